@@ -1,0 +1,113 @@
+namespace Corvanel.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One logged line exactly as the game wrote it (rich-text tags kept).</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
+
+/// <summary>Where log lines go: a file, the console, a test's capture.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The one logging channel of the engine and the game. Messages are kept verbatim,
+/// colour tags included; sinks decide how to show them.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = [];
+    private static readonly object Gate = new();
+
+    /// <summary>Frame number stamped on each entry; the host keeps it current.</summary>
+    public static long Frame { get; set; }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Add(sink);
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Remove(sink);
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, Frame);
+        lock (Gate)
+        {
+            for (var i = 0; i < Sinks.Count; i++)
+            {
+                Sinks[i].Write(entry);
+            }
+        }
+    }
+}
+
+/// <summary>Keeps every line in memory; tests and the script runner read it.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<LogEntry> entries = [];
+    private readonly object gate = new();
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (gate)
+            {
+                return entries.ToArray();
+            }
+        }
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (gate)
+        {
+            entries.Add(entry);
+        }
+    }
+
+    public bool Contains(string text)
+    {
+        lock (gate)
+        {
+            foreach (var e in entries)
+            {
+                if (e.Message.Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    public void Clear()
+    {
+        lock (gate)
+        {
+            entries.Clear();
+        }
+    }
+}
