@@ -24,6 +24,9 @@ public sealed unsafe class Font : IDisposable
     private readonly stbtt_fontinfo? info;
     private readonly bool ownsInfo;
     private readonly int syntheticAdvance;
+    // Latin text hits the array; everything else the dictionary.
+    private const int DirectCodepoints = 0x250;
+    private readonly int[] glyphByLatinCodepoint = CreateUnsetTable(DirectCodepoints);
     private readonly Dictionary<int, int> glyphByCodepoint = [];
     private readonly Dictionary<int, short> kerningByPair = [];
     // Shared with synthetic faces made over the same outlines.
@@ -146,10 +149,19 @@ public sealed unsafe class Font : IDisposable
     /// <summary>Glyph index of a codepoint in this face, 0 (the "missing" glyph) when it has none.</summary>
     public int GetGlyphIndex(int codepoint)
     {
-        if (glyphByCodepoint.TryGetValue(codepoint, out var glyph))
+        if ((uint)codepoint < DirectCodepoints)
         {
-            return glyph;
+            var cached = glyphByLatinCodepoint[codepoint];
+            if (cached != Unset)
+            {
+                return cached;
+            }
         }
+        else if (glyphByCodepoint.TryGetValue(codepoint, out var known))
+        {
+            return known;
+        }
+        int glyph;
         if (info is null)
         {
             glyph = codepoint < 0x20 || codepoint == 0x7F ? 0 : IsSpace(codepoint) ? 1 : 2;
@@ -159,7 +171,14 @@ public sealed unsafe class Font : IDisposable
             ThrowIfDisposed();
             glyph = stbtt_FindGlyphIndex(info, codepoint);
         }
-        glyphByCodepoint[codepoint] = glyph;
+        if ((uint)codepoint < DirectCodepoints)
+        {
+            glyphByLatinCodepoint[codepoint] = glyph;
+        }
+        else
+        {
+            glyphByCodepoint[codepoint] = glyph;
+        }
         return glyph;
     }
 
@@ -353,6 +372,13 @@ public sealed unsafe class Font : IDisposable
 
     private int BoldPixels(float pixelSize) =>
         SyntheticBold <= 0f ? 0 : Math.Max(1, (int)MathF.Round(SyntheticBold * pixelSize));
+
+    private static int[] CreateUnsetTable(int length)
+    {
+        var table = new int[length];
+        Array.Fill(table, Unset);
+        return table;
+    }
 
     private void AllocateGlyphTables()
     {

@@ -8,12 +8,15 @@ public readonly struct RichChar
     /// <summary>Codepoint of the second half of a surrogate pair: part of the previous character, draws nothing.</summary>
     public const int Continuation = -1;
 
+    // Tag colours are 8 bits a channel, so they are kept packed: parsed texts stay small.
+    private readonly uint packedColor;
+
     internal RichChar(int codepoint, TextStyle style, bool hasColor, Color color, bool sizeIsRelative, float size)
     {
         Codepoint = codepoint;
         Style = style;
         HasColor = hasColor;
-        Color = color;
+        packedColor = hasColor ? color.ToRgba32() : 0u;
         SizeIsRelative = sizeIsRelative;
         Size = size;
     }
@@ -27,7 +30,7 @@ public readonly struct RichChar
     public bool HasColor { get; }
 
     /// <summary>Colour of the innermost colour tag (meaningful when <see cref="HasColor"/>).</summary>
-    public Color Color { get; }
+    public Color Color => Color.FromRgba32(packedColor);
 
     /// <summary>True when <see cref="Size"/> is a factor of the base font size (no size tag, or a % tag).</summary>
     public bool SizeIsRelative { get; }

@@ -50,7 +50,8 @@ public static class RichTextMarkup
         }
 
         var text = new StringBuilder(markup.Length);
-        var chars = new List<RichChar>(markup.Length);
+        var chars = new RichChar[markup.Length];
+        var length = 0;
         var colors = new List<Color>();
         var sizes = new List<(bool Relative, float Value)>();
         int bold = 0, italic = 0;
@@ -106,7 +107,7 @@ public static class RichTextMarkup
             i++;
         }
 
-        return new ParsedText(markup, text.ToString(), [.. chars]);
+        return new ParsedText(markup, text.ToString(), length == chars.Length ? chars : chars.AsSpan(0, length).ToArray());
 
         void Append(char ch, int codepoint)
         {
@@ -115,7 +116,7 @@ public static class RichTextMarkup
             var color = hasColor ? colors[^1] : default;
             var (relative, size) = sizes.Count > 0 ? sizes[^1] : (true, 1f);
             text.Append(ch);
-            chars.Add(new RichChar(codepoint, style, hasColor, color, relative, size));
+            chars[length++] = new RichChar(codepoint, style, hasColor, color, relative, size);
         }
     }
 
