@@ -22,7 +22,7 @@ internal readonly unsafe struct GlyphSlot(SDL_Texture* page, float u0, float t0,
 
 /// <summary>
 /// Glyph coverage bitmaps packed into atlas textures, one cell per (font, whole-pixel size, glyph).
-/// Cells are white with the coverage as alpha (premultiplied), so a glyph is drawn in any colour
+/// Cells are white with the coverage as alpha, so a glyph is drawn in any colour
 /// by its vertex colour. When the pages are full they are emptied and refilled with what is on
 /// screen now; the renderer hands its pending triangles over first.
 /// </summary>
@@ -34,13 +34,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly SDL_Renderer* renderer;
     private readonly IGlyphRasterizer? rasterizer;
     private readonly Action beforeReset;
+    private readonly bool premultiplied;
     private readonly Dictionary<Key, Cell> cells = [];
     private readonly List<Page> pages = [];
     private readonly HashSet<Key> reported = [];
     private byte[] scratch = new byte[64 * 64 * 4];
 
-    public GlyphAtlas(SDL_Renderer* renderer, IGlyphRasterizer? rasterizer, Action beforeReset)
+    public GlyphAtlas(SDL_Renderer* renderer, IGlyphRasterizer? rasterizer, bool premultiplied, Action beforeReset)
     {
+        this.premultiplied = premultiplied;
         this.renderer = renderer;
         this.rasterizer = rasterizer;
         this.beforeReset = beforeReset;
@@ -108,9 +110,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         {
             var c = src[i];
             var o = i * 4;
-            scratch[o] = c;
-            scratch[o + 1] = c;
-            scratch[o + 2] = c;
+            var white = premultiplied ? c : (byte)255;
+            scratch[o] = white;
+            scratch[o + 1] = white;
+            scratch[o + 2] = white;
             scratch[o + 3] = c;
         }
         var page = pages[pageIndex];
@@ -147,7 +150,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private bool AddPage()
     {
-        var texture = SdlTextures.Create(renderer, PageSide, PageSide, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        var texture = SdlTextures.Create(renderer, PageSide, PageSide, SDL_ScaleMode.SDL_SCALEMODE_LINEAR, premultiplied);
         if (texture == null)
         {
             Log.Error("Text: a glyph atlas page could not be made: " + SDL_GetError());

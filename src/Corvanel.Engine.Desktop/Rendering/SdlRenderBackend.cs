@@ -12,7 +12,7 @@ namespace Corvanel.Engine.Desktop.Rendering;
 /// Draws a <see cref="DrawList"/> with SDL's renderer and presents it. Quads and meshes become
 /// textured triangles, batched while the texture and clip stay the same. Items are in pixels
 /// with the origin at the bottom left; SDL's origin is the top left, so y is flipped here.
-/// Everything is blended premultiplied.
+/// Blending is premultiplied (straight alpha on SDL's software renderer, which cannot do otherwise).
 /// <para>Glyph items: the quad is the glyph's bitmap box at its pixel size, and <see cref="DrawItem.Uv"/>
 /// spans that bitmap (0,0,1,1 for all of it, v up), as for images.</para>
 /// </summary>
@@ -22,6 +22,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     private readonly TextureCache textures;
     private readonly GlyphAtlas glyphs;
     private readonly ClipStack clips = new();
+    private readonly bool premultiplied;
     private SDL_Vertex[] vertices = new SDL_Vertex[4096];
     private int[] indices = new int[6144];
     private int vertexCount;
@@ -36,8 +37,9 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     public SdlRenderBackend(DesktopWindow window, string dataRoot, IGlyphRasterizer? glyphRasterizer)
     {
         renderer = window.Renderer;
-        textures = new TextureCache(renderer, dataRoot);
-        glyphs = new GlyphAtlas(renderer, glyphRasterizer, Flush);
+        premultiplied = SdlTextures.UsesPremultipliedAlpha(window.RendererName);
+        textures = new TextureCache(renderer, dataRoot, premultiplied);
+        glyphs = new GlyphAtlas(renderer, glyphRasterizer, premultiplied, Flush);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -76,7 +78,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         var clear = list.ClearColor;
         SDL_SetRenderDrawColorFloat(renderer, clear.r, clear.g, clear.b, clear.a);
         SDL_RenderClear(renderer);
-        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+        SDL_SetRenderDrawBlendMode(renderer, SdlTextures.BlendMode(premultiplied));
 
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
@@ -252,7 +254,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
             vertices[vertexCount++] = new SDL_Vertex
             {
                 position = new SDL_FPoint { x = v.Position.X, y = outputHeight - v.Position.Y },
-                color = Premultiplied(v.Color),
+                color = VertexColor(v.Color),
                 tex_coord = new SDL_FPoint { x = v.Uv.X, y = 1f - v.Uv.Y },
             };
         }
@@ -284,7 +286,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     private void QuadInTextureSpace(SDL_Texture* texture, in DrawItem item, Vector4 st)
     {
         Begin(texture, 4, 6);
-        var color = Premultiplied(item.Color);
+        var color = VertexColor(item.Color);
         var b = vertexCount;
         vertices[b] = Vertex(item.P0, color, st.X, st.Y);
         vertices[b + 1] = Vertex(item.P1, color, st.Z, st.Y);
@@ -307,10 +309,12 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         tex_coord = new SDL_FPoint { x = u, y = t },
     };
 
-    private static SDL_FColor Premultiplied(Color c)
+    private SDL_FColor VertexColor(Color c)
     {
         var a = Math.Clamp(c.a, 0f, 1f);
-        return new SDL_FColor { r = c.r * a, g = c.g * a, b = c.b * a, a = a };
+        return premultiplied
+            ? new SDL_FColor { r = c.r * a, g = c.g * a, b = c.b * a, a = a }
+            : new SDL_FColor { r = c.r, g = c.g, b = c.b, a = a };
     }
 
     /// <summary>Makes room for more triangles, sending the batch first when the texture changes.</summary>

@@ -12,21 +12,35 @@ internal static unsafe class SdlTextures
         ? SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888
         : SDL_PixelFormat.SDL_PIXELFORMAT_RGBA8888;
 
-    public static SDL_Texture* Create(SDL_Renderer* renderer, int width, int height, SDL_ScaleMode scale)
+    /// <summary>
+    /// Whether textures and colours are premultiplied. SDL's software renderer cannot blend
+    /// premultiplied textured triangles, so there everything is straight alpha instead.
+    /// </summary>
+    public static bool UsesPremultipliedAlpha(string rendererName) => rendererName != "software";
+
+    public static SDL_BlendMode BlendMode(bool premultiplied) =>
+        premultiplied ? SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED : SDL_BlendMode.SDL_BLENDMODE_BLEND;
+
+    public static SDL_Texture* Create(SDL_Renderer* renderer, int width, int height, SDL_ScaleMode scale, bool premultiplied)
     {
         var texture = SDL_CreateTexture(renderer, Rgba32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);
         if (texture == null)
         {
             return null;
         }
-        SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+        SDL_SetTextureBlendMode(texture, BlendMode(premultiplied));
         SDL_SetTextureScaleMode(texture, scale);
         return texture;
     }
 
-    public static SDL_Texture* Upload(SDL_Renderer* renderer, PixelImage image, SDL_ScaleMode scale)
+    /// <summary>Uploads premultiplied pixels; for a straight-alpha renderer they are converted first (in place).</summary>
+    public static SDL_Texture* Upload(SDL_Renderer* renderer, PixelImage image, SDL_ScaleMode scale, bool premultiplied)
     {
-        var texture = Create(renderer, image.Width, image.Height, scale);
+        if (!premultiplied)
+        {
+            Unpremultiply(image.Pixels);
+        }
+        var texture = Create(renderer, image.Width, image.Height, scale, premultiplied);
         if (texture == null)
         {
             return null;
@@ -48,8 +62,23 @@ internal static unsafe class SdlTextures
         }
     }
 
+    public static void Unpremultiply(Span<byte> rgba)
+    {
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a is 0 or 255)
+            {
+                continue;
+            }
+            rgba[i] = (byte)Math.Min(255, ((rgba[i] * 255) + (a / 2)) / a);
+            rgba[i + 1] = (byte)Math.Min(255, ((rgba[i + 1] * 255) + (a / 2)) / a);
+            rgba[i + 2] = (byte)Math.Min(255, ((rgba[i + 2] * 255) + (a / 2)) / a);
+        }
+    }
+
     /// <summary>An 8×8 magenta and grey checker: art that failed to load shows up on screen instead of vanishing.</summary>
-    public static SDL_Texture* CreateFallback(SDL_Renderer* renderer)
+    public static SDL_Texture* CreateFallback(SDL_Renderer* renderer, bool premultiplied)
     {
         const int side = 8;
         var pixels = new byte[side * side * 4];
@@ -65,7 +94,7 @@ internal static unsafe class SdlTextures
                 pixels[i + 3] = 255;
             }
         }
-        var texture = Upload(renderer, new PixelImage(side, side, pixels), SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        var texture = Upload(renderer, new PixelImage(side, side, pixels), SDL_ScaleMode.SDL_SCALEMODE_NEAREST, premultiplied);
         if (texture == null)
         {
             Log.Error("Display: the fallback texture could not be made: " + SDL_GetError());

@@ -34,12 +34,14 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
     private readonly List<Key> sweep = [];
     private readonly int maxTextureSide;
+    private readonly bool premultiplied;
     private SDL_Texture* fallback;
     private long frame;
 
-    public TextureCache(SDL_Renderer* renderer, string dataRoot)
+    public TextureCache(SDL_Renderer* renderer, string dataRoot, bool premultiplied)
     {
         this.renderer = renderer;
+        this.premultiplied = premultiplied;
         this.dataRoot = Path.GetFullPath(dataRoot);
         var max = SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
         maxTextureSide = max > 0 ? (int)Math.Min(max, SizeBuckets.MaxImageSide) : SizeBuckets.MaxImageSide;
@@ -134,7 +136,7 @@ internal sealed unsafe class TextureCache : IDisposable
             Log.Error("Image \"" + asset + "\" is " + image.Width + "x" + image.Height + " pixels, larger than the " + maxTextureSide + " this renderer can hold.");
             return default;
         }
-        var texture = SdlTextures.Upload(renderer, image, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        var texture = SdlTextures.Upload(renderer, image, SDL_ScaleMode.SDL_SCALEMODE_LINEAR, premultiplied);
         if (texture == null)
         {
             Log.Error("Image \"" + asset + "\" could not be uploaded: " + SDL_GetError());
@@ -147,7 +149,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (fallback == null)
         {
-            fallback = SdlTextures.CreateFallback(renderer);
+            fallback = SdlTextures.CreateFallback(renderer, premultiplied);
         }
         return new TextureRef(fallback, 8, 8);
     }
