@@ -38,7 +38,7 @@ internal static unsafe class SdlTextures
     {
         if (!premultiplied)
         {
-            Unpremultiply(image.Pixels);
+            image.Unpremultiply();
         }
         var texture = Create(renderer, image.Width, image.Height, scale, premultiplied);
         if (texture == null)
@@ -59,21 +59,6 @@ internal static unsafe class SdlTextures
         fixed (byte* p = pixels)
         {
             return SDL_UpdateTexture(texture, &rect, (nint)p, pitch);
-        }
-    }
-
-    public static void Unpremultiply(Span<byte> rgba)
-    {
-        for (var i = 0; i + 3 < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            if (a is 0 or 255)
-            {
-                continue;
-            }
-            rgba[i] = (byte)Math.Min(255, ((rgba[i] * 255) + (a / 2)) / a);
-            rgba[i + 1] = (byte)Math.Min(255, ((rgba[i + 1] * 255) + (a / 2)) / a);
-            rgba[i + 2] = (byte)Math.Min(255, ((rgba[i + 2] * 255) + (a / 2)) / a);
         }
     }
 

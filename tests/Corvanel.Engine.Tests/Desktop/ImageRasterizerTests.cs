@@ -72,6 +72,19 @@ public sealed class ImageRasterizerTests : IDisposable
         Assert.InRange(g, 77, 79); // 200 × 100 / 255, premultiplied on decode
     }
 
+    [Fact]
+    public void Unpremultiplying_restores_straight_colour_and_leaves_opaque_and_empty_pixels_alone()
+    {
+        var img = new PixelImage(4, 1, [
+            64, 32, 0, 128,     // (128, 64, 0) at half alpha
+            10, 20, 30, 255,    // opaque: unchanged
+            0, 0, 0, 0,         // empty: unchanged
+            9, 9, 9, 3,         // rounding past 255 is clamped
+        ]);
+        img.Unpremultiply();
+        Assert.Equal(new byte[] { 128, 64, 0, 128, 10, 20, 30, 255, 0, 0, 0, 0, 255, 255, 255, 3 }, img.Pixels);
+    }
+
     [Theory]
     [InlineData("broken.png", "not a png at all")]
     [InlineData("empty.png", "")]
