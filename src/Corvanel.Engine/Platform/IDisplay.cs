@@ -1,3 +1,5 @@
+using Corvanel.Engine.Mathx;
+
 namespace Corvanel.Engine.Platform;
 
 /// <summary>The screen as the host provides it.</summary>
@@ -16,6 +18,16 @@ public interface IDisplay
     void SetResolution(int width, int height, bool fullscreen);
 
     bool CursorVisible { get; set; }
+
+    /// <summary>Pointer lock; a display that cannot lock keeps the pointer free.</summary>
+    CursorLockMode CursorLock
+    {
+        get => CursorLockMode.None;
+        set { }
+    }
+
+    /// <summary>The area free of notches and rounded corners, pixels, y up; the whole screen on desktop.</summary>
+    RectF SafeArea => new(0, 0, Width, Height);
 }
 
 /// <summary>A display of a fixed size that draws nowhere (headless runs and tests).</summary>
@@ -30,6 +42,10 @@ public sealed class HeadlessDisplay(int width = 1920, int height = 1080) : IDisp
     public float PixelDensity => 1f;
 
     public bool CursorVisible { get; set; } = true;
+
+    public CursorLockMode CursorLock { get; set; }
+
+    public RectF SafeArea => new(0, 0, Width, Height);
 
     public void SetResolution(int width, int height, bool fullscreen)
     {

@@ -1,0 +1,79 @@
+using Corvanel.Engine.Desktop.Input;
+using Corvanel.Engine.Desktop.Rendering;
+using Corvanel.Engine.Desktop.Window;
+using Corvanel.Engine.Input;
+using Corvanel.Engine.Platform;
+using Corvanel.Engine.Rendering;
+
+namespace Corvanel.Engine.Desktop.Hosting;
+
+/// <summary>
+/// The desktop window with its devices and renderer, ready for a frame loop that the caller
+/// owns: each frame, <see cref="PumpEvents"/>, step the game, <see cref="Present"/>.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopWindow window;
+    private readonly DesktopInput input;
+    private readonly SdlRenderBackend backend;
+    private bool disposed;
+
+    private DesktopHost(DesktopWindow window, DesktopInput input, SdlRenderBackend backend)
+    {
+        this.window = window;
+        this.input = input;
+        this.backend = backend;
+    }
+
+    /// <summary>Opens the window. Throws <see cref="DesktopInitException"/> when there is no display or renderer.</summary>
+    public static DesktopHost Create(DesktopOptions options)
+    {
+        var window = new DesktopWindow(options);
+        try
+        {
+            var backend = new SdlRenderBackend(window, options.DataRoot, options.GlyphRasterizer);
+            return new DesktopHost(window, new DesktopInput(), backend);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
+    public IDisplay Display => window;
+
+    public IInputEventSource Input => input;
+
+    /// <summary>Draws and presents a frame (the same as <see cref="Present"/>).</summary>
+    public IRenderBackend Backend => backend;
+
+    /// <summary>The window itself: renderer name, window size, fullscreen toggle.</summary>
+    public DesktopWindow Window => window;
+
+    public SdlRenderBackend Renderer => backend;
+
+    /// <summary>True once the close button was pressed or the OS asked the game to quit.</summary>
+    public bool QuitRequested => window.QuitRequested;
+
+    /// <summary>Gathers the device events that arrived since the last call (and handles F11, Alt+Enter, resizes, close).</summary>
+    public void PumpEvents() => input.Pump(window);
+
+    /// <summary>Draws <paramref name="list"/>, saves a requested screenshot, and shows the frame.</summary>
+    public void Present(DrawList list) => backend.Render(list);
+
+    /// <summary>The next presented frame is also written to <paramref name="pngPath"/>.</summary>
+    public void RequestScreenshot(string pngPath) => backend.RequestScreenshot(pngPath);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        backend.Dispose();
+        input.Dispose();
+        window.Dispose();
+    }
+}

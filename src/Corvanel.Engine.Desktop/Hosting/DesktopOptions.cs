@@ -1,0 +1,29 @@
+using Corvanel.Engine.Rendering;
+
+namespace Corvanel.Engine.Desktop.Hosting;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Windowed size in window units (what the OS sizes windows in; pixels × density on a high-density screen).</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Start in desktop fullscreen (borderless, at the display's own mode).</summary>
+    public bool Fullscreen { get; init; }
+
+    public string Title { get; init; } = "Corvanel";
+
+    /// <summary>The data folder: image assets named by draw items are looked up under it.</summary>
+    public string DataRoot { get; init; } = "data";
+
+    /// <summary>Glyph bitmaps for text; without one, glyph items draw nothing.</summary>
+    public IGlyphRasterizer? GlyphRasterizer { get; init; }
+
+    /// <summary>Wait for the display's refresh when presenting.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>A renderer SDL should try first (e.g. "opengl", "vulkan", "software"); null lets SDL choose.</summary>
+    public string? RenderDriver { get; init; }
+}

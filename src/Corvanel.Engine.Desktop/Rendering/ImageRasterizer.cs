@@ -1,0 +1,115 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Corvanel.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Art files to pixels: SVG rasterised at the size asked for, PNG decoded as it is. Both come out
+/// premultiplied, which is what the renderer blends with (no dark fringes where edges are filtered).
+/// </summary>
+public static class ImageRasterizer
+{
+    public static bool IsVector(string path) => path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Decodes a PNG (or any format the decoder knows). Throws <see cref="InvalidDataException"/> when it cannot.</summary>
+    public static PixelImage DecodeBitmap(string path)
+    {
+        using var codec = SKCodec.Create(path) ?? throw new InvalidDataException("not an image the decoder knows");
+        var size = codec.Info.Size;
+        if (size.Width <= 0 || size.Height <= 0 || size.Width > SizeBuckets.MaxImageSide * 2 || size.Height > SizeBuckets.MaxImageSide * 2)
+        {
+            throw new InvalidDataException($"image size {size.Width}x{size.Height} is out of range");
+        }
+        var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = new byte[info.BytesSize];
+        SKCodecResult result;
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                result = codec.GetPixels(info, (nint)p);
+            }
+        }
+        if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput)
+        {
+            throw new InvalidDataException("decoding failed: " + result);
+        }
+        return new PixelImage(size.Width, size.Height, pixels);
+    }
+
+    /// <summary>
+    /// Rasterises an SVG to exactly <paramref name="width"/>×<paramref name="height"/> pixels, its
+    /// view box stretched to fill them (the quad it is drawn on decides the aspect).
+    /// Throws <see cref="InvalidDataException"/> when the file is not a drawable SVG.
+    /// </summary>
+    public static PixelImage RasterizeSvg(string path, int width, int height)
+    {
+        width = Math.Clamp(width, 1, SizeBuckets.MaxImageSide);
+        height = Math.Clamp(height, 1, SizeBuckets.MaxImageSide);
+        using var svg = new SKSvg();
+        SKPicture? picture;
+        try
+        {
+            picture = svg.Load(path);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("SVG could not be read: " + e.Message, e);
+        }
+        if (picture is null)
+        {
+            throw new InvalidDataException("SVG could not be read");
+        }
+        var bounds = picture.CullRect;
+        if (!(bounds.Width > 0) || !(bounds.Height > 0))
+        {
+            throw new InvalidDataException("SVG has no size");
+        }
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                using var surface = SKSurface.Create(info, (nint)p, info.RowBytes)
+                    ?? throw new InvalidDataException("no drawing surface for " + width + "x" + height);
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(width / bounds.Width, height / bounds.Height);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+        }
+        return new PixelImage(width, height, pixels);
+    }
+
+    /// <summary>Writes straight-alpha RGBA rows (top to bottom) as a PNG file, creating its folder.</summary>
+    public static void WritePng(string path, int width, int height, byte[] rgba)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        SKData? data;
+        unsafe
+        {
+            fixed (byte* p = rgba)
+            {
+                using var pixmap = new SKPixmap(info, (nint)p, info.RowBytes);
+                data = pixmap.Encode(SKEncodedImageFormat.Png, 100);
+            }
+        }
+        if (data is null)
+        {
+            throw new IOException("PNG encoding failed");
+        }
+        using (data)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using var file = File.Create(path);
+            data.SaveTo(file);
+        }
+    }
+}

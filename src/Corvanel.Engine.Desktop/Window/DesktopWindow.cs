@@ -1,0 +1,219 @@
+using Corvanel.Engine.Desktop.Hosting;
+using Corvanel.Engine.Logging;
+using Corvanel.Engine.Platform;
+using SDL;
+using static SDL.SDL3;
+
+namespace Corvanel.Engine.Desktop.Window;
+
+/// <summary>
+/// The game's one window and its SDL renderer. Owns SDL's video, gamepad and event subsystems
+/// (sound is opened separately by the audio output). All calls must come from the thread that
+/// created it.
+/// </summary>
+public sealed unsafe class DesktopWindow : IDisplay, IDisposable
+{
+    private const SDL_InitFlags Subsystems = SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_GAMEPAD | SDL_InitFlags.SDL_INIT_EVENTS;
+
+    private SDL_Window* window;
+    private SDL_Renderer* renderer;
+    private bool disposed;
+
+    public DesktopWindow(DesktopOptions options)
+    {
+        SDL_SetHint(SDL_HINT_APP_NAME, options.Title);
+        if (!SDL_InitSubSystem(Subsystems))
+        {
+            throw new DesktopInitException("SDL could not start its video: " + SDL_GetError());
+        }
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        if (options.Fullscreen)
+        {
+            flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
+        }
+        WindowedWidth = Math.Max(1, options.Width);
+        WindowedHeight = Math.Max(1, options.Height);
+        window = SDL_CreateWindow(options.Title, WindowedWidth, WindowedHeight, flags);
+        if (window == null)
+        {
+            var reason = SDL_GetError();
+            SDL_QuitSubSystem(Subsystems);
+            throw new DesktopInitException("The window could not be opened: " + reason);
+        }
+        renderer = CreateRenderer(window, options.RenderDriver);
+        if (renderer == null)
+        {
+            var reason = SDL_GetError();
+            SDL_DestroyWindow(window);
+            SDL_QuitSubSystem(Subsystems);
+            throw new DesktopInitException("No renderer could draw in the window: " + reason);
+        }
+        RendererName = SDL_GetRendererName(renderer) ?? "unknown";
+        VSync = options.VSync && SDL_SetRenderVSync(renderer, 1);
+        if (options.VSync && !VSync)
+        {
+            Log.Info("Display: the " + RendererName + " renderer cannot wait for vertical sync; frames are paced by the loop alone.");
+        }
+        Fullscreen = options.Fullscreen;
+        RefreshSize();
+        // Shown only once a renderer exists, so the first thing the player sees is a cleared frame.
+        SDL_SetRenderDrawColor(renderer, 0, 0, 0, 255);
+        SDL_RenderClear(renderer);
+        SDL_RenderPresent(renderer);
+        SDL_ShowWindow(window);
+        Log.Info("Display: " + RendererName + " renderer, " + Width + "x" + Height + " pixels at density " + PixelDensity.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + (Fullscreen ? ", fullscreen" : ""));
+    }
+
+    /// <summary>Which SDL renderer is drawing ("opengl", "vulkan", "direct3d11", "metal", "software" …).</summary>
+    public string RendererName { get; }
+
+    public bool VSync { get; }
+
+    /// <summary>Drawable width in pixels.</summary>
+    public int Width { get; private set; }
+
+    /// <summary>Drawable height in pixels.</summary>
+    public int Height { get; private set; }
+
+    /// <summary>Window size in window units.</summary>
+    public int WindowWidth { get; private set; }
+
+    public int WindowHeight { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public float PixelDensity { get; private set; } = 1f;
+
+    /// <summary>Set by the close button (or the OS asking the game to quit); Escape never sets it.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>The size to go back to when fullscreen is left, in window units.</summary>
+    public int WindowedWidth { get; private set; }
+
+    public int WindowedHeight { get; private set; }
+
+    public bool CursorVisible
+    {
+        get => SDL_CursorVisible();
+        set
+        {
+            if (value)
+            {
+                SDL_ShowCursor();
+            }
+            else
+            {
+                SDL_HideCursor();
+            }
+        }
+    }
+
+    internal SDL_Window* Handle => window;
+
+    internal SDL_Renderer* Renderer => renderer;
+
+    /// <summary>
+    /// Width and height are drawable pixels, as the game measures the screen. In fullscreen the
+    /// window covers the display at its own mode and the size is kept for when fullscreen is left.
+    /// </summary>
+    public void SetResolution(int width, int height, bool fullscreen)
+    {
+        if (width > 0 && height > 0)
+        {
+            WindowedWidth = Math.Max(1, (int)MathF.Round(width / PixelDensity));
+            WindowedHeight = Math.Max(1, (int)MathF.Round(height / PixelDensity));
+        }
+        if (fullscreen != Fullscreen)
+        {
+            SetFullscreen(fullscreen);
+        }
+        if (!fullscreen)
+        {
+            SDL_SetWindowSize(window, WindowedWidth, WindowedHeight);
+        }
+        RefreshSize();
+    }
+
+    public void ToggleFullscreen() => SetFullscreen(!Fullscreen);
+
+    private void SetFullscreen(bool on)
+    {
+        if (on)
+        {
+            // A null mode is desktop fullscreen: no mode switch, no flicker on alt-tab.
+            SDL_SetWindowFullscreenMode(window, null);
+        }
+        if (!SDL_SetWindowFullscreen(window, on))
+        {
+            Log.Warning("Display: fullscreen could not be " + (on ? "entered" : "left") + ": " + SDL_GetError());
+            return;
+        }
+        Fullscreen = on;
+        if (!on)
+        {
+            SDL_SetWindowSize(window, WindowedWidth, WindowedHeight);
+        }
+    }
+
+    /// <summary>Reads the window's size and density back from SDL (after a resize or a move to another display).</summary>
+    internal void RefreshSize()
+    {
+        int pw, ph, ww, wh;
+        SDL_GetWindowSizeInPixels(window, &pw, &ph);
+        SDL_GetWindowSize(window, &ww, &wh);
+        Width = Math.Max(0, pw);
+        Height = Math.Max(0, ph);
+        WindowWidth = ww;
+        WindowHeight = wh;
+        var density = SDL_GetWindowPixelDensity(window);
+        PixelDensity = density > 0 ? density : ScreenMapping.Density(pw, ww);
+        var flags = SDL_GetWindowFlags(window);
+        Fullscreen = (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        if (!Fullscreen && ww > 0 && wh > 0 && (flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) == 0)
+        {
+            WindowedWidth = ww;
+            WindowedHeight = wh;
+        }
+    }
+
+    private static SDL_Renderer* CreateRenderer(SDL_Window* window, string? preferred)
+    {
+        // SDL's own order already tries the GPU-backed renderers before its software one.
+        string?[] drivers = preferred is null ? [null, "opengl", "software"] : [preferred, null, "opengl", "software"];
+        foreach (var name in drivers)
+        {
+            var r = name is null ? SDL_CreateRenderer(window, (byte*)null) : SDL_CreateRenderer(window, name);
+            if (r != null)
+            {
+                return r;
+            }
+            Log.Warning("Display: the " + (name ?? "default") + " renderer could not start: " + SDL_GetError());
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        if (renderer != null)
+        {
+            SDL_DestroyRenderer(renderer);
+            renderer = null;
+        }
+        if (window != null)
+        {
+            SDL_DestroyWindow(window);
+            window = null;
+        }
+        SDL_QuitSubSystem(Subsystems);
+        // The audio output may still hold SDL; only the last user shuts it down.
+        if (SDL_WasInit(0) == 0)
+        {
+            SDL_Quit();
+        }
+    }
+}

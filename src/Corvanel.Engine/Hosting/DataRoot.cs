@@ -1,0 +1,76 @@
+using System.Text.RegularExpressions;
+
+namespace Corvanel.Engine.Hosting;
+
+/// <summary>
+/// The game's data folder (scenes, templates, tables, art, sound). Every path that comes from data
+/// is resolved here and refused when it would leave the folder.
+/// </summary>
+public static partial class DataRoot
+{
+    private static string? root;
+
+    /// <summary>The data folder: set by the host (--data), else the nearest "data" folder above the program.</summary>
+    public static string Path
+    {
+        get => root ??= Discover();
+        set => root = System.IO.Path.GetFullPath(value);
+    }
+
+    /// <summary>Scene names and resource paths: letters, digits, underscore and slash; no "..", not absolute.</summary>
+    public static bool IsValidResourceName(string name) =>
+        !string.IsNullOrEmpty(name) && name.Length <= 200 && ResourceNamePattern().IsMatch(name) && !name.StartsWith('/') && !name.Contains("//", StringComparison.Ordinal);
+
+    /// <summary>Asset paths (art, sound files): as resource names plus dots and hyphens in file names, never a ".." segment.</summary>
+    public static bool IsValidAssetPath(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Length > 260 || !AssetPathPattern().IsMatch(path) || path.StartsWith('/'))
+        {
+            return false;
+        }
+        foreach (var seg in path.Split('/'))
+        {
+            if (seg.Length == 0 || seg == "." || seg == "..")
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Full path of a data-relative path, or null when the path is not allowed.</summary>
+    public static string? Resolve(string relative, bool asset = true)
+    {
+        if (!(asset ? IsValidAssetPath(relative) : IsValidResourceName(relative)))
+        {
+            return null;
+        }
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, relative));
+        var rootWithSep = Path.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Path : Path + System.IO.Path.DirectorySeparatorChar;
+        return full.StartsWith(rootWithSep, StringComparison.Ordinal) ? full : null;
+    }
+
+    private static string Discover()
+    {
+        var env = Environment.GetEnvironmentVariable("CORVANEL_DATA");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
+        {
+            return System.IO.Path.GetFullPath(env);
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = System.IO.Path.Combine(dir.FullName, "data");
+            if (Directory.Exists(System.IO.Path.Combine(candidate, "scenes")))
+            {
+                return candidate;
+            }
+        }
+        return System.IO.Path.GetFullPath("data");
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_/]+$")]
+    private static partial Regex ResourceNamePattern();
+
+    [GeneratedRegex("^[A-Za-z0-9_/.\\-]+$")]
+    private static partial Regex AssetPathPattern();
+}

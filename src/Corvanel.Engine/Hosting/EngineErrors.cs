@@ -1,0 +1,22 @@
+using Corvanel.Engine.Logging;
+
+namespace Corvanel.Engine.Hosting;
+
+/// <summary>
+/// Exceptions escaping game code inside a frame hook, a routine or a delayed call are logged
+/// here and the frame goes on, as a player would want. Tests may ask for them to be rethrown.
+/// </summary>
+public static class EngineErrors
+{
+    /// <summary>When set, reported exceptions are rethrown after being logged (tests that want misuse to fail loudly).</summary>
+    public static bool Rethrow { get; set; }
+
+    public static void Report(Exception e, string where)
+    {
+        Log.Error($"Exception in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        if (Rethrow)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        }
+    }
+}

@@ -1,0 +1,55 @@
+namespace Corvanel.Engine.Platform;
+
+/// <summary>
+/// Application-wide requests from the game to the host: quit, frame rate, which OS.
+/// The game only sets flags here; the host reads them once per frame.
+/// </summary>
+public static class Application
+{
+    public const int DefaultTargetFrameRate = 60;
+
+    private static PlatformKind? platform;
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the loop when it sees it.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Frames per second the host paces itself to; 0 or less means unpaced.</summary>
+    public static int TargetFrameRate { get; set; } = DefaultTargetFrameRate;
+
+    /// <summary>The OS we run on; tests may pretend to be another one.</summary>
+    public static PlatformKind Platform
+    {
+        get => platform ??= DetectPlatform();
+        set => platform = value;
+    }
+
+    /// <summary>Windows, macOS and Linux all get the desktop layout.</summary>
+    public static bool IsDesktop => Platform is PlatformKind.Windows or PlatformKind.MacOS or PlatformKind.Linux;
+
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>Back to the start-up state (a host that runs several sessions, and tests).</summary>
+    public static void Reset()
+    {
+        QuitRequested = false;
+        TargetFrameRate = DefaultTargetFrameRate;
+        platform = null;
+    }
+
+    public static PlatformKind DetectPlatform()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return PlatformKind.Windows;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            return PlatformKind.MacOS;
+        }
+        if (OperatingSystem.IsLinux())
+        {
+            return PlatformKind.Linux;
+        }
+        return PlatformKind.Other;
+    }
+}

@@ -1,0 +1,153 @@
+using Corvanel.Engine.Logging;
+
+namespace Corvanel.Engine.Storage;
+
+/// <summary>
+/// The player's settings: typed values (int, float, string) by key, kept in memory and
+/// written to one file on <see cref="Save"/>. A read of a missing key, or of a key that
+/// holds another type, gives the default. Saving replaces the file atomically; a damaged
+/// file loads as an empty store with one warning.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string DefaultFileName = "Preferences.txt";
+
+    // Settings are a few hundred bytes; anything this large is not ours.
+    private const long MaxFileBytes = 16L * 1024 * 1024;
+
+    private readonly Dictionary<string, PreferenceValue> entries = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    /// <summary>A store that lives in memory only (headless runs, tests); saving writes nothing.</summary>
+    public PreferenceStore()
+    {
+    }
+
+    private PreferenceStore(string filePath)
+    {
+        FilePath = filePath;
+    }
+
+    /// <summary>The file this store saves to; null for a store in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Runs after the temporary file is written and before it replaces the old one (tests simulate crashes here).</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>Loads the store from its file; a missing file is an empty store, a damaged one too (with a warning).</summary>
+    public static PreferenceStore Open(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        var store = new PreferenceStore(Path.GetFullPath(filePath));
+        store.Load();
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(Checked(key), out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(Checked(key), out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(Checked(key), out var v) && v.Kind == PreferenceKind.String ? v.Text : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string? value) => Set(key, PreferenceValue.Of(value ?? ""));
+
+    public bool HasKey(string key) => entries.ContainsKey(Checked(key));
+
+    public void DeleteKey(string key)
+    {
+        if (entries.Remove(Checked(key)))
+        {
+            dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (entries.Count > 0)
+        {
+            entries.Clear();
+            dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the store to its file if anything changed since the last save. False (with a
+    /// warning) when the file could not be written; the old file is then left as it was.
+    /// </summary>
+    public bool Save()
+    {
+        if (FilePath is null || !dirty)
+        {
+            return true;
+        }
+        try
+        {
+            AtomicFile.Write(FilePath, PreferenceFile.Serialize(entries), BeforeReplace);
+            dirty = false;
+            return true;
+        }
+        catch (Exception ex) when (AtomicFile.IsIoFailure(ex))
+        {
+            Log.Warning("Could not save the preferences to " + FilePath + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        Checked(key);
+        if (!entries.TryGetValue(key, out var old) || !SameValue(old, value))
+        {
+            entries[key] = value;
+            dirty = true;
+        }
+    }
+
+    private static bool SameValue(PreferenceValue a, PreferenceValue b) =>
+        a.Kind == b.Kind && a.Int == b.Int && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float) && string.Equals(a.Text, b.Text, StringComparison.Ordinal);
+
+    private static string Checked(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key;
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        byte[] data;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+            {
+                Log.Warning("The preference file " + path + " is too large to be ours; starting with empty preferences.");
+                return;
+            }
+            data = new byte[stream.Length];
+            stream.ReadExactly(data);
+        }
+        catch (Exception ex) when (AtomicFile.IsIoFailure(ex) || ex is EndOfStreamException)
+        {
+            Log.Warning("Could not read the preference file " + path + " (" + ex.Message + "); starting with empty preferences.");
+            return;
+        }
+
+        if (!PreferenceFile.TryParse(data, entries, out var error))
+        {
+            entries.Clear();
+            Log.Warning("The preference file " + path + " is damaged (" + error + "); starting with empty preferences.");
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using Corvanel.Engine.Desktop.Rendering;
+
+namespace Corvanel.Engine.Tests.Desktop;
+
+public class SizeBucketsTests
+{
+    [Theory]
+    [InlineData(-5, 16)]
+    [InlineData(0, 16)]
+    [InlineData(16, 16)]
+    [InlineData(17, 20)]
+    [InlineData(20, 20)]
+    [InlineData(21, 25)]
+    [InlineData(100, 120)]
+    [InlineData(4000, 4096)]
+    [InlineData(4096, 4096)]
+    [InlineData(10000, 4096)]
+    public void Image_sides_round_up_to_a_bucket_and_cap(int pixels, int expected)
+    {
+        Assert.Equal(expected, SizeBuckets.ImageSide(pixels));
+    }
+
+    [Fact]
+    public void Buckets_never_shrink_art_and_never_overshoot_by_more_than_a_quarter()
+    {
+        var previous = 0;
+        for (var px = 1; px <= 4096; px++)
+        {
+            var side = SizeBuckets.ImageSide(px);
+            Assert.True(side >= px, $"{px} -> {side}");
+            Assert.True(side >= previous);
+            if (px > 16)
+            {
+                Assert.True(side <= Math.Ceiling(px * 1.25) + 1, $"{px} -> {side}");
+            }
+            previous = side;
+        }
+    }
+
+    [Fact]
+    public void A_slow_zoom_rasterises_only_a_few_times()
+    {
+        var distinct = Enumerable.Range(200, 800).Select(SizeBuckets.ImageSide).Distinct().Count();
+        Assert.InRange(distinct, 5, 8);
+    }
+
+    [Theory]
+    [InlineData(17.3f, 17)]
+    [InlineData(17.5f, 18)]
+    [InlineData(0.2f, 1)]
+    [InlineData(-3f, 1)]
+    [InlineData(float.NaN, 1)]
+    [InlineData(9000f, 512)]
+    public void Glyph_sizes_are_whole_pixels(float size, int expected)
+    {
+        Assert.Equal(expected, SizeBuckets.GlyphSize(size));
+    }
+}
