@@ -73,12 +73,31 @@ public sealed class FontLibrary : IGlyphRasterizer, IDisposable
         return null;
     }
 
-    /// <summary>A family by name ("EBGaramond", "Inter"); an empty name gives the default family.</summary>
+    /// <summary>
+    /// A family by name ("EBGaramond", "Inter"); an empty name gives the default family. A face
+    /// name ("Inter-SemiBold") gives that face for every style; "Family-Regular" the whole family.
+    /// </summary>
     public FontFamily GetFamily(string? name)
     {
         lock (gate)
         {
-            return GetFamilyLocked(string.IsNullOrEmpty(name) ? DefaultFamily : name);
+            name = string.IsNullOrEmpty(name) ? DefaultFamily : name;
+            if (families.TryGetValue(name, out var known))
+            {
+                return known;
+            }
+            if (TrySplitFaceName(name, out var familyName, out var style))
+            {
+                var family = GetFamilyLocked(familyName);
+                if (style != TextStyle.None)
+                {
+                    var face = family.Resolve(style);
+                    family = new FontFamily(name, face, face, face, face);
+                }
+                families[name] = family;
+                return family;
+            }
+            return GetFamilyLocked(name);
         }
     }
 
@@ -86,22 +105,7 @@ public sealed class FontLibrary : IGlyphRasterizer, IDisposable
     /// A face by name: "Family-Style" ("Inter-SemiBold", "EBGaramond-Italic") or a family name
     /// for its Regular face.
     /// </summary>
-    public Font GetFont(string? name)
-    {
-        if (!string.IsNullOrEmpty(name))
-        {
-            var dash = name.LastIndexOf('-');
-            if (dash > 0)
-            {
-                var style = name[(dash + 1)..];
-                if (Array.FindIndex(StyleNames, s => s.Equals(style, StringComparison.OrdinalIgnoreCase)) >= 0)
-                {
-                    return GetFamily(name[..dash]).Resolve(StyleFromName(style));
-                }
-            }
-        }
-        return GetFamily(name).Regular;
-    }
+    public Font GetFont(string? name) => GetFamily(name).Regular;
 
     public Font? GetFontById(int id)
     {
@@ -125,6 +129,26 @@ public sealed class FontLibrary : IGlyphRasterizer, IDisposable
             }
             families.Clear();
         }
+    }
+
+    // "Family-Style" with a style this library knows; the family part must be non-empty.
+    private static bool TrySplitFaceName(string name, out string familyName, out TextStyle style)
+    {
+        familyName = string.Empty;
+        style = TextStyle.None;
+        var dash = name.LastIndexOf('-');
+        if (dash <= 0)
+        {
+            return false;
+        }
+        var suffix = name[(dash + 1)..];
+        if (Array.FindIndex(StyleNames, s => s.Equals(suffix, StringComparison.OrdinalIgnoreCase)) < 0)
+        {
+            return false;
+        }
+        familyName = name[..dash];
+        style = StyleFromName(suffix);
+        return true;
     }
 
     private FontFamily GetFamilyLocked(string name)

@@ -393,18 +393,24 @@ public sealed class TextLayout
     /// <summary>
     /// Appends a glyph quad for every visible character. Each quad is placed for the bitmap the
     /// rasterizer makes at the item's pixel size (the character's size times the transform's
-    /// scale, rounded to whole pixels), corners transformed to screen pixels, UV 0..1 over that
-    /// bitmap. Colour: vertex colour × <paramref name="tint"/>, alpha × <paramref name="opacity"/>.
+    /// scale, rounded to whole pixels, 1 to <see cref="MaxGlyphPixelSize"/>), corners in screen
+    /// pixels, UV 0..1 over that bitmap. Colour: vertex colour × <paramref name="tint"/>, alpha ×
+    /// <paramref name="opacity"/>. The matrix may carry a perspective (a world-space canvas seen
+    /// through a camera); corners are divided through.
     /// </summary>
-    public void AppendDraw(DrawList list, in Matrix3x2 localToScreen, Color tint, float opacity)
+    public void AppendDraw(DrawList list, in Matrix4x4 localToScreen, Color tint, float opacity)
     {
         EnsureLayout();
-        var scale = MathF.Sqrt(MathF.Abs((localToScreen.M11 * localToScreen.M22) - (localToScreen.M12 * localToScreen.M21)));
-        if (!(scale > 0f) || !(opacity > 0f))
+        if (!(opacity > 0f) || count == 0)
         {
             return;
         }
         var origin = Origin();
+        var scale = ScreenScale(localToScreen, origin);
+        if (!(scale > 0f))
+        {
+            return;
+        }
         var limit = Math.Min(count, Math.Max(0, MaxVisibleCharacters));
         for (var i = 0; i < limit; i++)
         {
@@ -413,7 +419,7 @@ public sealed class TextLayout
             {
                 continue;
             }
-            var pixelSize = MathF.Round(sizes[i] * scale);
+            var pixelSize = MathF.Min(MaxGlyphPixelSize, MathF.Round(sizes[i] * scale, MidpointRounding.AwayFromZero));
             if (pixelSize < 1f || !font.TryGetBitmapBox(glyphs[i], pixelSize, out var left, out var top, out var right, out var bottom))
             {
                 continue;
@@ -431,22 +437,58 @@ public sealed class TextLayout
             var x1 = penX + (right * unit);
             var yTop = baseY - (top * unit);
             var yBottom = baseY - (bottom * unit);
-            var slant = font.SyntheticSlant;
-            var shearTop = slant * (yTop - baseY);
-            var shearBottom = slant * (yBottom - baseY);
+            // Synthetic italics lean about the baseline.
+            var shearTop = font.SyntheticSlant * (yTop - baseY);
+            var shearBottom = font.SyntheticSlant * (yBottom - baseY);
+            if (!Project(localToScreen, x0 + shearBottom, yBottom, out var p0) || !Project(localToScreen, x1 + shearBottom, yBottom, out var p1)
+                || !Project(localToScreen, x1 + shearTop, yTop, out var p2) || !Project(localToScreen, x0 + shearTop, yTop, out var p3))
+            {
+                continue;
+            }
 
             ref var item = ref list.Add();
             item.Kind = DrawKind.Glyph;
-            item.P0 = Vector2.Transform(new Vector2(x0 + shearBottom, yBottom), localToScreen);
-            item.P1 = Vector2.Transform(new Vector2(x1 + shearBottom, yBottom), localToScreen);
-            item.P2 = Vector2.Transform(new Vector2(x1 + shearTop, yTop), localToScreen);
-            item.P3 = Vector2.Transform(new Vector2(x0 + shearTop, yTop), localToScreen);
+            item.P0 = p0;
+            item.P1 = p1;
+            item.P2 = p2;
+            item.P3 = p3;
             item.Uv = new Vector4(0f, 0f, 1f, 1f);
             item.Color = color;
             item.FontId = font.Id;
             item.GlyphIndex = glyphs[i];
             item.GlyphPixelSize = pixelSize;
         }
+    }
+
+    /// <inheritdoc cref="AppendDraw(DrawList, in Matrix4x4, Color, float)"/>
+    public void AppendDraw(DrawList list, in Matrix3x2 localToScreen, Color tint, float opacity) =>
+        AppendDraw(list, new Matrix4x4(localToScreen), tint, opacity);
+
+    /// <summary>Largest glyph bitmap asked of the rasterizer; bigger text scales that bitmap up.</summary>
+    public const float MaxGlyphPixelSize = 512f;
+
+    private static bool Project(in Matrix4x4 m, float x, float y, out Vector2 screen)
+    {
+        var v = Vector4.Transform(new Vector4(x, y, 0f, 1f), m);
+        if (!(v.W > 1e-6f))
+        {
+            screen = default;
+            return false;
+        }
+        screen = new Vector2(v.X / v.W, v.Y / v.W);
+        return true;
+    }
+
+    // Screen pixels per local unit around the text's origin.
+    private static float ScreenScale(in Matrix4x4 m, Vector2 at)
+    {
+        if (!Project(m, at.X, at.Y, out var o) || !Project(m, at.X + 1f, at.Y, out var ex) || !Project(m, at.X, at.Y + 1f, out var ey))
+        {
+            return 0f;
+        }
+        var ax = ex - o;
+        var ay = ey - o;
+        return MathF.Sqrt(MathF.Abs((ax.X * ay.Y) - (ax.Y * ay.X)));
     }
 
     private void Set<T>(ref T field, T value)

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Corvanel.Engine.Hosting;
+using Corvanel.Engine.Mathx;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Rendering;
+
+namespace Corvanel.Engine.Text;
+
+/// <summary>
+/// The rich-text display of a canvas: colour markup laid out inside its rectangle, per-word and
+/// per-character information, the word under a screen point, a visible-character limit, and a
+/// rectangle that can grow with its text (text blocks unfold downwards).
+/// </summary>
+/// <remarks>
+/// Configured data is the fields (scene files and cloning set them directly); they are read into
+/// the layout whenever the text is queried or drawn, so a field set by data or by code is never
+/// missed. Setting <see cref="text"/> also resizes the rectangle at once when
+/// <see cref="growToPreferredHeight"/> is on, so scene heights read right after a tap are current.
+/// </remarks>
+public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpacity
+{
+    /// <summary>Family from data/fonts ("EBGaramond", "Inter"), or one face ("Inter-SemiBold").</summary>
+    public string font = FontLibrary.DefaultFamilyName;
+
+    /// <summary>Em size in the rectangle's units.</summary>
+    public float fontSize = 36f;
+
+    /// <summary>Margins inside the rectangle: x left, y top, z right, w bottom.</summary>
+    public Vector4 margins;
+
+    /// <summary>Multiplies every character's colour when drawn; character colours as read stay untouched.</summary>
+    public Color faceColor = Color.white;
+
+    public TextAlignment alignment = TextAlignment.Left;
+
+    public TextVerticalAlignment verticalAlignment = TextVerticalAlignment.Top;
+
+    /// <summary>Extra space between lines in hundredths of the font size.</summary>
+    public float lineSpacing;
+
+    public bool enableWordWrapping = true;
+
+    /// <summary>Characters from this index on are hidden (still laid out).</summary>
+    public int maxVisibleCharacters = 99999;
+
+    /// <summary>Keep the rectangle's height equal to the preferred height (text plus top and bottom margins).</summary>
+    public bool growToPreferredHeight;
+
+    [Serialized]
+    private string markup = string.Empty;
+
+    [Serialized]
+    private Color baseColor = Color.white;
+
+    [Serialized]
+    private float opacity = 1f;
+
+    private TextLayout? layout;
+    private RichTextInfo? info;
+    private FontLibrary? library;
+    private string? resolvedFontName;
+    private FontFamily? resolvedFamily;
+    private Matrix4x4 drawnLocalToScreen;
+    private bool drawn;
+    private float fadeFrom;
+    private float fadeTo;
+    private float fadeDuration;
+    private float fadeElapsed = -1f;
+    private bool fadeRealTime;
+
+    /// <summary>The text with markup. Setting it lays out anew (and grows the rectangle when asked).</summary>
+    public string text
+    {
+        get => markup;
+        set
+        {
+            markup = value ?? string.Empty;
+            if (growToPreferredHeight)
+            {
+                SyncedLayout();
+            }
+        }
+    }
+
+    /// <summary>The text without markup.</summary>
+    public string parsedText => SyncedLayout().Text;
+
+    public string GetParsedText() => parsedText;
+
+    /// <summary>Colour of characters no colour tag covers.</summary>
+    public Color color
+    {
+        get => baseColor;
+        set => baseColor = value;
+    }
+
+    /// <summary>Render opacity, separate from the colours' alpha.</summary>
+    public float renderOpacity
+    {
+        get => opacity;
+        set
+        {
+            opacity = Math.Clamp(value, 0f, 1f);
+            fadeElapsed = -1f;
+        }
+    }
+
+    /// <summary>Height the rectangle needs: text height plus top and bottom margins.</summary>
+    public float preferredHeight => SyncedLayout().PreferredHeight;
+
+    /// <summary>Width the rectangle needs so that no line wraps.</summary>
+    public float preferredWidth => SyncedLayout().PreferredWidth;
+
+    public RichTextInfo textInfo => info ??= new RichTextInfo(SyncedLayout);
+
+    /// <summary>The layout itself, current with the fields.</summary>
+    public TextLayout Layout => SyncedLayout();
+
+    /// <summary>Lays the text out now.</summary>
+    public void ForceMeshUpdate()
+    {
+        var l = Synced(force: true);
+        l.ForceLayout();
+        Grow(l);
+    }
+
+    /// <summary>Drops the cached layout; the next query or draw lays out again.</summary>
+    public void ClearMesh() => layout?.ClearCache();
+
+    /// <summary>
+    /// Index of the word under a screen point (pixels, origin bottom left), or −1. The point is
+    /// mapped through the transform the text was last drawn with, so the test matches what is on
+    /// screen; before its first draw the transform's world space is taken as screen space.
+    /// </summary>
+    public int FindIntersectingWord(Vector2 screenPoint)
+    {
+        var toScreen = drawn ? drawnLocalToScreen : transform.localToWorldMatrix;
+        return FindIntersectingWord(screenPoint, toScreen);
+    }
+
+    /// <summary>Index of the word under a screen point for an explicit local-to-screen transform, or −1.</summary>
+    public int FindIntersectingWord(Vector2 screenPoint, in Matrix4x4 localToScreen)
+    {
+        if (!ScreenPointMapping.TryScreenToLocal(screenPoint, localToScreen, out var local))
+        {
+            return -1;
+        }
+        return SyncedLayout().FindWordAt(local);
+    }
+
+    /// <summary>Index of the word at a point of the rectangle's local space, or −1.</summary>
+    public int FindWordAtLocalPoint(Vector2 localPoint) => SyncedLayout().FindWordAt(localPoint);
+
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        if (!(duration > 0f))
+        {
+            renderOpacity = alpha;
+            return;
+        }
+        fadeFrom = opacity;
+        fadeTo = alpha;
+        fadeDuration = duration;
+        fadeElapsed = 0f;
+        fadeRealTime = ignoreTimeScale;
+    }
+
+    /// <summary>
+    /// Appends this text's glyph quads. <paramref name="localToScreen"/> takes the rectangle's
+    /// local space to screen pixels; <paramref name="inheritedOpacity"/> comes from the canvas.
+    /// </summary>
+    public void AppendDraw(DrawList list, in Matrix4x4 localToScreen, float inheritedOpacity)
+    {
+        drawnLocalToScreen = localToScreen;
+        drawn = true;
+        if (!isActiveAndEnabled)
+        {
+            return;
+        }
+        SyncedLayout().AppendDraw(list, localToScreen, faceColor, inheritedOpacity * opacity);
+    }
+
+    protected internal override void Awake()
+    {
+        gameObject.EnsureRectTransform();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (fadeElapsed >= 0f)
+        {
+            var clock = World.Current.Clock;
+            fadeElapsed += fadeRealTime ? clock.unscaledDeltaTime : clock.deltaTime;
+            var t = Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f);
+            opacity = fadeFrom + ((fadeTo - fadeFrom) * t);
+            if (t >= 1f)
+            {
+                fadeElapsed = -1f;
+            }
+        }
+        if (growToPreferredHeight)
+        {
+            SyncedLayout();
+        }
+    }
+
+    private TextLayout SyncedLayout()
+    {
+        var l = Synced(force: false);
+        if (l.EnsureLayout())
+        {
+            Grow(l);
+        }
+        else if (growToPreferredHeight)
+        {
+            Grow(l);
+        }
+        return l;
+    }
+
+    // Copies the fields into the layout; the layout itself notices what changed.
+    private TextLayout Synced(bool force)
+    {
+        library ??= World.Current.GetService<FontLibrary>() ?? FontLibrary.Shared;
+        if (resolvedFamily is null || force || !ReferenceEquals(resolvedFontName, font))
+        {
+            resolvedFontName = font;
+            resolvedFamily = library.GetFamily(font);
+        }
+        layout ??= new TextLayout(resolvedFamily);
+        layout.Family = resolvedFamily;
+        layout.Markup = markup;
+        layout.FontSize = fontSize;
+        layout.Margins = margins;
+        layout.Alignment = alignment;
+        layout.VerticalAlignment = verticalAlignment;
+        layout.LineSpacing = lineSpacing;
+        layout.WordWrap = enableWordWrapping;
+        layout.BaseColor = baseColor;
+        layout.MaxVisibleCharacters = maxVisibleCharacters;
+        layout.Rect = RectOrDefault();
+        return layout;
+    }
+
+    private RectF RectOrDefault() => transform is RectTransform rt ? rt.rect : default;
+
+    private void Grow(TextLayout l)
+    {
+        if (!growToPreferredHeight || transform is not RectTransform rt)
+        {
+            return;
+        }
+        var wanted = l.PreferredHeight;
+        if (MathF.Abs(rt.rect.height - wanted) > 0.001f)
+        {
+            rt.SetSizeWithCurrentAnchors(1, wanted);
+            l.Rect = rt.rect;
+        }
+    }
+}
