@@ -29,6 +29,7 @@ public sealed unsafe class Font : IDisposable
     private readonly int[] glyphByLatinCodepoint = CreateUnsetTable(DirectCodepoints);
     private readonly Dictionary<int, int> glyphByCodepoint = [];
     private readonly Dictionary<int, short> kerningByPair = [];
+    private readonly HashSet<int> reportedMissing = [];
     // Shared with synthetic faces made over the same outlines.
     private readonly object rasterGate;
     private readonly Font? source;
@@ -201,6 +202,15 @@ public sealed unsafe class Font : IDisposable
         font = this;
         glyph = 0;
         return false;
+    }
+
+    /// <summary>Logs, once per codepoint, that no face of this one's chain can draw it (the text shows a box).</summary>
+    internal void ReportMissing(int codepoint)
+    {
+        if (reportedMissing.Add(codepoint))
+        {
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Font '{Name}' has no glyph for U+{codepoint:X4}; it is drawn as a box"));
+        }
     }
 
     /// <summary>Advance width in font units (synthetic emboldening included).</summary>

@@ -597,7 +597,10 @@ public sealed class TextLayout
             {
                 var isSpace = Font.IsSpace(cp);
                 var lookup = cp == '\t' ? ' ' : cp;
-                face.ResolveGlyph(lookup, out var font, out var glyph);
+                if (!face.ResolveGlyph(lookup, out var font, out var glyph) && !isSpace)
+                {
+                    face.ReportMissing(cp);
+                }
                 var scale = font.ScaleForSize(size);
                 var advance = font.GetAdvance(glyph) * scale;
                 if (cp == '\t')

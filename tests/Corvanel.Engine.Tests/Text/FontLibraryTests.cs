@@ -130,6 +130,17 @@ public class FontLibraryTests
     }
 
     [Fact]
+    public void A_character_no_face_can_draw_is_warned_about_once_and_still_takes_a_box()
+    {
+        using var log = new LogCapture();
+        var layout = TextFixtures.Layout("a\u4E2Db \u4E2D");
+
+        Assert.True(layout.GetCharacterBox(1).width > 0f);
+        Assert.True(layout.IsVisible(1));
+        Assert.Single(log.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("U+4E2D", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_damaged_font_file_is_an_error_not_a_crash()
     {
         using var log = new LogCapture();
