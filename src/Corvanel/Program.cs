@@ -1,10 +1,27 @@
+using Corvanel.Engine.Hosting;
+
 namespace Corvanel;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Corvanel");
-        return args.Length >= 0 ? 0 : 1;
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"Corvanel: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        return GameRunner.Run(options);
     }
 }

@@ -59,11 +59,23 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Gathers the device events that arrived since the last call (and handles F11, Alt+Enter, resizes, close).</summary>
     public void PumpEvents() => input.Pump(window);
 
+    /// <summary>Adds a synthetic device event, delivered with the next frame's input (input scripts).</summary>
+    public void InjectEvent(in InputEvent e) => input.Inject(e);
+
     /// <summary>Draws <paramref name="list"/>, saves a requested screenshot, and shows the frame.</summary>
     public void Present(DrawList list) => backend.Render(list);
 
     /// <summary>The next presented frame is also written to <paramref name="pngPath"/>.</summary>
     public void RequestScreenshot(string pngPath) => backend.RequestScreenshot(pngPath);
+
+    /// <summary>Waits (without spinning) until <paramref name="seconds"/> have passed since the frame began.</summary>
+    public static void WaitRemainder(double seconds)
+    {
+        if (seconds > 0.0005)
+        {
+            SDL.SDL3.SDL_DelayPrecise((ulong)(seconds * 1e9));
+        }
+    }
 
     public void Dispose()
     {

@@ -25,6 +25,9 @@ public sealed unsafe class DesktopInput : IInputEventSource, IDisposable
     public int GamepadCount => gamepads.Count;
 
     /// <summary>Drains SDL's queue: device events go to the engine, window events to <paramref name="window"/>.</summary>
+    /// <summary>Adds a synthetic event (input scripts) after the ones already gathered.</summary>
+    public void Inject(in InputEvent e) => queue.Push(e);
+
     public void Pump(DesktopWindow window)
     {
         SDL_Event e;
