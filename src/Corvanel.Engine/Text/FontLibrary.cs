@@ -1,3 +1,4 @@
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Rendering;
 
@@ -43,13 +44,32 @@ public sealed class FontLibrary : IGlyphRasterizer, IDisposable
     }
 
     /// <summary>
-    /// The library text components use. The host sets it from its data folder; left unset,
-    /// it looks for data/fonts above the program's folder (how tests and tools find it).
+    /// The library text components use when their world has none: the "fonts" folder of the
+    /// data folder (<see cref="DataRoot"/>), else data/fonts above the program's folder.
     /// </summary>
     public static FontLibrary Shared
     {
-        get => shared ??= new FontLibrary(FindFontsFolder());
+        get => shared ??= new FontLibrary(DefaultFolder());
         set => shared = value;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="library"/> (default: <see cref="Shared"/>) the world's font library
+    /// and its glyph rasterizer, which the window host builds glyph atlases with.
+    /// </summary>
+    public static FontLibrary Install(World world, FontLibrary? library = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        library ??= Shared;
+        world.SetService(library);
+        world.SetService<IGlyphRasterizer>(library);
+        return library;
+    }
+
+    private static string? DefaultFolder()
+    {
+        var inData = Path.Combine(DataRoot.Path, "fonts");
+        return Directory.Exists(inData) ? inData : FindFontsFolder();
     }
 
     public string? Folder { get; }

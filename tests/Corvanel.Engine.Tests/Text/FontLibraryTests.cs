@@ -1,4 +1,6 @@
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
+using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Text;
 
 namespace Corvanel.Engine.Tests.Text;
@@ -138,6 +140,18 @@ public class FontLibraryTests
         Assert.True(layout.GetCharacterBox(1).width > 0f);
         Assert.True(layout.IsVisible(1));
         Assert.Single(log.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("U+4E2D", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Installing_makes_the_library_the_worlds_fonts_and_glyph_rasterizer()
+    {
+        var world = new World();
+        var library = new FontLibrary(TextFixtures.Library.Folder);
+
+        FontLibrary.Install(world, library);
+
+        Assert.Same(library, world.GetService<FontLibrary>());
+        Assert.Same(library, world.GetService<IGlyphRasterizer>());
     }
 
     [Fact]
