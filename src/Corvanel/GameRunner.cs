@@ -6,6 +6,7 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Storage;
+using Corvanel.Engine.Text;
 using Corvanel.Game;
 
 namespace Corvanel;
@@ -59,6 +60,7 @@ internal static class GameRunner
 
         var world = new World(options.Seed ?? 0x5EED_C0DEUL);
         World.Current = world;
+        FontLibrary.Install(world);
 
         DesktopHost? desktop = null;
         IDisplay display;
