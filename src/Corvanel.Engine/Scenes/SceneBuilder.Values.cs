@@ -180,7 +180,7 @@ internal sealed partial class SceneBuilder
             if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
                 && (type == typeof(double) || float.IsFinite((float)d)))
             {
-                value = type == typeof(float) ? (float)d : d;
+                value = type == typeof(float) ? (object)(float)d : d;
                 return true;
             }
             return Fail(file, node, $"expected a number, not '{text}'");

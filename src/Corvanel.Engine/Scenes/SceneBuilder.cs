@@ -620,7 +620,14 @@ internal sealed partial class SceneBuilder
         }
         if (TryRead(value, field.FieldType, field.GetValue(target), rc, out var v))
         {
-            field.SetValue(target, v);
+            try
+            {
+                field.SetValue(target, v);
+            }
+            catch (ArgumentException e)
+            {
+                Report.Error(rc.Scope.File, value, $"{typeName}.{key} could not be set: {e.Message}");
+            }
         }
     }
 
