@@ -1,4 +1,5 @@
 using System.Reflection;
+using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 
 namespace Corvanel.Engine.Scenes;
@@ -12,7 +13,15 @@ public sealed class ComponentRegistry
     private static readonly Lazy<ComponentRegistry> DefaultRegistry = new(static () =>
     {
         var r = new ComponentRegistry();
-        r.RegisterAssembly(typeof(Component).Assembly);
+        try
+        {
+            r.RegisterAssembly(typeof(Component).Assembly);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The other engine types are in; loading must not fail for every scene over one clash.
+            Log.Error(e.Message);
+        }
         return r;
     });
 
