@@ -104,7 +104,19 @@ internal sealed partial class SceneBuilder
     }
 
     /// <summary>Builds a template file's single root object, outside every scene.</summary>
-    public GameObject? BuildTemplate(YamlMappingNode root, FileScope scope) => BuildEntry(root, null, null, scope, fileRoot: true);
+    public GameObject? BuildTemplate(YamlMappingNode root, FileScope scope, string relative)
+    {
+        // The template's own path counts for cycles: it may not include itself, even through others.
+        includeStack.Add(relative);
+        try
+        {
+            return BuildEntry(root, null, null, scope, fileRoot: true);
+        }
+        finally
+        {
+            includeStack.RemoveAt(includeStack.Count - 1);
+        }
+    }
 
     private GameObject? BuildEntry(YamlNode node, Transform? parent, Scene? scene, FileScope scope, bool fileRoot)
     {

@@ -380,7 +380,7 @@ public sealed class SceneLoader
         world.BeginBuild();
         try
         {
-            go = builder.BuildTemplate(map, new SceneBuilder.FileScope(file));
+            go = builder.BuildTemplate(map, new SceneBuilder.FileScope(file), relative);
             if (go is null)
             {
                 return null;

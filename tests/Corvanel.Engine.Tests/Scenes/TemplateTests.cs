@@ -88,4 +88,20 @@ public sealed class TemplateTests : SceneTestBase
         Assert.NotSame(template, again);
         Assert.True(again.Exists());
     }
+
+    [Fact]
+    public void TemplatesMayNameThemselvesButNeverIncludeThemselves()
+    {
+        UseScratchData(
+            ("templates/Self/Chain.yaml", "name: Chain\ncomponents:\n  - type: SceneProbe\n    prefab: {template: \"Self/Chain\"}\n"),
+            ("templates/Loop/A.yaml", "include: Loop/B\n"),
+            ("templates/Loop/B.yaml", "include: Loop/A\n"));
+        var chain = Resources.Load("Self/Chain")!;
+        Assert.Same(chain, chain.GetComponent<SceneProbe>()!.prefab);
+        Assert.Empty(Errors);
+
+        Assert.Null(Resources.Load("Loop/A"));
+        var error = Assert.Single(Errors);
+        Assert.StartsWith("data/templates/Loop/B.yaml:1:10: include cycle: data/templates/Loop/A.yaml -> data/templates/Loop/B.yaml -> data/templates/Loop/A.yaml", error.Message, StringComparison.Ordinal);
+    }
 }
