@@ -798,7 +798,7 @@ internal sealed partial class SceneBuilder
     {
         YamlScalarNode s when IsNull(s) => "an empty value",
         YamlScalarNode s => $"'{Shorten(s.Value ?? string.Empty)}'",
-        YamlSequenceNode => "a list",
+        YamlSequenceNode q => q.Children.Count == 0 ? "an empty list" : $"a list of {q.Children.Count}",
         YamlMappingNode => "a map",
         _ => "this value",
     };

@@ -78,10 +78,17 @@ public sealed class SceneLoader
     }
 
     /// <summary>Loads a scene right now; null (logged) when it could not be loaded.</summary>
-    public Scene? LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    public Scene? LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneNow(name, mode).scene;
+
+    /// <summary>Loads a scene right now and returns the finished operation, with its error count (tools, content checks).</summary>
+    public SceneLoadOperation LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var op = new SceneLoadOperation(name ?? string.Empty, unload: false, world.Clock.frameCount) { Mode = mode };
-        return CheckName(op) ? Load(op, text: null) : null;
+        if (CheckName(op))
+        {
+            Load(op, text: null);
+        }
+        return op;
     }
 
     /// <summary>Builds a scene from YAML text as if it were data/scenes/<paramref name="name"/>.yaml (tools, benchmarks).</summary>
