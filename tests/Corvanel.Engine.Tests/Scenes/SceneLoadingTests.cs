@@ -38,7 +38,7 @@ public sealed class SceneLoadingTests : SceneTestBase
             DoneFrame = Host().Clock.frameCount;
         }
 
-        private static Hosting.World Host() => Hosting.World.Current;
+        private static Corvanel.Engine.Hosting.World Host() => Corvanel.Engine.Hosting.World.Current;
     }
 
     [Fact]
