@@ -146,7 +146,10 @@ internal sealed class TrackBinding
         var t = Track.Path.Length == 0 ? root : root.Find(Track.Path);
         if (t is null)
         {
-            Warn(animator, $"no object '{Track.Path}' under it");
+            if (!warned)
+            {
+                Warn(animator, $"no object '{Track.Path}' under it");
+            }
             return;
         }
         target = t.gameObject;
@@ -156,21 +159,30 @@ internal sealed class TrackBinding
             case TrackProperty.AnchoredPosition:
                 if (t is not RectTransform)
                 {
-                    Warn(animator, $"'{Describe()}' has no rectangle transform for anchoredPosition");
+                    if (!warned)
+                    {
+                        Warn(animator, $"'{Describe()}' has no rectangle transform for anchoredPosition");
+                    }
                 }
                 break;
             case TrackProperty.Color:
                 colored = FindComponent<IColored>(target, Track.ComponentType);
                 if (colored is null)
                 {
-                    Warn(animator, $"'{Describe()}' has no {Track.ComponentType ?? "coloured"} component");
+                    if (!warned)
+                    {
+                        Warn(animator, $"'{Describe()}' has no {Track.ComponentType ?? "coloured"} component");
+                    }
                 }
                 break;
             case TrackProperty.Opacity:
                 opacity = FindComponent<IRenderOpacity>(target, Track.ComponentType);
                 if (opacity is null)
                 {
-                    Warn(animator, $"'{Describe()}' has no {Track.ComponentType ?? "component with a render opacity"}");
+                    if (!warned)
+                    {
+                        Warn(animator, $"'{Describe()}' has no {Track.ComponentType ?? "component with a render opacity"}");
+                    }
                 }
                 break;
             case TrackProperty.Sprite:
@@ -198,7 +210,10 @@ internal sealed class TrackBinding
             }
             if (Track.Property == TrackProperty.Field && s.SetFloat is null)
             {
-                Warn(animator, $"{c.GetType().Name}.{member} on '{Describe()}' is not a float");
+                if (!warned)
+                {
+                    Warn(animator, $"{c.GetType().Name}.{member} on '{Describe()}' is not a float");
+                }
                 return;
             }
             owner = c;
@@ -207,11 +222,20 @@ internal sealed class TrackBinding
         }
         if (owner is null)
         {
-            Warn(animator, $"'{Describe()}' has no {Track.ComponentType ?? "component"} with a public '{member}'");
+            if (!warned)
+            {
+                Warn(animator, $"'{Describe()}' has no {Track.ComponentType ?? "component"} with a public '{member}'");
+            }
             return;
         }
-        if (Track.Property == TrackProperty.Sprite && convertedFor != setter!.MemberType)
+        if (Track.Property != TrackProperty.Sprite)
         {
+            return;
+        }
+        if (convertedFor != setter!.MemberType)
+        {
+            // Converted once per member type; a failure is remembered too, so the hook is not asked every frame.
+            convertedFor = setter.MemberType;
             var refs = Track.References!;
             converted = new object?[refs.Length];
             for (var k = 0; k < refs.Length; k++)
@@ -219,14 +243,15 @@ internal sealed class TrackBinding
                 if (!AnimationValueConverters.TryConvert(refs[k], setter.MemberType, out converted[k]))
                 {
                     Warn(animator, $"'{refs[k]}' cannot be turned into a {setter.MemberType.Name} for {owner.GetType().Name}.{member}");
-                    owner = null;
-                    setter = null;
                     converted = null;
-                    convertedFor = null;
-                    return;
+                    break;
                 }
             }
-            convertedFor = setter.MemberType;
+        }
+        if (converted is null)
+        {
+            owner = null;
+            setter = null;
         }
     }
 
