@@ -31,4 +31,16 @@ public sealed class AnimationClip
     internal AnimationEvent[] EventArray => events;
 
     internal AnimationTrack[] Tracks { get; }
+
+    private HashSet<string>? missingOperations;
+
+    /// <summary>True the first time an event operation is reported missing, so each is reported once.</summary>
+    internal bool FirstReportOfMissing(string function)
+    {
+        lock (events)
+        {
+            missingOperations ??= new HashSet<string>(StringComparer.Ordinal);
+            return missingOperations.Add(function);
+        }
+    }
 }

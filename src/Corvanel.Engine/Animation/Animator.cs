@@ -361,8 +361,11 @@ public sealed class Animator : Behaviour
                 return;
             }
         }
-        WarnOnce("event:" + e.Function, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Animator on '{name}': no component has a public operation '{e.Function}' taking {(e.Argument is null ? "no argument" : $"'{e.Argument}'")} (event at {e.Time} s of {clip.name})"));
+        if (clip.FirstReportOfMissing(e.Function))
+        {
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Animator on '{name}': no component has a public operation '{e.Function}' taking {(e.Argument is null ? "no argument" : $"'{e.Argument}'")} (event at {e.Time} s of {clip.name}); reported once"));
+        }
     }
 
     private void TryTransitions(LayerRuntime lr, AnimatorState state, double from, double to, bool atStart)

@@ -111,7 +111,7 @@ public sealed class ClipEventTests : AnimationTestKit
     [Fact]
     public void MissingOperationWarnsOncePerNameAndOtherEventsStillFire()
     {
-        MakeAnimator("""
+        const string yaml = """
             states:
               - name: S
                 clip:
@@ -120,9 +120,11 @@ public sealed class ClipEventTests : AnimationTestKit
                   events:
                     - { time: 0.1, function: NoSuchOperation }
                     - { time: 0.2, function: Hit }
-            """, AnimatorUpdateMode.UnscaledTime);
+            """;
+        MakeAnimator(yaml, AnimatorUpdateMode.UnscaledTime);
+        MakeAnimator(yaml, AnimatorUpdateMode.UnscaledTime, new GameObject("Copy", rectTransform: true));
         Host.Step(2f);
-        Assert.Equal(4, Journal.Count(j => j == "Hit"));
+        Assert.Equal(8, Journal.Count(j => j == "Hit"));
         Assert.Equal(1, Warnings("NoSuchOperation"));
     }
 
@@ -151,6 +153,29 @@ public sealed class ClipEventTests : AnimationTestKit
         Assert.Equal(0f, a.GetCurrentAnimatorStateInfo(0).normalizedTime);
         Host.Step(0.125f);
         Assert.Equal(["play B", "b-start", "b-tenth"], Journal);
+    }
+
+    [Fact]
+    public void EventsCanCallTheAnimatorsOwnOperations()
+    {
+        var a = MakeAnimator("""
+            parameters: [{ name: Next, type: trigger }]
+            states:
+              - name: A
+                clip:
+                  length: 1
+                  events: [{ time: 0.1, function: SetTrigger, argument: Next }]
+              - name: B
+                clip:
+                  length: 1
+                  events: [{ time: 0.1, function: Play, argument: C }]
+              - name: C
+            transitions: [{ from: A, to: B, conditions: [Next] }]
+            """);
+        Host.Step(0.25f);
+        Assert.Equal("B", CurrentState(a));
+        Host.Step(0.25f);
+        Assert.Equal("C", CurrentState(a));
     }
 
     [Fact]
