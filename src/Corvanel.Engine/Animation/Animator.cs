@@ -636,35 +636,35 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private static StateMachineBehaviour[] CreateBehaviours(StateBehaviourSpec[] specs)
+    private static StateMachineBehaviour[] CreateBehaviours(StateBehaviourEntry[] entries)
     {
-        if (specs.Length == 0)
+        if (entries.Length == 0)
         {
             return [];
         }
-        var list = new List<StateMachineBehaviour>(specs.Length);
-        foreach (var spec in specs)
+        var list = new List<StateMachineBehaviour>(entries.Length);
+        foreach (var entry in entries)
         {
-            var report = !spec.Reported;
-            spec.Reported = true;
-            var b = AnimationBehaviourRegistry.Create(spec.TypeName);
+            var report = !entry.Reported;
+            entry.Reported = true;
+            var b = AnimationBehaviourRegistry.Create(entry.TypeName);
             if (b is null)
             {
                 if (report)
                 {
-                    Log.Error($"{spec.Location}: state behaviour '{spec.TypeName}' is not registered; it is left out");
+                    Log.Error($"{entry.Location}: state behaviour '{entry.TypeName}' is not registered; it is left out");
                 }
                 continue;
             }
             var fields = ObjectCloner.ConfiguredFields(b.GetType());
-            foreach (var (fieldName, value, location) in spec.Fields)
+            foreach (var (fieldName, value, location) in entry.Fields)
             {
                 var f = Array.Find(fields, x => x.Name == fieldName);
                 if (f is null)
                 {
                     if (report)
                     {
-                        Log.Error($"{location}: {spec.TypeName} has no field '{fieldName}'");
+                        Log.Error($"{location}: {entry.TypeName} has no field '{fieldName}'");
                     }
                 }
                 else if (OperationInvoker.TryConvert(value, f.FieldType, out var converted))
@@ -673,7 +673,7 @@ public sealed class Animator : Behaviour
                 }
                 else if (report)
                 {
-                    Log.Error($"{location}: {spec.TypeName}.{fieldName} cannot hold '{value}'");
+                    Log.Error($"{location}: {entry.TypeName}.{fieldName} cannot hold '{value}'");
                 }
             }
             list.Add(b);

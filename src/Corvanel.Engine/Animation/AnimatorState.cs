@@ -6,7 +6,7 @@ internal sealed class AnimatorState
     /// <summary>A state without a clip lasts one second, so exit times on it still mean something.</summary>
     public const float EmptyStateLength = 1f;
 
-    public AnimatorState(string name, AnimationClip? clip, float speed, bool loop, StateBehaviourSpec[] behaviours)
+    public AnimatorState(string name, AnimationClip? clip, float speed, bool loop, StateBehaviourEntry[] behaviours)
     {
         Name = name;
         Clip = clip;
@@ -24,7 +24,7 @@ internal sealed class AnimatorState
     /// <summary>The clip's loop flag unless the state overrides it.</summary>
     public bool Loop { get; }
 
-    public StateBehaviourSpec[] Behaviours { get; }
+    public StateBehaviourEntry[] Behaviours { get; }
 
     /// <summary>Transitions leaving this state, in file order; filled after every state is known.</summary>
     public AnimatorTransition[] Transitions { get; internal set; } = [];

@@ -320,14 +320,14 @@ internal static class ControllerParser
             y.Error(loopNode ?? m, "state: a looping state needs a clip longer than 0");
         }
 
-        var behaviours = new List<StateBehaviourSpec>();
+        var behaviours = new List<StateBehaviourEntry>();
         if (AnimationYaml.Get(m, "behaviours") is { } bn && !AnimationYaml.IsNull(bn) && y.Sequence(bn, "state: 'behaviours'") is { } bseq)
         {
             foreach (var b in bseq.Children)
             {
-                if (ParseBehaviour(y, b) is { } spec)
+                if (ParseBehaviour(y, b) is { } entry)
                 {
-                    behaviours.Add(spec);
+                    behaviours.Add(entry);
                 }
             }
         }
@@ -338,7 +338,7 @@ internal static class ControllerParser
         return new AnimatorState(name, clip, speed, loop, behaviours.ToArray());
     }
 
-    private static StateBehaviourSpec? ParseBehaviour(AnimationYaml y, YamlNode node)
+    private static StateBehaviourEntry? ParseBehaviour(AnimationYaml y, YamlNode node)
     {
         // A bare name is a behaviour without fields.
         if (node is YamlScalarNode)
@@ -349,7 +349,7 @@ internal static class ControllerParser
                 y.Error(node, "behaviour: must be a registered behaviour type name");
                 return null;
             }
-            return new StateBehaviourSpec(bare, [], y.Where(node));
+            return new StateBehaviourEntry(bare, [], y.Where(node));
         }
         if (y.Mapping(node, "a behaviour") is not { } m)
         {
@@ -385,7 +385,7 @@ internal static class ControllerParser
                 fields.Add((fieldName, AnimationYaml.Constant(vs), y.Where(v)));
             }
         }
-        return new StateBehaviourSpec(type, fields.ToArray(), y.Where(m));
+        return new StateBehaviourEntry(type, fields.ToArray(), y.Where(m));
     }
 
     private static AnimatorCondition[] ParseConditions(AnimationYaml y, YamlMappingNode transition, List<AnimatorParameter> parameters)

@@ -1,9 +1,9 @@
 namespace Corvanel.Engine.Animation;
 
 /// <summary>A state behaviour as written in a controller: a registered type name and field values.</summary>
-internal sealed class StateBehaviourSpec
+internal sealed class StateBehaviourEntry
 {
-    public StateBehaviourSpec(string typeName, (string Field, object? Value, string Location)[] fields, string location)
+    public StateBehaviourEntry(string typeName, (string Field, object? Value, string Location)[] fields, string location)
     {
         TypeName = typeName;
         Fields = fields;
