@@ -11,27 +11,10 @@ public sealed class InputActionsFormatException : Exception
         Problem = problem;
     }
 
-    public InputActionsFormatException()
-        : this("?", 0, "invalid input actions")
-    {
-    }
-
-    public InputActionsFormatException(string message)
-        : this("?", 0, message)
-    {
-    }
-
-    public InputActionsFormatException(string message, Exception innerException)
-        : base(message, innerException)
-    {
-        File = "?";
-        Problem = message;
-    }
-
-    public string File { get; } = "?";
+    public string File { get; }
 
     /// <summary>1-based line, 0 when the problem is with the file as a whole.</summary>
     public int Line { get; }
 
-    public string Problem { get; } = "";
+    public string Problem { get; }
 }

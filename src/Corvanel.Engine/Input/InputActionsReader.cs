@@ -219,41 +219,41 @@ internal static class InputActionsReader
             {
                 case "hold":
                 case "tap":
-                {
-                    if (keys.TryGetValue("behaviour", out var b))
                     {
-                        throw Fail(b, $"a {kind} interaction takes no 'behaviour'");
-                    }
-                    var duration = kind == "hold" ? InputInteraction.DefaultHoldDuration : InputInteraction.DefaultTapDuration;
-                    if (keys.TryGetValue("duration", out var d))
-                    {
-                        duration = Number(d, "duration");
-                        if (duration < 0f)
+                        if (keys.TryGetValue("behaviour", out var b))
                         {
-                            throw Fail(d, "duration must not be negative");
+                            throw Fail(b, $"a {kind} interaction takes no 'behaviour'");
                         }
-                    }
-                    return kind == "hold" ? InputInteraction.Hold(duration) : InputInteraction.Tap(duration);
-                }
-                case "press":
-                {
-                    if (keys.TryGetValue("duration", out var d))
-                    {
-                        throw Fail(d, "a press interaction takes no 'duration'");
-                    }
-                    var behaviour = PressBehaviour.Press;
-                    if (keys.TryGetValue("behaviour", out var b))
-                    {
-                        behaviour = Scalar(b, "behaviour") switch
+                        var duration = kind == "hold" ? InputInteraction.DefaultHoldDuration : InputInteraction.DefaultTapDuration;
+                        if (keys.TryGetValue("duration", out var d))
                         {
-                            "press" => PressBehaviour.Press,
-                            "release" => PressBehaviour.Release,
-                            "pressAndRelease" => PressBehaviour.PressAndRelease,
-                            var other => throw Fail(b, $"unknown behaviour '{other}' (expected press, release or pressAndRelease)"),
-                        };
+                            duration = Number(d, "duration");
+                            if (duration < 0f)
+                            {
+                                throw Fail(d, "duration must not be negative");
+                            }
+                        }
+                        return kind == "hold" ? InputInteraction.Hold(duration) : InputInteraction.Tap(duration);
                     }
-                    return InputInteraction.Press(behaviour);
-                }
+                case "press":
+                    {
+                        if (keys.TryGetValue("duration", out var d))
+                        {
+                            throw Fail(d, "a press interaction takes no 'duration'");
+                        }
+                        var behaviour = PressBehaviour.Press;
+                        if (keys.TryGetValue("behaviour", out var b))
+                        {
+                            behaviour = Scalar(b, "behaviour") switch
+                            {
+                                "press" => PressBehaviour.Press,
+                                "release" => PressBehaviour.Release,
+                                "pressAndRelease" => PressBehaviour.PressAndRelease,
+                                var other => throw Fail(b, $"unknown behaviour '{other}' (expected press, release or pressAndRelease)"),
+                            };
+                        }
+                        return InputInteraction.Press(behaviour);
+                    }
                 default:
                     throw Fail(kindNode, $"unknown interaction '{kind}' (expected press, hold or tap)");
             }

@@ -16,7 +16,7 @@ namespace Corvanel.Engine.Input;
 /// pointer and presses a button (a press at a new place, a finger going down) is two steps:
 /// the move first, then the press.</item>
 /// <item>In each step, the actions bound to a control that changed are run in the order of the
-/// assets (as their maps were first enabled), of the maps in their file, and of the actions in
+/// assets (the order they were enabled in), of the maps in their file, and of the actions in
 /// their map. Each action delivers all of its callbacks for the step (started, then performed)
 /// before the next action runs. So on a release, "MouseButton" is canceled before
 /// "MouseButtonHold" when the map lists them in that order.</item>
@@ -239,32 +239,32 @@ public sealed class InputSystem
                 break;
             case InputEventKind.GamepadButtonDown:
             case InputEventKind.GamepadButtonUp:
-            {
-                var pad = EnsureGamepad(e.DeviceId);
-                s = NextStep();
-                if (pad.SetButton(e.GamepadButton, e.Kind == InputEventKind.GamepadButtonDown, s))
                 {
-                    Used(pad);
-                    RunActions(s);
-                }
-                break;
-            }
-            case InputEventKind.GamepadAxis:
-            {
-                var pad = EnsureGamepad(e.DeviceId);
-                s = NextStep();
-                if (pad.SetAxis(e.Axis, float.IsFinite(e.Value) ? e.Value : 0f, s))
-                {
-                    // Resting sticks drift: only a deliberate push counts as using the pad.
-                    if (pad.leftStick.ReadValue() != Vector2.Zero || pad.rightStick.ReadValue() != Vector2.Zero
-                        || pad.leftTrigger.isPressed || pad.rightTrigger.isPressed)
+                    var pad = EnsureGamepad(e.DeviceId);
+                    s = NextStep();
+                    if (pad.SetButton(e.GamepadButton, e.Kind == InputEventKind.GamepadButtonDown, s))
                     {
                         Used(pad);
+                        RunActions(s);
                     }
-                    RunActions(s);
+                    break;
                 }
-                break;
-            }
+            case InputEventKind.GamepadAxis:
+                {
+                    var pad = EnsureGamepad(e.DeviceId);
+                    s = NextStep();
+                    if (pad.SetAxis(e.Axis, float.IsFinite(e.Value) ? e.Value : 0f, s))
+                    {
+                        // Resting sticks drift: only a deliberate push counts as using the pad.
+                        if (pad.leftStick.ReadValue() != Vector2.Zero || pad.rightStick.ReadValue() != Vector2.Zero
+                            || pad.leftTrigger.isPressed || pad.rightTrigger.isPressed)
+                        {
+                            Used(pad);
+                        }
+                        RunActions(s);
+                    }
+                    break;
+                }
             case InputEventKind.DeviceAdded:
                 if (e.DeviceKind == InputDeviceKind.Gamepad)
                 {

@@ -299,4 +299,36 @@ public sealed class GameActionsTests : IDisposable
         host.Step();
         Assert.Equal([InputActionPhase.Started, InputActionPhase.Performed], phases);
     }
+
+    [Fact]
+    public void PointerFramesWithCallbacksCreateNoGarbage()
+    {
+        var player = InputKit.GamePlayer("PlayingState");
+        var sum = 0f;
+        player.actions!["PlayingState/MouseDelta"].performed += c => sum += c.ReadValue<Vector2>().X;
+        player.actions!["PlayingState/MouseWheel"].performed += c => sum += c.ReadValue<float>();
+        player.actions!["PlayingState/MouseButton"].started += _ => sum++;
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                host.PointerMove(i, 100 - i);
+                host.Wheel(1);
+                if (i % 10 == 0)
+                {
+                    host.PointerDown(i, 1);
+                }
+                if (i % 10 == 5)
+                {
+                    host.PointerUp(i, 1);
+                }
+                host.Step();
+            }
+        }
+        Frames(60); // warm up: lists reach their size, bindings find their controls
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
 }
