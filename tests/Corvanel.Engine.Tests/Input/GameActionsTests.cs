@@ -195,6 +195,11 @@ public sealed class GameActionsTests : IDisposable
         host.Step();
         log.Clear();
 
+        // Selecting the current map again (entering a fullscreen puzzle from reading) keeps the press.
+        player.SwitchCurrentActionMap("PlayingState");
+        Assert.Empty(log);
+        Assert.Equal(InputActionPhase.Started, player.actions!["PlayingState/MouseButton"].phase);
+
         // Switching cancels what was in progress in the old map.
         player.SwitchCurrentActionMap("MainMenuState");
         Assert.Equal(["MouseButton Canceled", "MouseButtonHold Canceled"], log);

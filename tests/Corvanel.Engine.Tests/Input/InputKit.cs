@@ -1,4 +1,3 @@
-using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Objects;
 
@@ -34,6 +33,4 @@ internal static class InputKit
         player.SwitchCurrentActionMap(map);
         return player;
     }
-
-    public static void Frames(this HeadlessHost host, int frames) => host.RunFrames(frames);
 }
