@@ -162,7 +162,10 @@ public sealed class InputSystem
         frameStamp++;
         time = world.Clock.unscaledTime;
         frameEvents.Clear();
+        frameEvents.AddRange(heldBack);
+        heldBack.Clear();
         world.GetService<IInputEventSource>()?.Drain(frameEvents);
+        HoldBackSameFrameReleases();
 
         var s = NextStep();
         var rest = mouse.BeginFrame(s);
@@ -183,6 +186,59 @@ public sealed class InputSystem
     }
 
     private int NextStep() => ++step;
+
+    private readonly List<InputEvent> heldBack = [];
+    private readonly HashSet<long> pressedThisBatch = [];
+    private readonly HashSet<long> deferredControls = [];
+
+    /// <summary>
+    /// A press and its release inside one frame (an instantaneous click, a touchpad tap) would
+    /// otherwise start and end before any game code runs, and the tap would be lost. Such a
+    /// release, and whatever follows it on the same control, waits for the next frame, so every
+    /// press is seen pressed for at least one frame.
+    /// </summary>
+    private void HoldBackSameFrameReleases()
+    {
+        pressedThisBatch.Clear();
+        deferredControls.Clear();
+        var w = 0;
+        for (var r = 0; r < frameEvents.Count; r++)
+        {
+            var e = frameEvents[r];
+            var (control, isDown, isUp) = ControlOf(e);
+            if (control != 0 && deferredControls.Contains(control))
+            {
+                heldBack.Add(e);
+                continue;
+            }
+            if (isDown)
+            {
+                pressedThisBatch.Add(control);
+            }
+            else if (isUp && pressedThisBatch.Contains(control))
+            {
+                deferredControls.Add(control);
+                heldBack.Add(e);
+                continue;
+            }
+            frameEvents[w++] = e;
+        }
+        frameEvents.RemoveRange(w, frameEvents.Count - w);
+    }
+
+    private static (long Control, bool Down, bool Up) ControlOf(in InputEvent e) => e.Kind switch
+    {
+        InputEventKind.PointerDown => ((1L << 40) | (long)e.Button, true, false),
+        InputEventKind.PointerUp => ((1L << 40) | (long)e.Button, false, true),
+        InputEventKind.KeyDown => ((2L << 40) | (long)e.Key, true, false),
+        InputEventKind.KeyUp => ((2L << 40) | (long)e.Key, false, true),
+        InputEventKind.TouchDown => ((3L << 40) | (uint)e.TouchId, true, false),
+        InputEventKind.TouchMove => ((3L << 40) | (uint)e.TouchId, false, false),
+        InputEventKind.TouchUp => ((3L << 40) | (uint)e.TouchId, false, true),
+        InputEventKind.GamepadButtonDown => ((4L << 40) | ((long)e.DeviceId << 8) | (long)e.GamepadButton, true, false),
+        InputEventKind.GamepadButtonUp => ((4L << 40) | ((long)e.DeviceId << 8) | (long)e.GamepadButton, false, true),
+        _ => (0, false, false),
+    };
 
     private void Process(in InputEvent e)
     {

@@ -209,7 +209,7 @@ public sealed class GameActionsTests : IDisposable
         log.Clear();
         host.PointerUp(100, 100);
         host.PressKey(Key.P);
-        host.Step();
+        host.RunFrames(2);
         Assert.Equal(["KeyboardPause Started", "KeyboardPause Performed", "KeyboardPause Canceled"], log);
 
         log.Clear();

@@ -17,18 +17,23 @@ public sealed class InputDeviceTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void ClickInsideOneFrameIsBothPressedAndReleasedThatFrameOnly()
+    public void ClickInsideOneFrameIsPressedForOneFrameAndReleasedOnTheNext()
     {
+        // An instantaneous click must not start and end before game code has seen it.
         host.Tap(100, 50);
         host.Step();
         var left = Mouse.current.leftButton;
         Assert.True(left.wasPressedThisFrame);
-        Assert.True(left.wasReleasedThisFrame);
-        Assert.False(left.isPressed);
+        Assert.False(left.wasReleasedThisFrame);
+        Assert.True(left.isPressed);
         Assert.Equal(new Vector2(100, 50), Mouse.current.position.ReadValue());
 
         host.Step();
         Assert.False(left.wasPressedThisFrame);
+        Assert.True(left.wasReleasedThisFrame);
+        Assert.False(left.isPressed);
+
+        host.Step();
         Assert.False(left.wasReleasedThisFrame);
     }
 

@@ -52,11 +52,12 @@ public sealed class PlayerInputTests : IDisposable
         host.Events.TouchDown(1, 7, 8);
         host.PressKey(Key.P);
         host.PressKey(Key.Escape);
-        host.Step();
+        host.RunFrames(2);
 
-        // The touch and then the key switch schemes, each before its own action is delivered.
+        // The touch and then the key switch schemes, each before its own action is delivered;
+        // releases inside the frame of their press arrive on the next frame.
         Assert.Equal(
-            ["click Started", "click Canceled", "controls changed", "touch <7, 8>", "controls changed", "anything", "anything", "anything"],
+            ["click Started", "controls changed", "touch <7, 8>", "controls changed", "anything", "anything", "click Canceled", "anything"],
             mode.calls);
         Assert.Equal(0, other.clicks); // the target names ModeStub only
         Assert.True(host.LogSink.Contains("no component Missing with a public operation 'OnMouseClick'"));
@@ -168,15 +169,15 @@ public sealed class PlayerInputTests : IDisposable
         pause.ApplyBindingOverride(0, "<Keyboard>/x");
         Assert.Equal("<Keyboard>/x", pause.bindings[0].effectivePath);
         host.PressKey(Key.P);
-        host.Step();
+        host.RunFrames(2); // a release in the frame of its press is delivered on the next one
         Assert.Equal(0, count);
         host.PressKey(Key.X);
-        host.Step();
+        host.RunFrames(2);
         Assert.Equal(1, count);
 
         player.currentActionMap!.RemoveAllBindingOverrides();
         host.PressKey(Key.P);
-        host.Step();
+        host.RunFrames(2);
         Assert.Equal(2, count);
         Assert.Throws<ArgumentException>(() => pause.ApplyBindingOverride(0, "<Mouse>/position"));
         Assert.Throws<ArgumentException>(() => pause.ApplyBindingOverride(0, "<Keyboard>/nope"));
