@@ -4,6 +4,8 @@
 Usage:
     python3 tools/check_text_tables.py data/tables/Chapter1.csv data/tables/Interlude1.csv
     python3 tools/check_text_tables.py --strings data/strings/*.csv
+    python3 tools/check_text_tables.py --show data/tables/Chapter1.csv   (also print each
+        block fully unfolded, to proof-read it as the reader will see it)
 
 Cells are split the way the game splits them (see split_line), so a row that
 looks fine in a spreadsheet but shifts a column in the game is caught here.
@@ -163,6 +165,9 @@ class Node:
     texts: tuple[str, str]
 
 
+SHOW = False
+
+
 def check_node_table(path: str, rep: Report) -> None:
     lines = read_lines(path, rep)
     if lines is None:
@@ -273,6 +278,9 @@ def check_chains(path: str, nodes: list[Node], rep: Report) -> None:
                 if act == "COMPLETE" and k + 1 < len(chain) and links:
                     nxt = chain[k + 1]
                     shown = text_now.replace(links[0], nxt.texts[lang_index])
+            if SHOW:
+                ids = ",".join(str(n.id) for n in chain)
+                print(f"[{ids}] {lang}: {plain(shown)}")
 
 
 def check_string_tables(paths: list[str], rep: Report) -> None:
@@ -307,7 +315,11 @@ def check_string_tables(paths: list[str], rep: Report) -> None:
 
 
 def main(argv: list[str]) -> int:
+    global SHOW
     rep = Report()
+    if argv and argv[0] == "--show":
+        SHOW = True
+        argv = argv[1:]
     if argv and argv[0] == "--strings":
         check_string_tables(argv[1:], rep)
     else:
