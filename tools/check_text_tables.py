@@ -78,6 +78,16 @@ def split_line(line: str) -> list[str]:
     return [cell.replace('""', '"') for cell in cells]
 
 
+EMPTY_QUOTED = re.compile(r'(^|,)""(,|$)')
+
+
+def check_quotes(where: str, line: str, rep: Report) -> None:
+    if EMPTY_QUOTED.search(line):
+        rep.error(where, 'empty cell written as "" (the game reads it as a quote character)')
+    elif '""' in line:
+        rep.warn(where, 'doubled quote inside a cell; typographic quotes are safer')
+
+
 def plain(text: str) -> str:
     return TAG.sub("", text)
 
@@ -179,8 +189,7 @@ def check_node_table(path: str, rep: Report) -> None:
     hidden = 0
     for no, line in enumerate(lines[1:], start=2):
         where = f"{path}:{no}"
-        if '""' in line:
-            rep.error(where, 'contains "" (an empty quoted cell becomes a quote character)')
+        check_quotes(where, line, rep)
         cells = split_line(line)
         if not cells:
             rep.error(where, "empty line (becomes an all-zero node)")
@@ -291,8 +300,7 @@ def check_string_tables(paths: list[str], rep: Report) -> None:
             continue
         for no, line in enumerate(lines, start=1):
             where = f"{path}:{no}"
-            if '""' in line:
-                rep.error(where, 'contains ""')
+            check_quotes(where, line, rep)
             cells = split_line(line)
             if not cells:
                 rep.error(where, "empty line")
