@@ -236,6 +236,13 @@ def check_node_table(path: str, rep: Report) -> None:
     if hidden > 1:
         rep.warn(path, f"{hidden} hidden links (keep hidden rewards rare)")
     check_chains(path, nodes, rep)
+    if SHOW:
+        prefix = "I" if "interlude" in path.lower() else "C"
+        for n in nodes:
+            fires = [w for w in (n.passive, n.action) if "EXECUTE" in w]
+            if fires:
+                when = "on arrival" if n.passive and not n.action else "on tap"
+                print(f"node {n.id}: {prefix}{n.chapter}S{n.scene}T{n.id} ({'/'.join(fires)}, {when})")
 
 
 def first_action(action: str) -> str:
