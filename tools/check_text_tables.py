@@ -32,6 +32,7 @@ TYPE_LETTERS = set("DTMIHAN")
 ACTION_WORDS = ("COMPLETE", "LOADTEXT", "LOADSCENE", "LOADCHAPTER", "EXECUTECODE",
                 "EXECUTEACTION", "INVENTORY", "GOROOM")
 MIN_TYPED = 10
+JOINERS = "-'\u2010\u2011\u2019"
 
 TAG = re.compile(r"<(/?)([a-zA-Z]+)(=[^>]*)?>")
 LINK = re.compile(r"<color=#([0-9A-Fa-f]{6})>(.*?)</color>")
@@ -155,7 +156,12 @@ def check_tags(where: str, lang: str, text: str, rep: Report) -> list[tuple[str,
         before = text[:m.start()]
         after = text[m.end():]
         pb, pa = plain(before), plain(after)
-        if (pb and pb[-1].isalnum()) or (pa and pa[0].isalnum()):
+        # The game's words are runs of letters and digits; a hyphen or apostrophe between two
+        # of them joins them, so "bag’s" would be tapped as one word.
+        glued = (pb and pb[-1].isalnum()) or (pa and pa[0].isalnum())
+        glued = glued or (len(pb) > 1 and pb[-1] in JOINERS and pb[-2].isalnum())
+        glued = glued or (len(pa) > 1 and pa[0] in JOINERS and pa[1].isalnum())
+        if glued:
             rep.error(where, f"{lang}: link '{word}' is glued to neighbouring letters")
         links.append((colour, word))
     return links
