@@ -84,15 +84,38 @@ public sealed class AudioSystem : IDisposable
             Log.Error($"Audio: there is no bank '{name}'");
             return false;
         }
-        var events = new Dictionary<string, RuntimeEvent>(bank.Events.Count, StringComparer.Ordinal);
-        foreach (var def in bank.Events)
+        var buffers = new SoundBuffer?[bank.Events.Count][];
+        var recipes = new List<(int Event, int Layer)>();
+        for (var e = 0; e < bank.Events.Count; e++)
         {
-            var buffers = new SoundBuffer?[def.Layers.Count];
-            for (var l = 0; l < buffers.Length; l++)
+            var def = bank.Events[e];
+            buffers[e] = new SoundBuffer?[def.Layers.Count];
+            for (var l = 0; l < def.Layers.Count; l++)
             {
-                buffers[l] = LoadSound(def, def.Layers[l].Sound);
+                if (def.Layers[l].Sound.Synth != null)
+                {
+                    recipes.Add((e, l));
+                }
+                else
+                {
+                    buffers[e][l] = LoadSample(def, def.Layers[l].Sound);
+                }
             }
-            events.Add(def.Path, new RuntimeEvent(def, buffers, busIndex[def.BusPath]));
+        }
+        // Recipes are independent and deterministic, so they render side by side; the bank
+        // is ready when this returns, exactly as if they had rendered one after another.
+        Parallel.For(0, recipes.Count, i =>
+        {
+            var (e, l) = recipes[i];
+            var def = bank.Events[e];
+            var sound = def.Layers[l].Sound;
+            buffers[e][l] = Synthesizer.Render(sound.Synth!, sound.Seed, def.Loop);
+        });
+        var events = new Dictionary<string, RuntimeEvent>(bank.Events.Count, StringComparer.Ordinal);
+        for (var e = 0; e < bank.Events.Count; e++)
+        {
+            var def = bank.Events[e];
+            events.Add(def.Path, new RuntimeEvent(def, buffers[e], busIndex[def.BusPath]));
         }
         loadedBanks.Add(name, events);
         return true;
@@ -122,12 +145,8 @@ public sealed class AudioSystem : IDisposable
 
     public bool IsBankLoaded(string name) => loadedBanks.ContainsKey(name);
 
-    private SoundBuffer? LoadSound(EventDefinition def, SoundDefinition sound)
+    private SoundBuffer? LoadSample(EventDefinition def, SoundDefinition sound)
     {
-        if (sound.Synth is { } patch)
-        {
-            return Synthesizer.Render(patch, sound.Seed, def.Loop);
-        }
         var path = sound.SamplePath!;
         var bytes = Project.Files.ReadBytes(path);
         if (bytes == null)

@@ -18,6 +18,8 @@ internal sealed class ProjectParser
     // Defaults sit under every event of a bank; a default template would be ambiguous.
     private static readonly IReadOnlySet<string> DefaultKeys = new HashSet<string>(EventKeys.Where(k => k != "template"), StringComparer.Ordinal);
 
+    private static readonly IReadOnlyList<string[]> SoundKeys = [["sample", "synth", "layers"]];
+
     private readonly IAudioFileSource files;
     private readonly Dictionary<string, YamlMap> sharedInstruments = new(StringComparer.Ordinal);
     private readonly Dictionary<string, YamlMap> sharedTemplates = new(StringComparer.Ordinal);
@@ -178,7 +180,7 @@ internal sealed class ProjectParser
             var map = ResolveTemplates(e.Value.AsMap(), templates);
             if (defaults != null)
             {
-                map = map.Over(defaults);
+                map = map.Over(defaults, SoundKeys);
             }
             var ev = ParseEvent(e.Key, name, file, (int)e.KeyNode.Node.Start.Line, map, synth);
             events.Add(e.Key, ev);
@@ -200,7 +202,7 @@ internal sealed class ProjectParser
             }
             seen.Add(name);
             var template = bankTemplates.GetValueOrDefault(name) ?? sharedTemplates.GetValueOrDefault(name) ?? throw tv.Error($"unknown template '{name}'");
-            map = map.Without("template").Over(template);
+            map = map.Without("template").Over(template, SoundKeys);
         }
         return map;
     }

@@ -13,6 +13,16 @@ internal sealed class SynthParser
         "babble", "scatter",
     };
 
+    // What a part writes replaces what its instrument says about the same thing: a part's
+    // own "wave" replaces the instrument's "oscillators", its "notes" the instrument's note.
+    private static readonly IReadOnlyList<string[]> Exclusive =
+    [
+        ["wave", "oscillators"],
+        ["notes", "freq", "babble"],
+        ["notes", "duration", "babble"],
+        ["notes", "scatter", "babble"],
+    ];
+
     private readonly Func<string, YamlMap?> instruments;
 
     public SynthParser(Func<string, YamlMap?> instruments)
@@ -74,7 +84,7 @@ internal sealed class SynthParser
             }
             seen.Add(name);
             var inst = instruments(name) ?? throw iv.Error($"unknown instrument '{name}'");
-            part = part.Without("instrument").Over(inst);
+            part = part.Without("instrument").Over(inst, Exclusive);
         }
         return part;
     }

@@ -50,6 +50,39 @@ internal sealed class YamlMap
         return new YamlMap(Self, list);
     }
 
+    /// <summary>
+    /// Like <see cref="Over"/>, but a key written here also hides the keys of <paramref name="under"/>
+    /// that would contradict it: each group lists keys that exclude one another.
+    /// </summary>
+    public YamlMap Over(YamlMap under, IReadOnlyList<string[]> exclusiveGroups)
+    {
+        var filtered = under;
+        foreach (var group in exclusiveGroups)
+        {
+            string? mine = null;
+            foreach (var key in group)
+            {
+                if (Has(key))
+                {
+                    mine = key;
+                    break;
+                }
+            }
+            if (mine == null)
+            {
+                continue;
+            }
+            foreach (var key in group)
+            {
+                if (key != mine && !Has(key))
+                {
+                    filtered = filtered.Without(key);
+                }
+            }
+        }
+        return Over(filtered);
+    }
+
     /// <summary>A copy without the given keys (used to drop "template" once it is resolved).</summary>
     public YamlMap Without(string key)
     {

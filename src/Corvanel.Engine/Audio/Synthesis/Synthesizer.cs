@@ -110,12 +110,13 @@ public static class Synthesizer
         var result = new float[lengthFrames * channels];
         if (loop)
         {
-            for (var i = 0; i < renderFrames; i++)
+            var target = 0;
+            for (var i = 0; i < renderFrames * channels; i++)
             {
-                var target = i % lengthFrames;
-                for (var c = 0; c < channels; c++)
+                result[target] += mix[i];
+                if (++target == result.Length)
                 {
-                    result[target * channels + c] += mix[i * channels + c];
+                    target = 0;
                 }
             }
         }
@@ -237,7 +238,13 @@ public static class Synthesizer
     {
         var env = voice.Envelope;
         var startFrame = (int)Math.Round(startSeconds * Rate);
-        var frames = (int)Math.Ceiling((gate + env.Release) * Rate);
+        var sounding = gate + env.Release;
+        if (env.Sustain <= 0f && gate >= env.Attack + env.Decay)
+        {
+            // A percussive note is silent once it has decayed, however long it is held.
+            sounding = env.Attack + env.Decay;
+        }
+        var frames = (int)Math.Ceiling(sounding * Rate);
         if (startFrame >= buffer.Length || frames <= 0)
         {
             return;
@@ -246,134 +253,242 @@ public static class Synthesizer
         var oscCount = voice.Oscillators.Count;
         Span<double> phases = stackalloc double[oscCount];
         Span<double> ratios = stackalloc double[oscCount];
+        Span<float> gains = stackalloc float[oscCount];
+        Span<float> widths = stackalloc float[oscCount];
+        Span<int> waves = stackalloc int[oscCount];
         Span<float> pink = stackalloc float[oscCount * 3];
         var noise = new NoiseSource(seed);
         for (var o = 0; o < oscCount; o++)
         {
             var osc = voice.Oscillators[o];
             ratios[o] = Math.Pow(2.0, osc.Octave + osc.DetuneCents / 1200.0);
+            gains[o] = osc.Gain;
+            widths[o] = osc.PulseWidth;
+            waves[o] = (int)osc.Wave;
             // Detuned copies start apart so they beat softly instead of phasing from silence.
             phases[o] = o == 0 ? 0.0 : (NoiseSource.Mix(seed + (uint)o) >> 8) / 16777216.0;
         }
         var sweepTarget = 1.0;
-        var sweepTime = gate;
+        var sweepFrames = 0;
         var sweepExp = true;
         if (voice.Sweep is { } sw)
         {
             sweepTarget = sw.ToFrequency is { } to && frequency > 0 ? to / frequency : Math.Pow(2.0, (sw.Semitones ?? 0f) / 12.0);
-            sweepTime = sw.Time?.ToSeconds(tempo, meter) ?? gate;
+            sweepFrames = Math.Max(1, (int)((sw.Time?.ToSeconds(tempo, meter) ?? gate) * Rate));
             sweepExp = sw.Exponential;
         }
         var filterCount = voice.Filters.Count;
         var biquads = new Biquad[filterCount];
         var onePoles = new OnePole[filterCount];
+        var single = new bool[filterCount];
         var filterSweeps = false;
-        foreach (var f in voice.Filters)
+        for (var k = 0; k < filterCount; k++)
         {
-            filterSweeps |= f.SweepTo.HasValue;
+            single[k] = voice.Filters[k].Poles == 1;
+            filterSweeps |= voice.Filters[k].SweepTo.HasValue;
         }
-        void SetFilters(double t)
-        {
-            for (var k = 0; k < filterCount; k++)
-            {
-                var f = voice.Filters[k];
-                var cutoff = f.Frequency * filterScale;
-                if (f.SweepTo is { } to)
-                {
-                    var time = f.SweepTime?.ToSeconds(tempo, meter) ?? gate;
-                    var u = Math.Clamp(t / Math.Max(time, 1e-6), 0, 1);
-                    cutoff = (float)(f.Frequency * Math.Pow(to / f.Frequency, u)) * filterScale;
-                }
-                if (f.Poles == 1)
-                {
-                    onePoles[k].Set(f.Type, cutoff, Rate);
-                }
-                else
-                {
-                    biquads[k].Set(f.Type, cutoff, f.Q, Rate);
-                }
-            }
-        }
-        SetFilters(0);
+        SetFilters(voice.Filters, biquads, onePoles, 0, gate, filterScale, tempo, meter);
         var vib = voice.Vibrato;
         var trem = voice.Tremolo;
         double vibPhase = 0, tremPhase = 0;
-        var releaseFrom = -1f;
-        var gateFrames = gate * Rate;
-        for (var n = 0; n < frames; n++)
+        var attackFrames = env.Attack * Rate;
+        var decayFrames = env.Decay * Rate;
+        var gateFrames = (float)(gate * Rate);
+        var releaseFrames = env.Release * Rate;
+        var releaseFrom = Attack(env, (float)gate);
+        const int Chunk = 32;
+        Span<float> block = stackalloc float[Chunk];
+        for (var n0 = 0; n0 < frames; n0 += Chunk)
         {
-            var t = n / (double)Rate;
-            float level;
-            if (n < gateFrames)
+            var count = Math.Min(Chunk, frames - n0);
+            // Pitch and filter sweeps move slowly next to the audio rate: once per chunk is enough.
+            var t = n0 / (double)Rate;
+            var pitch = 1.0;
+            if (sweepFrames > 0)
             {
-                level = Attack(env, (float)t);
+                var u = Math.Min(n0 / (double)sweepFrames, 1.0);
+                pitch = sweepExp ? Math.Pow(sweepTarget, u) : 1.0 + (sweepTarget - 1.0) * u;
+            }
+            if (vib != null)
+            {
+                if (t >= vib.Delay)
+                {
+                    // Vibrato eases in over a fifth of a second after its delay, like a player's.
+                    var ease = Math.Min(1.0, (t - vib.Delay) / 0.2);
+                    pitch *= Math.Pow(2.0, vib.Depth * ease * Waves.Lfo(vib.Shape, vibPhase) / 12.0);
+                }
+                vibPhase += vib.Rate * count / (double)Rate;
+                vibPhase -= Math.Floor(vibPhase);
+            }
+            if (filterSweeps && n0 > 0)
+            {
+                SetFilters(voice.Filters, biquads, onePoles, t, gate, filterScale, tempo, meter);
+            }
+            block.Clear();
+            var baseStep = frequency * pitch / Rate;
+            for (var o = 0; o < oscCount; o++)
+            {
+                var wave = (Waveform)waves[o];
+                var gain = gains[o];
+                if (wave == Waveform.Noise)
+                {
+                    for (var k = 0; k < count; k++)
+                    {
+                        block[k] += noise.Next() * gain;
+                    }
+                    continue;
+                }
+                if (wave == Waveform.Pink)
+                {
+                    var b = o * 3;
+                    float p0 = pink[b], p1 = pink[b + 1], p2 = pink[b + 2];
+                    for (var k = 0; k < count; k++)
+                    {
+                        var white = noise.Next();
+                        p0 = 0.99765f * p0 + white * 0.0990460f;
+                        p1 = 0.96300f * p1 + white * 0.2965164f;
+                        p2 = 0.57000f * p2 + white * 1.0526913f;
+                        block[k] += (p0 + p1 + p2 + white * 0.1848f) * 0.25f * gain;
+                    }
+                    pink[b] = p0;
+                    pink[b + 1] = p1;
+                    pink[b + 2] = p2;
+                    continue;
+                }
+                var dt = baseStep * ratios[o];
+                var phase = phases[o];
+                var width = widths[o];
+                // One tight loop per wave shape: the shape is fixed for the whole chunk.
+                var fdt = (float)dt;
+                switch (wave)
+                {
+                    case Waveform.Sine:
+                        for (var k = 0; k < count; k++)
+                        {
+                            block[k] += Waves.Sine((float)phase) * gain;
+                            phase += dt;
+                            phase = phase >= 1.0 ? phase - Math.Floor(phase) : phase;
+                        }
+                        break;
+                    case Waveform.Triangle:
+                        for (var k = 0; k < count; k++)
+                        {
+                            block[k] += (1f - 4f * MathF.Abs((float)phase - 0.5f)) * gain;
+                            phase += dt;
+                            phase = phase >= 1.0 ? phase - Math.Floor(phase) : phase;
+                        }
+                        break;
+                    case Waveform.Saw:
+                        for (var k = 0; k < count; k++)
+                        {
+                            var p = (float)phase;
+                            block[k] += (2f * p - 1f - Waves.PolyBlep(p, fdt)) * gain;
+                            phase += dt;
+                            phase = phase >= 1.0 ? phase - Math.Floor(phase) : phase;
+                        }
+                        break;
+                    default:
+                        for (var k = 0; k < count; k++)
+                        {
+                            block[k] += Waves.Sample(wave, phase, dt, width) * gain;
+                            phase += dt;
+                            phase = phase >= 1.0 ? phase - Math.Floor(phase) : phase;
+                        }
+                        break;
+                }
+                phases[o] = phase;
+            }
+            var sustain = env.Sustain;
+            var chunkEnd = n0 + count;
+            if (n0 >= attackFrames + decayFrames && chunkEnd <= gateFrames)
+            {
+                // Held: a flat level for the whole chunk (the common case for pads and drones).
+                var flat = sustain * velocity;
+                for (var k = 0; k < count; k++)
+                {
+                    block[k] *= flat;
+                }
             }
             else
             {
-                if (releaseFrom < 0f)
+                for (var k = 0; k < count; k++)
                 {
-                    releaseFrom = Attack(env, (float)gate);
-                }
-                level = env.Release <= 0f ? 0f : releaseFrom * Math.Max(0f, 1f - (float)(t - gate) / env.Release);
-            }
-            var ratio = 1.0;
-            if (voice.Sweep != null)
-            {
-                var u = Math.Min(t / Math.Max(sweepTime, 1e-6), 1.0);
-                ratio = sweepExp ? Math.Pow(sweepTarget, u) : 1.0 + (sweepTarget - 1.0) * u;
-            }
-            if (vib != null && t >= vib.Delay)
-            {
-                // Vibrato eases in over a fifth of a second after its delay, like a player's.
-                var ease = Math.Min(1.0, (t - vib.Delay) / 0.2);
-                ratio *= Math.Pow(2.0, vib.Depth * ease * Waves.Lfo(vib.Shape, vibPhase) / 12.0);
-                vibPhase += vib.Rate / (double)Rate;
-                vibPhase -= Math.Floor(vibPhase);
-            }
-            var f0 = frequency * ratio;
-            var s = 0f;
-            for (var o = 0; o < oscCount; o++)
-            {
-                var osc = voice.Oscillators[o];
-                switch (osc.Wave)
-                {
-                    case Waveform.Noise:
-                        s += noise.Next() * osc.Gain;
-                        break;
-                    case Waveform.Pink:
-                        var white = noise.Next();
-                        var b = o * 3;
-                        pink[b] = 0.99765f * pink[b] + white * 0.0990460f;
-                        pink[b + 1] = 0.96300f * pink[b + 1] + white * 0.2965164f;
-                        pink[b + 2] = 0.57000f * pink[b + 2] + white * 1.0526913f;
-                        s += (pink[b] + pink[b + 1] + pink[b + 2] + white * 0.1848f) * 0.25f * osc.Gain;
-                        break;
-                    default:
-                        var dt = f0 * ratios[o] / Rate;
-                        s += Waves.Sample(osc.Wave, phases[o], dt, osc.PulseWidth) * osc.Gain;
-                        phases[o] += dt;
-                        phases[o] -= Math.Floor(phases[o]);
-                        break;
+                    var n = (float)(n0 + k);
+                    float level;
+                    if (n < gateFrames)
+                    {
+                        level = n < attackFrames ? n / attackFrames
+                            : n - attackFrames < decayFrames ? 1f - (1f - sustain) * ((n - attackFrames) / decayFrames)
+                            : sustain;
+                    }
+                    else
+                    {
+                        level = releaseFrames <= 0 ? 0f : releaseFrom * Math.Max(0f, 1f - (n - gateFrames) / releaseFrames);
+                    }
+                    block[k] *= level * velocity;
                 }
             }
             if (trem != null)
             {
-                s *= 1f - trem.Depth * (0.5f - 0.5f * Waves.Lfo(trem.Shape, tremPhase));
-                tremPhase += trem.Rate / (double)Rate;
-                tremPhase -= Math.Floor(tremPhase);
+                for (var k = 0; k < count; k++)
+                {
+                    block[k] *= 1f - trem.Depth * (0.5f - 0.5f * Waves.Lfo(trem.Shape, tremPhase));
+                    tremPhase += trem.Rate / (double)Rate;
+                    if (tremPhase >= 1.0)
+                    {
+                        tremPhase -= 1.0;
+                    }
+                }
             }
-            if (filterSweeps && (n & 31) == 0)
+            for (var f = 0; f < filterCount; f++)
             {
-                SetFilters(t);
+                if (single[f])
+                {
+                    ref var filter = ref onePoles[f];
+                    for (var k = 0; k < count; k++)
+                    {
+                        block[k] = filter.Process(block[k]);
+                    }
+                }
+                else
+                {
+                    ref var filter = ref biquads[f];
+                    for (var k = 0; k < count; k++)
+                    {
+                        block[k] = filter.Process(block[k]);
+                    }
+                }
             }
-            for (var k = 0; k < filterCount; k++)
+            var at = startFrame + n0;
+            for (var k = 0; k < count; k++)
             {
-                s = voice.Filters[k].Poles == 1 ? onePoles[k].Process(s) : biquads[k].Process(s);
+                if (at + k >= 0)
+                {
+                    buffer[at + k] += block[k];
+                }
             }
-            var at = startFrame + n;
-            if (at >= 0)
+        }
+    }
+
+    private static void SetFilters(IReadOnlyList<FilterSpec> filters, Biquad[] biquads, OnePole[] onePoles, double t, double gate, float filterScale, double tempo, int meter)
+    {
+        for (var k = 0; k < filters.Count; k++)
+        {
+            var f = filters[k];
+            var cutoff = f.Frequency * filterScale;
+            if (f.SweepTo is { } to)
             {
-                buffer[at] += s * level * velocity;
+                var time = f.SweepTime?.ToSeconds(tempo, meter) ?? gate;
+                var u = Math.Clamp(t / Math.Max(time, 1e-6), 0, 1);
+                cutoff = (float)(f.Frequency * Math.Pow(to / f.Frequency, u)) * filterScale;
+            }
+            if (f.Poles == 1)
+            {
+                onePoles[k].Set(f.Type, cutoff, Rate);
+            }
+            else
+            {
+                biquads[k].Set(f.Type, cutoff, f.Q, Rate);
             }
         }
     }
