@@ -209,6 +209,7 @@ internal sealed class ProjectParser
 
     private EventDefinition ParseEvent(string path, string bank, string file, int line, YamlMap m, SynthParser synth)
     {
+        m.EnsureKeysAmong(EventKeys);
         string busPath;
         if (m.Get("bus") is { } bv)
         {

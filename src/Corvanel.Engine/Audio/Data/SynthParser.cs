@@ -92,6 +92,8 @@ internal sealed class SynthParser
     private SynthPart ParsePart(YamlMap raw, TimeValue? patchLength)
     {
         var map = ResolveInstrument(raw);
+        // A misspelt key is the likeliest mistake: name it before anything it might cause.
+        map.EnsureKeysAmong(PartKeys);
         var babbleValue = map.Get("babble");
         var voice = ParseVoice(map, babbleValue != null ? Waveform.Saw : Waveform.Sine);
         var start = map.Get("start") is { } st ? ParseTime(st, positive: false) : TimeValue.FromSeconds(0);
