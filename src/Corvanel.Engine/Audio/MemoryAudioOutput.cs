@@ -13,7 +13,8 @@ public sealed class MemoryAudioOutput : IAudioOutput
     public MemoryAudioOutput(double maxSeconds = 120)
     {
         MaxFrames = (int)Math.Ceiling(maxSeconds * AudioFormat.SampleRate);
-        samples = new float[Math.Min(MaxFrames, AudioFormat.SampleRate) * 2];
+        // Room for ten seconds up front, so short captures never grow while they mix.
+        samples = new float[Math.Min(MaxFrames, 10 * AudioFormat.SampleRate) * 2];
     }
 
     public int MaxFrames { get; }
