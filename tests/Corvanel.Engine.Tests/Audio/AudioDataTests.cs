@@ -25,6 +25,7 @@ public class AudioDataTests
         { "events:\n  event:/a/sfx/x:\n    template: nope\n", 3, "unknown template 'nope'" },
         { "events:\n  event:/a/sfx/x:\n    synth: { wave: sine, freq: 440, duration: 0.1 }\n    volume: -6 dbb\n", 4, "number" },
         { "events:\n  event:/a/sfx/x:\n    synth: [1, 2\n", 4, "" },
+        { "events:\n  event:/a/sfx/x:\n    synth:\n      tempo: 60\n      length: 200 bars\n      wave: noise\n", 5, "at most 180 seconds" },
     };
 
     [Theory]

@@ -35,7 +35,12 @@ internal sealed class SynthParser
         var map = value.AsMap();
         var tempo = map.Float("tempo", 120f, 10f, 400f);
         var meter = map.Get("meter")?.AsInt(1, 16) ?? 4;
-        var length = map.Get("length") is { } lv ? ParseTime(lv, positive: true) : (TimeValue?)null;
+        var lengthValue = map.Get("length");
+        var length = lengthValue is { } lv ? ParseTime(lv, positive: true) : (TimeValue?)null;
+        if (length is { } given && given.ToSeconds(tempo, meter) > Synthesizer.MaxSeconds)
+        {
+            throw lengthValue!.Value.Error(string.Create(CultureInfo.InvariantCulture, $"a recipe may be at most {Synthesizer.MaxSeconds} seconds long"));
+        }
         uint? seed = map.Get("seed") is { } sv ? (uint)sv.AsInt(0, int.MaxValue) : null;
         var parts = new List<SynthPart>();
         float gain;

@@ -76,6 +76,19 @@ internal struct Biquad
         a2 = (1f - alpha) / a0;
     }
 
+    /// <summary>Drops a state decayed to almost nothing: such tiny floats are very slow to compute with.</summary>
+    public void Flush()
+    {
+        if (MathF.Abs(z1) < 1e-20f)
+        {
+            z1 = 0f;
+        }
+        if (MathF.Abs(z2) < 1e-20f)
+        {
+            z2 = 0f;
+        }
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
@@ -101,6 +114,14 @@ internal struct OnePole
 
     public static float Coefficient(float frequency, float sampleRate) =>
         1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(frequency, 1f, sampleRate * 0.49f) / sampleRate);
+
+    public void Flush()
+    {
+        if (MathF.Abs(y) < 1e-20f)
+        {
+            y = 0f;
+        }
+    }
 
     public float Process(float x)
     {

@@ -18,10 +18,12 @@ internal static class Effects
         var delay = Math.Max(1, (int)Math.Round(echo.Delay.ToSeconds(tempo, beatsPerBar) * AudioFormat.SampleRate));
         var line = new float[delay];
         var index = 0;
+        var guard = 1e-18f;
         for (var i = channel; i < samples.Length; i += channels)
         {
+            guard = -guard;
             var wet = line[index];
-            line[index] = samples[i] + wet * echo.Feedback;
+            line[index] = samples[i] + wet * echo.Feedback + guard;
             samples[i] += wet * echo.Mix;
             index = index + 1 == delay ? 0 : index + 1;
         }
@@ -36,44 +38,55 @@ internal static class Effects
         var scale = 0.5 + reverb.Size;
         var feedback = 0.70f + 0.27f * reverb.Size;
         var damp = reverb.Damping * 0.6f;
-        var combs = new float[CombLengths.Length][];
-        var combIndex = new int[CombLengths.Length];
-        var combStore = new float[CombLengths.Length];
-        for (var c = 0; c < combs.Length; c++)
-        {
-            combs[c] = new float[Math.Max(8, (int)(CombLengths[c] * scale) + spread)];
-        }
-        var allPasses = new float[AllPassLengths.Length][];
-        var allIndex = new int[AllPassLengths.Length];
-        for (var a = 0; a < allPasses.Length; a++)
-        {
-            allPasses[a] = new float[AllPassLengths[a] + spread];
-        }
+        var frames = (samples.Length - channel + channels - 1) / channels;
         // Keeps the wet level near the dry level: four uncorrelated combs of this feedback.
         var input = MathF.Sqrt((1f - feedback * feedback) / 4f);
-        for (var i = channel; i < samples.Length; i += channels)
+        var dry = new float[frames];
+        for (var i = 0; i < frames; i++)
         {
-            var x = samples[i] * input;
-            var wet = 0f;
-            for (var c = 0; c < combs.Length; c++)
+            dry[i] = samples[i * channels + channel] * input;
+        }
+        var wet = new float[frames];
+        // One comb at a time over the whole sound: short loops the processor runs quickly.
+        foreach (var length in CombLengths)
+        {
+            var line = new float[Math.Max(8, (int)(length * scale) + spread)];
+            var index = 0;
+            var store = 0f;
+            // A tiny alternating offset keeps the decaying tail out of the (very slow) denormal range.
+            var guard = 1e-18f;
+            for (var i = 0; i < frames; i++)
             {
-                var line = combs[c];
-                var y = line[combIndex[c]];
-                combStore[c] = y * (1f - damp) + combStore[c] * damp;
-                line[combIndex[c]] = x + combStore[c] * feedback;
-                combIndex[c] = combIndex[c] + 1 == line.Length ? 0 : combIndex[c] + 1;
-                wet += y;
+                var y = line[index];
+                store = y * (1f - damp) + store * damp;
+                guard = -guard;
+                line[index] = dry[i] + store * feedback + guard;
+                if (++index == line.Length)
+                {
+                    index = 0;
+                }
+                wet[i] += y;
             }
-            for (var a = 0; a < allPasses.Length; a++)
+        }
+        foreach (var length in AllPassLengths)
+        {
+            var line = new float[length + spread];
+            var index = 0;
+            for (var i = 0; i < frames; i++)
             {
-                var line = allPasses[a];
-                var buffered = line[allIndex[a]];
-                var output = buffered - wet;
-                line[allIndex[a]] = wet + buffered * 0.5f;
-                allIndex[a] = allIndex[a] + 1 == line.Length ? 0 : allIndex[a] + 1;
-                wet = output;
+                var buffered = line[index];
+                var x = wet[i];
+                line[index] = x + buffered * 0.5f;
+                if (++index == line.Length)
+                {
+                    index = 0;
+                }
+                wet[i] = buffered - x;
             }
-            samples[i] += wet * reverb.Mix;
+        }
+        for (var i = 0; i < frames; i++)
+        {
+            samples[i * channels + channel] += wet[i] * reverb.Mix;
         }
     }
 }

@@ -8,8 +8,8 @@ public static class Synthesizer
 {
     private const int Rate = AudioFormat.SampleRate;
 
-    /// <summary>Longest sound a recipe may make, so a typo cannot fill the memory.</summary>
-    public const double MaxSeconds = 600;
+    /// <summary>Longest sound a recipe may make (three minutes), so a typo cannot fill the memory.</summary>
+    public const double MaxSeconds = 180;
 
     /// <param name="loop">Render for seamless looping: whatever rings past the end is folded onto the start.</param>
     public static SoundBuffer Render(SynthPatch patch, uint seed, bool loop)
@@ -227,14 +227,53 @@ public static class Synthesizer
             Babble.Render(babble, part.Voice, plan.BabbleLength, plan.Seed, buffer, start);
             return;
         }
+        // A fixed filter is linear and the same for every note, so filtering the notes' sum
+        // once sounds exactly like filtering each note, at a fraction of the work.
+        var shared = part.Scatter == null && part.Voice.Filters.Count > 0;
+        foreach (var f in part.Voice.Filters)
+        {
+            shared &= f.SweepTo == null;
+        }
         foreach (var note in plan.Notes)
         {
-            RenderNote(part.Voice, note.Start, note.Gate, note.Frequency, note.Velocity, note.FilterScale, note.Seed, buffer, part.Tempo ?? tempo, meter);
+            RenderNote(part.Voice, note.Start, note.Gate, note.Frequency, note.Velocity, note.FilterScale, note.Seed, buffer, part.Tempo ?? tempo, meter, filtered: !shared);
+        }
+        if (shared)
+        {
+            foreach (var f in part.Voice.Filters)
+            {
+                if (f.Poles == 1)
+                {
+                    var one = default(OnePole);
+                    one.Set(f.Type, f.Frequency, Rate);
+                    for (var i = 0; i < buffer.Length; i++)
+                    {
+                        buffer[i] = one.Process(buffer[i]);
+                        if ((i & 1023) == 0)
+                        {
+                            one.Flush();
+                        }
+                    }
+                }
+                else
+                {
+                    var bq = default(Biquad);
+                    bq.Set(f.Type, f.Frequency, f.Q, Rate);
+                    for (var i = 0; i < buffer.Length; i++)
+                    {
+                        buffer[i] = bq.Process(buffer[i]);
+                        if ((i & 1023) == 0)
+                        {
+                            bq.Flush();
+                        }
+                    }
+                }
+            }
         }
     }
 
     /// <summary>Adds one note of a voice into <paramref name="buffer"/> (mono, at the mixer's rate).</summary>
-    internal static void RenderNote(VoiceSpec voice, double startSeconds, double gate, float frequency, float velocity, float filterScale, uint seed, float[] buffer, double tempo, int meter)
+    internal static void RenderNote(VoiceSpec voice, double startSeconds, double gate, float frequency, float velocity, float filterScale, uint seed, float[] buffer, double tempo, int meter, bool filtered = true)
     {
         var env = voice.Envelope;
         var startFrame = (int)Math.Round(startSeconds * Rate);
@@ -277,7 +316,7 @@ public static class Synthesizer
             sweepFrames = Math.Max(1, (int)((sw.Time?.ToSeconds(tempo, meter) ?? gate) * Rate));
             sweepExp = sw.Exponential;
         }
-        var filterCount = voice.Filters.Count;
+        var filterCount = filtered ? voice.Filters.Count : 0;
         var biquads = new Biquad[filterCount];
         var onePoles = new OnePole[filterCount];
         var single = new bool[filterCount];
@@ -472,7 +511,7 @@ public static class Synthesizer
 
     private static void SetFilters(IReadOnlyList<FilterSpec> filters, Biquad[] biquads, OnePole[] onePoles, double t, double gate, float filterScale, double tempo, int meter)
     {
-        for (var k = 0; k < filters.Count; k++)
+        for (var k = 0; k < biquads.Length; k++)
         {
             var f = filters[k];
             var cutoff = f.Frequency * filterScale;
