@@ -15,7 +15,8 @@ public sealed class AudioSystem : IDisposable
     private readonly Mixer mixer;
     private readonly Dictionary<string, int> busIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RuntimeSnapshot> snapshots = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Dictionary<string, RuntimeEvent>> loadedBanks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoadedBank> loadedBanks = new(StringComparer.Ordinal);
+    private readonly List<LoadedBank> pendingBanks = [];
     private readonly List<InstanceState> instances = new(64);
     private readonly Stack<int> freeSlots = new(64);
     private double frameRemainder;
@@ -71,9 +72,38 @@ public sealed class AudioSystem : IDisposable
 
     // ---- Banks ----
 
-    /// <summary>Loads a bank and renders its sounds. Loading a loaded bank does nothing.</summary>
+    /// <summary>
+    /// Loads a bank and renders its sounds before returning. Loading a loaded bank does
+    /// nothing (a bank still loading in the background is finished now).
+    /// </summary>
     /// <returns>False when the project has no such bank (logged).</returns>
     public bool LoadBank(string name)
+    {
+        if (loadedBanks.TryGetValue(name, out var loaded))
+        {
+            if (loaded.Pending != null)
+            {
+                Finish(loaded);
+            }
+            return true;
+        }
+        if (!Project.Banks.TryGetValue(name, out var bank))
+        {
+            Log.Error($"Audio: there is no bank '{name}'");
+            return false;
+        }
+        var entry = Register(bank);
+        Install(entry, RenderBank(bank));
+        return true;
+    }
+
+    /// <summary>
+    /// Loads a bank while the game goes on: its events can be used at once, and instances
+    /// started before its sounds are ready wait in <see cref="PlaybackState.Starting"/>.
+    /// Loading a loaded (or loading) bank does nothing.
+    /// </summary>
+    /// <returns>False when the project has no such bank (logged).</returns>
+    public bool LoadBankAsync(string name)
     {
         if (loadedBanks.ContainsKey(name))
         {
@@ -84,7 +114,63 @@ public sealed class AudioSystem : IDisposable
             Log.Error($"Audio: there is no bank '{name}'");
             return false;
         }
+        var entry = Register(bank);
+        entry.Pending = BackgroundRunner(() => RenderBank(bank));
+        pendingBanks.Add(entry);
+        return true;
+    }
+
+    /// <summary>Unloads a bank: its instances stop at once and their handles become invalid. Unloading an unloaded bank does nothing.</summary>
+    public void UnloadBank(string name)
+    {
+        if (!loadedBanks.Remove(name, out var bank))
+        {
+            return;
+        }
+        pendingBanks.Remove(bank);
+        bank.Pending = null;
+        for (var i = 0; i < instances.Count; i++)
+        {
+            var inst = instances[i];
+            if (inst.InUse && inst.Event != null && inst.Event.Definition.Bank == name)
+            {
+                HardStop(inst);
+                Free(inst);
+            }
+        }
+        foreach (var ev in bank.Events.Values)
+        {
+            ev.Unloaded = true;
+        }
+    }
+
+    /// <summary>Loaded or loading.</summary>
+    public bool IsBankLoaded(string name) => loadedBanks.ContainsKey(name);
+
+    /// <summary>Loaded and its sounds rendered.</summary>
+    public bool IsBankReady(string name) => loadedBanks.TryGetValue(name, out var bank) && bank.Pending == null;
+
+    /// <summary>Runs background bank work; tests replace it to decide when that work finishes.</summary>
+    internal Func<Func<RenderedBank>, Task<RenderedBank>> BackgroundRunner { get; set; } = work => Task.Run(work);
+
+    private LoadedBank Register(BankDefinition bank)
+    {
+        var events = new Dictionary<string, RuntimeEvent>(bank.Events.Count, StringComparer.Ordinal);
+        foreach (var def in bank.Events)
+        {
+            events.Add(def.Path, new RuntimeEvent(def, busIndex[def.BusPath]));
+        }
+        var entry = new LoadedBank(bank, events);
+        loadedBanks.Add(bank.Name, entry);
+        return entry;
+    }
+
+    // Pure work on the project's data: safe to run off the main thread. Problems are kept
+    // as text and logged on the main thread when the bank is installed.
+    private RenderedBank RenderBank(BankDefinition bank)
+    {
         var buffers = new SoundBuffer?[bank.Events.Count][];
+        var problems = new List<string>();
         var recipes = new List<(int Event, int Layer)>();
         for (var e = 0; e < bank.Events.Count; e++)
         {
@@ -98,12 +184,12 @@ public sealed class AudioSystem : IDisposable
                 }
                 else
                 {
-                    buffers[e][l] = LoadSample(def, def.Layers[l].Sound);
+                    buffers[e][l] = LoadSample(def, def.Layers[l].Sound, problems);
                 }
             }
         }
-        // Recipes are independent and deterministic, so they render side by side; the bank
-        // is ready when this returns, exactly as if they had rendered one after another.
+        // Recipes are independent and deterministic, so they render side by side with the
+        // same result as one after another.
         Parallel.For(0, recipes.Count, i =>
         {
             var (e, l) = recipes[i];
@@ -111,47 +197,63 @@ public sealed class AudioSystem : IDisposable
             var sound = def.Layers[l].Sound;
             buffers[e][l] = Synthesizer.Render(sound.Synth!, sound.Seed, def.Loop);
         });
-        var events = new Dictionary<string, RuntimeEvent>(bank.Events.Count, StringComparer.Ordinal);
-        for (var e = 0; e < bank.Events.Count; e++)
-        {
-            var def = bank.Events[e];
-            events.Add(def.Path, new RuntimeEvent(def, buffers[e], busIndex[def.BusPath]));
-        }
-        loadedBanks.Add(name, events);
-        return true;
+        return new RenderedBank(buffers, problems);
     }
 
-    /// <summary>Unloads a bank: its instances stop at once and their handles become invalid. Unloading an unloaded bank does nothing.</summary>
-    public void UnloadBank(string name)
+    // Waits for (or collects) a background load and installs it on the main thread.
+    private void Finish(LoadedBank bank)
     {
-        if (!loadedBanks.Remove(name, out var events))
+        RenderedBank rendered;
+        try
         {
-            return;
+            rendered = bank.Pending!.GetAwaiter().GetResult();
         }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: the sounds of bank '{bank.Definition.Name}' could not be made ({e.Message}); its events play silence");
+            var empty = new SoundBuffer?[bank.Definition.Events.Count][];
+            for (var i = 0; i < empty.Length; i++)
+            {
+                empty[i] = new SoundBuffer?[bank.Definition.Events[i].Layers.Count];
+            }
+            rendered = new RenderedBank(empty, []);
+        }
+        Install(bank, rendered);
+    }
+
+    private void Install(LoadedBank bank, RenderedBank rendered)
+    {
+        bank.Pending = null;
+        pendingBanks.Remove(bank);
+        foreach (var problem in rendered.Problems)
+        {
+            Log.Warning(problem);
+        }
+        for (var e = 0; e < bank.Definition.Events.Count; e++)
+        {
+            bank.Events[bank.Definition.Events[e].Path].Install(rendered.Buffers[e]);
+        }
+        // Instances started while the bank was loading get their sounds now.
         for (var i = 0; i < instances.Count; i++)
         {
             var inst = instances[i];
-            if (inst.InUse && inst.Event != null && inst.Event.Definition.Bank == name)
+            if (inst.InUse && inst.Event is { } ev && ev.Definition.Bank == bank.Definition.Name)
             {
-                HardStop(inst);
-                Free(inst);
+                for (var v = 0; v < inst.VoiceCount; v++)
+                {
+                    inst.Voices[v].Buffer = ev.Buffers[v];
+                }
             }
-        }
-        foreach (var ev in events.Values)
-        {
-            ev.Unloaded = true;
         }
     }
 
-    public bool IsBankLoaded(string name) => loadedBanks.ContainsKey(name);
-
-    private SoundBuffer? LoadSample(EventDefinition def, SoundDefinition sound)
+    private SoundBuffer? LoadSample(EventDefinition def, SoundDefinition sound, List<string> problems)
     {
         var path = sound.SamplePath!;
         var bytes = Project.Files.ReadBytes(path);
         if (bytes == null)
         {
-            Log.Warning($"Audio: sample '{path}' of '{def.Path}' ({sound.File}:{sound.Line}) is missing; the event plays silence");
+            problems.Add($"Audio: sample '{path}' of '{def.Path}' ({sound.File}:{sound.Line}) is missing; the event plays silence");
             return null;
         }
         try
@@ -160,9 +262,26 @@ public sealed class AudioSystem : IDisposable
         }
         catch (InvalidDataException e)
         {
-            Log.Warning($"Audio: sample '{path}' of '{def.Path}' ({sound.File}:{sound.Line}) cannot be read: {e.Message}; the event plays silence");
+            problems.Add($"Audio: sample '{path}' of '{def.Path}' ({sound.File}:{sound.Line}) cannot be read: {e.Message}; the event plays silence");
             return null;
         }
+    }
+
+    internal sealed record RenderedBank(SoundBuffer?[][] Buffers, List<string> Problems);
+
+    private sealed class LoadedBank
+    {
+        public LoadedBank(BankDefinition definition, Dictionary<string, RuntimeEvent> events)
+        {
+            Definition = definition;
+            Events = events;
+        }
+
+        public BankDefinition Definition { get; }
+
+        public Dictionary<string, RuntimeEvent> Events { get; }
+
+        public Task<RenderedBank>? Pending { get; set; }
     }
 
     // ---- Events ----
@@ -188,12 +307,12 @@ public sealed class AudioSystem : IDisposable
             Log.Warning($"Audio: there is no event '{path}'");
             return default;
         }
-        if (!loadedBanks.TryGetValue(def.Bank, out var events))
+        if (!loadedBanks.TryGetValue(def.Bank, out var bank))
         {
             Log.Warning($"Audio: event '{path}' is in bank '{def.Bank}', which is not loaded");
             return default;
         }
-        return new EventDescription(this, events[path], null);
+        return new EventDescription(this, bank.Events[path], null);
     }
 
     /// <summary>A new, stopped instance of an event or snapshot; invalid (and logged) as <see cref="GetEvent"/>.</summary>
@@ -231,6 +350,13 @@ public sealed class AudioSystem : IDisposable
             return;
         }
         var dt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
+        for (var i = pendingBanks.Count - 1; i >= 0; i--)
+        {
+            if (pendingBanks[i].Pending is { IsCompleted: true })
+            {
+                Finish(pendingBanks[i]);
+            }
+        }
         mixer.RefreshPauses();
         for (var i = 0; i < instances.Count; i++)
         {

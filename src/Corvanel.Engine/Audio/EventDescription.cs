@@ -27,7 +27,7 @@ public readonly struct EventDescription
 
     public bool IsLoop => IsValid && ev != null && ev.Definition.Loop;
 
-    /// <summary>Seconds a finite event plays (a loop: one cycle of its longest layer); 0 for snapshots.</summary>
+    /// <summary>Seconds a finite event plays (a loop: one cycle of its longest layer); 0 for snapshots and while its bank is still loading.</summary>
     public double LengthSeconds => IsValid && ev != null ? ev.LengthFrames / (double)AudioFormat.SampleRate : 0;
 
     /// <summary>A new stopped instance; invalid when this description is.</summary>

@@ -71,4 +71,88 @@ public class BankTests
         system.Run(0.2);
         Assert.Equal(PlaybackState.Playing, again.GetPlaybackState());
     }
+
+    /// <summary>Holds background bank work until the test lets it run, on the test's thread.</summary>
+    private sealed class HeldWork
+    {
+        private readonly TaskCompletionSource<AudioSystem.RenderedBank> done = new();
+        private Func<AudioSystem.RenderedBank>? work;
+
+        public void Attach(AudioSystem system) => system.BackgroundRunner = w =>
+        {
+            work = w;
+            return done.Task;
+        };
+
+        public void Finish() => done.SetResult(work!());
+    }
+
+    [Fact]
+    public void Instances_started_while_their_bank_loads_wait_in_starting_then_play_in_full()
+    {
+        using var log = new AudioTestKit.LogCapture();
+        var project = AudioTestKit.Project("""
+            events:
+              event:/t/sfx/tone:
+                synth: { wave: sine, freq: 440, duration: 0.5, envelope: { attack: 0, release: 0 } }
+              event:/t/sfx/lost:
+                length: 0.2
+                sample: gone.wav
+            """);
+        var output = new MemoryAudioOutput();
+        using var system = new AudioSystem(project, output);
+        var held = new HeldWork();
+        held.Attach(system);
+        Assert.True(system.LoadBankAsync("test"));
+        Assert.True(system.IsBankLoaded("test"));
+        Assert.False(system.IsBankReady("test"));
+        var tone = system.CreateInstance("event:/t/sfx/tone");
+        Assert.True(tone.IsValid);
+        tone.Start();
+        system.Run(1);
+        Assert.Equal(PlaybackState.Starting, tone.GetPlaybackState());
+        Assert.Equal(0, tone.GetTimelinePosition());
+        Assert.False(log.Sink.Contains("gone.wav"));
+
+        held.Finish();
+        output.Clear();
+        system.Update(AudioTestKit.Frame);
+        Assert.True(system.IsBankReady("test"));
+        Assert.True(log.Sink.Contains("gone.wav"), "problems found in the background are logged once installed");
+        Assert.Equal(PlaybackState.Playing, tone.GetPlaybackState());
+        system.Run(0.45);
+        Assert.Equal(PlaybackState.Playing, tone.GetPlaybackState());
+        Assert.True(output.Measure(0, 0.45).Rms > 0.5f);
+        system.Run(0.1);
+        Assert.Equal(PlaybackState.Stopped, tone.GetPlaybackState());
+    }
+
+    [Fact]
+    public void A_bank_unloaded_while_loading_stays_unloaded_when_its_work_ends()
+    {
+        var project = AudioTestKit.Project(Events);
+        using var system = new AudioSystem(project, new NullAudioOutput());
+        var held = new HeldWork();
+        held.Attach(system);
+        system.LoadBankAsync("test");
+        var drone = system.CreateInstance("event:/t/sfx/drone");
+        drone.Start();
+        system.UnloadBank("test");
+        Assert.False(drone.IsValid);
+        held.Finish();
+        system.Run(0.2);
+        Assert.False(system.IsBankLoaded("test"));
+        Assert.Equal(0, system.ActiveInstanceCount);
+    }
+
+    [Fact]
+    public void Loading_a_bank_that_is_loading_in_the_background_finishes_it_now()
+    {
+        var project = AudioTestKit.Project(Events);
+        using var system = new AudioSystem(project, new NullAudioOutput());
+        system.LoadBankAsync("test");
+        Assert.True(system.LoadBank("test"));
+        Assert.True(system.IsBankReady("test"));
+        Assert.Equal(1.0, system.GetEvent("event:/t/sfx/drone").LengthSeconds, 3);
+    }
 }

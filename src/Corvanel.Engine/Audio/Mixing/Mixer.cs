@@ -173,6 +173,11 @@ internal sealed class Mixer
     private void MixInstance(AudioSystem system, InstanceState inst, int frames, bool render)
     {
         var ev = inst.Event!;
+        if (!ev.Ready)
+        {
+            // Its bank is still loading: the instance waits in Starting, its time not yet begun.
+            return;
+        }
         var bus = buses[ev.BusIndex];
         var paused = inst.UserPaused || bus.EffectivelyPaused;
         var pauseTarget = paused ? 0f : 1f;
