@@ -9,6 +9,20 @@ namespace Corvanel.Engine.Audio;
 /// The sound system: banks, buses, event instances and snapshots, mixed in managed code.
 /// Main thread only; call <see cref="Update"/> once a frame with the real (unscaled) frame time.
 /// </summary>
+/// <example>
+/// <code>
+/// var audio = new AudioSystem(AudioProject.Load("data/audio"), output);
+/// audio.LoadBank("Master Bank");
+/// var music = audio.CreateInstance("event:/global/mus/menu");
+/// music.Start();
+/// music.SetParameter("progress", 2);             // glides at the parameter's seek speed
+/// audio.PlayOneShot("event:/global/ui/telescopic");
+/// audio.GetBus("bus:/sfx").SetPaused(true);       // freezes everything under it
+/// var pause = audio.CreateInstance("snapshot:/pause");
+/// pause.Start();                                  // fades the snapshot in
+/// audio.Update(realDeltaSeconds);                 // every frame
+/// </code>
+/// </example>
 public sealed class AudioSystem : IDisposable
 {
     private readonly IAudioOutput output;

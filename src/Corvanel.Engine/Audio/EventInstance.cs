@@ -37,7 +37,10 @@ public readonly struct EventInstance : IEquatable<EventInstance>
         }
     }
 
-    /// <summary>Stops: with fade-out, over the event's release (a snapshot's fade-out); without, at once.</summary>
+    /// <summary>
+    /// Stops: with fade-out, over the event's release (a snapshot's fade-out); without, at once.
+    /// A paused instance, or one under a paused bus, stays frozen (its fade-out too) until it resumes.
+    /// </summary>
     public void Stop(bool allowFadeOut = true)
     {
         if (State is { } s)
