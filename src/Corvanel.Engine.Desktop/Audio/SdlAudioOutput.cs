@@ -41,13 +41,13 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
             Log.Warning($"Audio: no sound, the audio system could not start ({SDL_GetError()}); playing on silently");
             return new NullAudioOutput();
         }
-        var spec = new SDL_AudioSpec
+        var format = new SDL_AudioSpec
         {
             format = BitConverter.IsLittleEndian ? SDL_AudioFormat.SDL_AUDIO_F32LE : SDL_AudioFormat.SDL_AUDIO_F32BE,
             channels = AudioFormat.Channels,
             freq = AudioFormat.SampleRate,
         };
-        var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, null, IntPtr.Zero);
+        var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, null, IntPtr.Zero);
         if (stream == null)
         {
             Log.Warning($"Audio: no sound, no playback device could be opened ({SDL_GetError()}); playing on silently");

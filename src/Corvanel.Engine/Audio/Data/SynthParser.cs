@@ -44,8 +44,8 @@ internal sealed class SynthParser
         uint? seed = map.Get("seed") is { } sv ? (uint)sv.AsInt(0, int.MaxValue) : null;
         var parts = new List<SynthPart>();
         float gain;
-        EchoSpec? echo;
-        ReverbSpec? reverb;
+        EchoSettings? echo;
+        ReverbSettings? reverb;
         if (map.Get("parts") is { } partsValue)
         {
             gain = map.Gain("gain", 1f);
@@ -114,10 +114,10 @@ internal sealed class SynthParser
         var scatterValue = map.Get("scatter");
 
         NoteSequence? notes = null;
-        BabbleSpec? babble = null;
+        BabbleSettings? babble = null;
         float? freq = null;
         TimeValue? duration = null;
-        ScatterSpec? scatter = null;
+        ScatterSettings? scatter = null;
         if (babbleValue is { } bv)
         {
             if (notesValue != null || freqValue != null || scatterValue != null)
@@ -185,9 +185,9 @@ internal sealed class SynthParser
         return new SynthPart(voice, start, freq, duration, notes, tempo, repeat, scatter, babble, pan, gain, echo, reverb);
     }
 
-    private static VoiceSpec ParseVoice(YamlMap map, Waveform defaultWave)
+    private static VoiceSettings ParseVoice(YamlMap map, Waveform defaultWave)
     {
-        var oscillators = new List<OscillatorSpec>();
+        var oscillators = new List<Oscillator>();
         var detune = map.Float("detune", 0f, -2400f, 2400f);
         if (map.Get("oscillators") is { } ov)
         {
@@ -198,7 +198,7 @@ internal sealed class SynthParser
             foreach (var item in ov.AsList())
             {
                 var o = item.AsMap();
-                oscillators.Add(new OscillatorSpec(
+                oscillators.Add(new Oscillator(
                     ParseWave(o.Require("wave")),
                     o.Float("detune", 0f, -2400f, 2400f) + detune,
                     o.Gain("gain", 1f),
@@ -214,10 +214,10 @@ internal sealed class SynthParser
         else
         {
             var wave = map.Get("wave") is { } wv ? ParseWave(wv) : defaultWave;
-            oscillators.Add(new OscillatorSpec(wave, detune, 1f, 0, 0.5f));
+            oscillators.Add(new Oscillator(wave, detune, 1f, 0, 0.5f));
         }
-        var envelope = map.Get("envelope") is { } ev ? ParseEnvelope(ev) : EnvelopeSpec.Default;
-        var filters = new List<FilterSpec>();
+        var envelope = map.Get("envelope") is { } ev ? ParseEnvelope(ev) : Envelope.Default;
+        var filters = new List<FilterSettings>();
         if (map.Get("filter") is { } fv)
         {
             foreach (var item in fv.AsListOrOne())
@@ -229,7 +229,7 @@ internal sealed class SynthParser
         var tremolo = map.Get("tremolo") is { } trv ? ParseModulation(trv, 1f) : null;
         var sweep = map.Get("sweep") is { } swv ? ParseSweep(swv) : null;
         var legato = map.Float("legato", 1f, 0.05f, 2f);
-        return new VoiceSpec(oscillators, envelope, filters, vibrato, tremolo, sweep, legato);
+        return new VoiceSettings(oscillators, envelope, filters, vibrato, tremolo, sweep, legato);
     }
 
     private static Waveform ParseWave(YamlValue v) => v.AsString() switch
@@ -243,7 +243,7 @@ internal sealed class SynthParser
         var other => throw v.Error($"unknown wave '{other}' (sine, triangle, saw, square, noise, pink)"),
     };
 
-    private static EnvelopeSpec ParseEnvelope(YamlValue v)
+    private static Envelope ParseEnvelope(YamlValue v)
     {
         if (v.IsList)
         {
@@ -252,10 +252,10 @@ internal sealed class SynthParser
             {
                 throw v.Error("an envelope list is [attack, decay, sustain, release]");
             }
-            return new EnvelopeSpec(list[0].AsFloat(0f, 60f), list[1].AsFloat(0f, 60f), list[2].AsFloat(0f, 1f), list[3].AsFloat(0f, 60f));
+            return new Envelope(list[0].AsFloat(0f, 60f), list[1].AsFloat(0f, 60f), list[2].AsFloat(0f, 1f), list[3].AsFloat(0f, 60f));
         }
         var m = v.AsMap();
-        var env = new EnvelopeSpec(
+        var env = new Envelope(
             m.Float("attack", 0.005f, 0f, 60f),
             m.Float("decay", 0f, 0f, 60f),
             m.Float("sustain", 1f, 0f, 1f),
@@ -264,7 +264,7 @@ internal sealed class SynthParser
         return env;
     }
 
-    private static FilterSpec ParseFilter(YamlValue v)
+    private static FilterSettings ParseFilter(YamlValue v)
     {
         var m = v.AsMap();
         var typeValue = m.Require("type");
@@ -286,22 +286,22 @@ internal sealed class SynthParser
             throw pv.Error("a band-pass filter needs 2 poles");
         }
         m.EnsureAllUsed();
-        return new FilterSpec(type, freq, q, to, time, poles);
+        return new FilterSettings(type, freq, q, to, time, poles);
     }
 
-    private static ModulationSpec ParseModulation(YamlValue v, float maxDepth)
+    private static Modulation ParseModulation(YamlValue v, float maxDepth)
     {
         var m = v.AsMap();
-        var spec = new ModulationSpec(
+        var result = new Modulation(
             m.Float("rate", 5f, 0.01f, 200f),
             m.Require("depth").AsFloat(0f, maxDepth),
             m.Get("shape") is { } s ? ParseWave(s) : Waveform.Sine,
             m.Float("delay", 0f, 0f, 60f));
         m.EnsureAllUsed();
-        return spec;
+        return result;
     }
 
-    private static SweepSpec ParseSweep(YamlValue v)
+    private static PitchSweep ParseSweep(YamlValue v)
     {
         var m = v.AsMap();
         float? to = m.Get("to") is { } tv ? ParseFrequency(tv) : null;
@@ -319,26 +319,26 @@ internal sealed class SynthParser
             var other => throw curveValue!.Value.Error($"unknown curve '{other}' (exp, linear)"),
         };
         m.EnsureAllUsed();
-        return new SweepSpec(to, semis, time, exp);
+        return new PitchSweep(to, semis, time, exp);
     }
 
-    private static EchoSpec ParseEcho(YamlValue v)
+    private static EchoSettings ParseEcho(YamlValue v)
     {
         var m = v.AsMap();
-        var spec = new EchoSpec(ParseTime(m.Require("delay"), positive: true), m.Float("feedback", 0.35f, 0f, 0.95f), m.Float("mix", 0.3f, 0f, 1f));
+        var result = new EchoSettings(ParseTime(m.Require("delay"), positive: true), m.Float("feedback", 0.35f, 0f, 0.95f), m.Float("mix", 0.3f, 0f, 1f));
         m.EnsureAllUsed();
-        return spec;
+        return result;
     }
 
-    private static ReverbSpec ParseReverb(YamlValue v)
+    private static ReverbSettings ParseReverb(YamlValue v)
     {
         var m = v.AsMap();
-        var spec = new ReverbSpec(m.Float("size", 0.5f, 0f, 1f), m.Float("damping", 0.5f, 0f, 1f), m.Float("mix", 0.25f, 0f, 1f));
+        var result = new ReverbSettings(m.Float("size", 0.5f, 0f, 1f), m.Float("damping", 0.5f, 0f, 1f), m.Float("mix", 0.25f, 0f, 1f));
         m.EnsureAllUsed();
-        return spec;
+        return result;
     }
 
-    private static ScatterSpec ParseScatter(YamlValue v)
+    private static ScatterSettings ParseScatter(YamlValue v)
     {
         var m = v.AsMap();
         var count = m.Require("count").AsInt(1, 100000);
@@ -363,17 +363,17 @@ internal sealed class SynthParser
         }
         var pitch = m.Float("pitch", 0f, 0f, 48f);
         m.EnsureAllUsed();
-        return new ScatterSpec(count, over, Math.Min(gmin, gmax), Math.Max(gmin, gmax), pitch);
+        return new ScatterSettings(count, over, Math.Min(gmin, gmax), Math.Max(gmin, gmax), pitch);
     }
 
-    private static BabbleSpec ParseBabble(YamlValue v)
+    private static BabbleSettings ParseBabble(YamlValue v)
     {
         if (v.IsScalar)
         {
-            return new BabbleSpec(v.AsString(), 200f, null, 6.5f, 1f, 0.15f, 2f, 0.5f);
+            return new BabbleSettings(v.AsString(), 200f, null, 6.5f, 1f, 0.15f, 2f, 0.5f);
         }
         var m = v.AsMap();
-        var spec = new BabbleSpec(
+        var result = new BabbleSettings(
             m.Require("text").AsString(),
             m.Get("pitch") is { } p ? ParseFrequency(p) : 200f,
             m.Get("length") is { } l ? ParseTime(l, positive: true) : null,
@@ -383,7 +383,7 @@ internal sealed class SynthParser
             m.Float("intonation", 2f, 0f, 12f),
             m.Float("brightness", 0.5f, 0f, 1f));
         m.EnsureAllUsed();
-        return spec;
+        return result;
     }
 
     /// <summary>Hz as a number ("440", "440 Hz") or a note name ("A4").</summary>

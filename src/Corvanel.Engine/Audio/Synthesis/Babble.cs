@@ -25,10 +25,10 @@ public static class Babble
     ];
 
     /// <summary>Seconds the line takes at its natural speed.</summary>
-    public static double NaturalLength(BabbleSpec spec)
+    public static double NaturalLength(BabbleSettings line)
     {
-        var syllables = Syllabify(spec.Text);
-        var unit = 1.0 / spec.Rate;
+        var syllables = Syllabify(line.Text);
+        var unit = 1.0 / line.Rate;
         var total = EndMargin;
         for (var i = 0; i < syllables.Count; i++)
         {
@@ -147,15 +147,15 @@ public static class Babble
         _ => 'n',
     };
 
-    internal static void Render(BabbleSpec spec, VoiceSpec voice, double length, uint seed, float[] buffer, int startFrame)
+    internal static void Render(BabbleSettings line, VoiceSettings voice, double length, uint seed, float[] buffer, int startFrame)
     {
-        var syllables = Syllabify(spec.Text);
+        var syllables = Syllabify(line.Text);
         if (syllables.Count == 0)
         {
             return;
         }
-        var rng = new NoiseSource(seed ^ StableHash(spec.Text));
-        var unit = 1.0 / spec.Rate;
+        var rng = new NoiseSource(seed ^ StableHash(line.Text));
+        var unit = 1.0 / line.Rate;
         var durations = new double[syllables.Count];
         var pauses = new double[syllables.Count];
         double sylTotal = 0, pauseTotal = 0;
@@ -202,12 +202,12 @@ public static class Babble
                 sentenceLength++;
             }
             var position = (i - sentenceStart) / (float)Math.Max(1, i - sentenceStart + sentenceLength - 1);
-            var semis = rng.Next() * spec.Intonation - 2f * position;
+            var semis = rng.Next() * line.Intonation - 2f * position;
             if (s.Question && s.SentenceEnd)
             {
                 semis += 4f;
             }
-            RenderSyllable(spec, voice, filtersPerVoice, s, t, dur, prevSemis, semis, rng.Next01(), NoiseSource.Mix(seed + (uint)i), buffer, startFrame);
+            RenderSyllable(line, voice, filtersPerVoice, s, t, dur, prevSemis, semis, rng.Next01(), NoiseSource.Mix(seed + (uint)i), buffer, startFrame);
             prevSemis = semis;
             if (s.SentenceEnd)
             {
@@ -217,17 +217,17 @@ public static class Babble
         }
     }
 
-    private static void RenderSyllable(BabbleSpec spec, VoiceSpec voice, IReadOnlyList<FilterSpec> extraFilters, Syllable s, double at, double duration, float fromSemis, float toSemis, float accent, uint seed, float[] buffer, int startFrame)
+    private static void RenderSyllable(BabbleSettings line, VoiceSettings voice, IReadOnlyList<FilterSettings> extraFilters, Syllable s, double at, double duration, float fromSemis, float toSemis, float accent, uint seed, float[] buffer, int startFrame)
     {
         var (f1, f2) = FormantsOf(s.Vowel);
-        f1 *= spec.Formant;
-        f2 *= spec.Formant;
+        f1 *= line.Formant;
+        f2 *= line.Formant;
         var formant1 = default(Biquad);
         var formant2 = default(Biquad);
         formant1.Set(FilterType.BandPass, f1, 6f, Rate);
         formant2.Set(FilterType.BandPass, f2, 9f, Rate);
         var soft = default(Biquad);
-        soft.Set(FilterType.LowPass, 2200f + 3500f * spec.Brightness, 0.7f, Rate);
+        soft.Set(FilterType.LowPass, 2200f + 3500f * line.Brightness, 0.7f, Rate);
         var extras = new Biquad[extraFilters.Count];
         var extraPoles = new OnePole[extraFilters.Count];
         for (var k = 0; k < extras.Length; k++)
@@ -257,14 +257,14 @@ public static class Babble
         var begin = startFrame + (int)Math.Round(at * Rate);
         var phase = new double[voice.Oscillators.Count];
         var level = 0.55f + 0.25f * accent;
-        var f2Gain = 0.35f + 0.5f * spec.Brightness;
+        var f2Gain = 0.35f + 0.5f * line.Brightness;
         const double attack = 0.02, release = 0.05;
         for (var n = 0; n < frames && begin + n < buffer.Length; n++)
         {
             var t = n / (double)Rate;
             var u = t / duration;
             var semis = fromSemis + (toSemis - fromSemis) * (float)Math.Min(1.0, u * 3.0);
-            var f0 = spec.Pitch * MathF.Pow(2f, semis / 12f);
+            var f0 = line.Pitch * MathF.Pow(2f, semis / 12f);
             if (voice.Vibrato is { } vib)
             {
                 f0 *= MathF.Pow(2f, vib.Depth * MathF.Sin(2f * MathF.PI * vib.Rate * (float)(at + t)) / 12f);
@@ -278,7 +278,7 @@ public static class Babble
                 phase[o] += dt;
                 phase[o] -= Math.Floor(phase[o]);
             }
-            source += noise.Next() * spec.Breath * 0.6f;
+            source += noise.Next() * line.Breath * 0.6f;
             // Vowel onset waits for the consonant, then swells; the end always fades out.
             var voiced = t < consonantTime ? 0.0 : Math.Min(1.0, (t - consonantTime) / attack);
             var tail = Math.Min(1.0, (duration - t) / release);

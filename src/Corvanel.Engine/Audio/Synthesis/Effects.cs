@@ -3,17 +3,17 @@ namespace Corvanel.Engine.Audio.Synthesis;
 /// <summary>Echo and reverb applied in place to one channel of a rendered buffer.</summary>
 internal static class Effects
 {
-    public static double EchoTail(EchoSpec echo, double tempo, int beatsPerBar)
+    public static double EchoTail(EchoSettings echo, double tempo, int beatsPerBar)
     {
         var delay = echo.Delay.ToSeconds(tempo, beatsPerBar);
         var repeats = echo.Feedback <= 0.001f ? 1.0 : Math.Ceiling(Math.Log(0.001) / Math.Log(echo.Feedback));
         return Math.Min(delay * repeats, 8.0);
     }
 
-    public static double ReverbTail(ReverbSpec reverb) => 0.3 + reverb.Size * 2.7;
+    public static double ReverbTail(ReverbSettings reverb) => 0.3 + reverb.Size * 2.7;
 
     /// <summary>Feedback delay; the dry signal stays at full level and the echoes are added.</summary>
-    public static void Echo(Span<float> samples, int channels, int channel, EchoSpec echo, double tempo, int beatsPerBar)
+    public static void Echo(Span<float> samples, int channels, int channel, EchoSettings echo, double tempo, int beatsPerBar)
     {
         var delay = Math.Max(1, (int)Math.Round(echo.Delay.ToSeconds(tempo, beatsPerBar) * AudioFormat.SampleRate));
         var line = new float[delay];
@@ -33,7 +33,7 @@ internal static class Effects
     private static readonly int[] AllPassLengths = [225, 556];
 
     /// <summary>Four damped combs and two all-passes; <paramref name="spread"/> detunes the right channel.</summary>
-    public static void Reverb(Span<float> samples, int channels, int channel, ReverbSpec reverb, int spread)
+    public static void Reverb(Span<float> samples, int channels, int channel, ReverbSettings reverb, int spread)
     {
         var scale = 0.5 + reverb.Size;
         var feedback = 0.70f + 0.27f * reverb.Size;

@@ -7,19 +7,19 @@ namespace Corvanel.Engine.Audio.Synthesis;
 public sealed class SynthPart
 {
     internal SynthPart(
-        VoiceSpec voice,
+        VoiceSettings voice,
         TimeValue start,
         float? frequency,
         TimeValue? duration,
         NoteSequence? notes,
         float? tempo,
         int repeat,
-        ScatterSpec? scatter,
-        BabbleSpec? babble,
+        ScatterSettings? scatter,
+        BabbleSettings? babble,
         float? pan,
         float gain,
-        EchoSpec? echo,
-        ReverbSpec? reverb)
+        EchoSettings? echo,
+        ReverbSettings? reverb)
     {
         Voice = voice;
         Start = start;
@@ -36,7 +36,7 @@ public sealed class SynthPart
         Reverb = reverb;
     }
 
-    public VoiceSpec Voice { get; }
+    public VoiceSettings Voice { get; }
 
     public TimeValue Start { get; }
 
@@ -52,16 +52,16 @@ public sealed class SynthPart
 
     public int Repeat { get; }
 
-    public ScatterSpec? Scatter { get; }
+    public ScatterSettings? Scatter { get; }
 
-    public BabbleSpec? Babble { get; }
+    public BabbleSettings? Babble { get; }
 
     /// <summary>-1 left .. 1 right; null keeps the recipe mono.</summary>
     public float? Pan { get; }
 
     public float Gain { get; }
 
-    public EchoSpec? Echo { get; }
+    public EchoSettings? Echo { get; }
 
-    public ReverbSpec? Reverb { get; }
+    public ReverbSettings? Reverb { get; }
 }

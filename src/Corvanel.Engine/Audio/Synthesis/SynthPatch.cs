@@ -3,7 +3,7 @@ namespace Corvanel.Engine.Audio.Synthesis;
 /// <summary>A synthesis recipe: parts mixed together, then gain, echo and reverb.</summary>
 public sealed class SynthPatch
 {
-    internal SynthPatch(double tempo, int beatsPerBar, TimeValue? length, IReadOnlyList<SynthPart> parts, float gain, EchoSpec? echo, ReverbSpec? reverb, uint? seed)
+    internal SynthPatch(double tempo, int beatsPerBar, TimeValue? length, IReadOnlyList<SynthPart> parts, float gain, EchoSettings? echo, ReverbSettings? reverb, uint? seed)
     {
         Tempo = tempo;
         BeatsPerBar = beatsPerBar;
@@ -26,9 +26,9 @@ public sealed class SynthPatch
 
     public float Gain { get; }
 
-    public EchoSpec? Echo { get; }
+    public EchoSettings? Echo { get; }
 
-    public ReverbSpec? Reverb { get; }
+    public ReverbSettings? Reverb { get; }
 
     /// <summary>Noise seed; when null one is derived from where the recipe is used.</summary>
     public uint? Seed { get; }

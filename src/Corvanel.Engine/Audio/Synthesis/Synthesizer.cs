@@ -273,7 +273,7 @@ public static class Synthesizer
     }
 
     /// <summary>Adds one note of a voice into <paramref name="buffer"/> (mono, at the mixer's rate).</summary>
-    internal static void RenderNote(VoiceSpec voice, double startSeconds, double gate, float frequency, float velocity, float filterScale, uint seed, float[] buffer, double tempo, int meter, bool filtered = true)
+    internal static void RenderNote(VoiceSettings voice, double startSeconds, double gate, float frequency, float velocity, float filterScale, uint seed, float[] buffer, double tempo, int meter, bool filtered = true)
     {
         var env = voice.Envelope;
         var startFrame = (int)Math.Round(startSeconds * Rate);
@@ -509,7 +509,7 @@ public static class Synthesizer
         }
     }
 
-    private static void SetFilters(IReadOnlyList<FilterSpec> filters, Biquad[] biquads, OnePole[] onePoles, double t, double gate, float filterScale, double tempo, int meter)
+    private static void SetFilters(IReadOnlyList<FilterSettings> filters, Biquad[] biquads, OnePole[] onePoles, double t, double gate, float filterScale, double tempo, int meter)
     {
         for (var k = 0; k < biquads.Length; k++)
         {
@@ -533,7 +533,7 @@ public static class Synthesizer
     }
 
     // Attack, decay and sustain while the note is held; the attack starts from silence.
-    private static float Attack(EnvelopeSpec env, float t)
+    private static float Attack(Envelope env, float t)
     {
         if (t < env.Attack)
         {
