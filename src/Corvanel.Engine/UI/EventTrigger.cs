@@ -4,8 +4,8 @@ namespace Corvanel.Engine.UI;
 
 /// <summary>
 /// Configured calls for the pointer and selection events of any object (an image that shows a
-/// tooltip on hover, a picture that reacts to a press). Only events with calls are listened to
-/// in effect; the object still needs a raycast target for pointer events.
+/// tooltip on hover, a picture that reacts to a press). Pointer
+/// events need a raycast target on the object or below it.
 /// </summary>
 public sealed class EventTrigger : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ISelectHandler, IDeselectHandler, ISubmitHandler
 {
