@@ -184,7 +184,7 @@ public sealed class UIInputModule : Behaviour
         var hit = UISystem.For(World.Current).Raycast(position);
         d.pointerCurrentRaycast = hit;
         EnterExit(d, hit);
-        if (st.Pressed)
+        if (st.Pressed && d.delta != Vector2.Zero)
         {
             Drag(st);
         }
