@@ -103,10 +103,17 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     protected internal override void Awake()
     {
         gameObject.EnsureRectTransform();
-        if (targetGraphic is null)
+        ResolveTargetGraphic();
+    }
+
+    /// <summary>The tinted graphic; the object's own graphic when none is configured (it may be added after the widget).</summary>
+    private Graphic? ResolveTargetGraphic()
+    {
+        if (targetGraphic is null || targetGraphic.IsDestroyed)
         {
             targetGraphic = GetComponent<Graphic>();
         }
+        return targetGraphic;
     }
 
     protected internal override void OnEnable()
@@ -171,7 +178,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
         var m = colors.colorMultiplier;
         var tint = new Color(c.r * m, c.g * m, c.b * m, c.a * m);
         var duration = instant ? 0f : colors.fadeDuration;
-        targetGraphic?.CrossFadeColor(tint, duration, ignoreTimeScale: true, useAlpha: true);
+        ResolveTargetGraphic()?.CrossFadeColor(tint, duration, ignoreTimeScale: true, useAlpha: true);
         targetLabel?.CrossFadeColor(tint, duration, ignoreTimeScale: true, useAlpha: true);
     }
 

@@ -81,36 +81,36 @@ public sealed class UIInputModule : Behaviour
                     sawMouseMove = true;
                     break;
                 case InputEventKind.PointerDown when e.Button == PointerButton.Left:
-                {
-                    var st = Mouse(es);
-                    MovePointer(st, e.Position);
-                    Press(es, st);
-                    sawMouseMove = true;
-                    break;
-                }
-                case InputEventKind.PointerUp when e.Button == PointerButton.Left:
-                {
-                    var st = Mouse(es);
-                    MovePointer(st, e.Position);
-                    if (st.Pressed)
                     {
-                        Release(st);
+                        var st = Mouse(es);
+                        MovePointer(st, e.Position);
+                        Press(es, st);
+                        sawMouseMove = true;
+                        break;
                     }
-                    sawMouseMove = true;
-                    break;
-                }
+                case InputEventKind.PointerUp when e.Button == PointerButton.Left:
+                    {
+                        var st = Mouse(es);
+                        MovePointer(st, e.Position);
+                        if (st.Pressed)
+                        {
+                            Release(st);
+                        }
+                        sawMouseMove = true;
+                        break;
+                    }
                 case InputEventKind.Wheel:
                     Scroll(es, e);
                     break;
                 case InputEventKind.TouchDown when e.TouchId is >= 0 and < MaxTouches:
-                {
-                    var st = touches[e.TouchId] ??= new PointerState(es, e.TouchId);
-                    st.Known = true;
-                    st.Data.position = e.Position;
-                    MovePointer(st, e.Position);
-                    Press(es, st);
-                    break;
-                }
+                    {
+                        var st = touches[e.TouchId] ??= new PointerState(es, e.TouchId);
+                        st.Known = true;
+                        st.Data.position = e.Position;
+                        MovePointer(st, e.Position);
+                        Press(es, st);
+                        break;
+                    }
                 case InputEventKind.TouchMove when e.TouchId is >= 0 and < MaxTouches && touches[e.TouchId] is { Known: true } st:
                     MovePointer(st, e.Position);
                     break;

@@ -185,6 +185,20 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void ButtonAddedBeforeItsImageStillTintsIt()
+    {
+        var rt = UiFixture.Rect("Late", ui.Canvas.transform, 0, 0, 100, 100);
+        var button = rt.gameObject.AddComponent<Button>();
+        button.colors.fadeDuration = 0f;
+        button.colors.highlightedColor = new Color(1, 0, 0);
+        var image = rt.gameObject.AddComponent<Image>();
+        ui.Host.Step();
+        ui.Host.PointerMove(50, 50);
+        ui.Host.Step();
+        Assert.Equal(new Color(1, 0, 0), image.tintColor);
+    }
+
+    [Fact]
     public void TransitionsRunInRealTimeWhileTheGameIsPaused()
     {
         var button = ui.Button("Play", 0, 0, 100, 100);

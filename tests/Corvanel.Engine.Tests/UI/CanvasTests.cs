@@ -27,6 +27,18 @@ public sealed class CanvasTests
         Assert.Equal(height / expected, size.Y, 2);
     }
 
+    [Fact]
+    public void ResolutionChangeRescalesOnTheNextFrame()
+    {
+        using var ui = new UiFixture();
+        ui.Host.Step();
+        ui.Host.Display.SetResolution(1280, 720, fullscreen: false);
+        ui.Host.Step();
+        Assert.Equal(720f / 1080f, ui.Canvas.scaleFactor, 4);
+        Assert.Equal(new RectF(0, 0, 1280, 720), ui.Canvas.pixelRect);
+        Assert.Equal(1920f, ui.Canvas.rectTransform.rect.width, 2);
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
