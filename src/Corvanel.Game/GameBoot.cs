@@ -1,5 +1,6 @@
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
+using Corvanel.Engine.Scenes;
 
 namespace Corvanel.Game;
 
@@ -8,10 +9,18 @@ public static class GameBoot
 {
     public const string Version = "0.1";
 
+    private static bool registered;
+
     public static void Boot(World world, LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         Log.Info($"<color=cyan>Corvanel {Version} — data: {DataRoot.Path}</color>");
+        if (!registered)
+        {
+            registered = true;
+            ComponentRegistry.Default.RegisterAssembly(typeof(GameAssembly).Assembly);
+        }
+        SceneManager.LoadScene("Demo", LoadSceneMode.Additive);
     }
 }
