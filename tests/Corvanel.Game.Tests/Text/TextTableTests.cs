@@ -10,9 +10,11 @@ public sealed partial class TextTableTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
+    public TextTableTests() => GameLocalization.Instance = null;
+
     public void Dispose()
     {
-        GameLocalization.CurrentLanguage = GameLocalization.Language.ESP;
+        GameLocalization.Instance = null;
         host.Dispose();
     }
 
@@ -57,7 +59,8 @@ public sealed partial class TextTableTests : IDisposable
 
     private static List<TextNode> Parse(string csv, GameLocalization.Language lang = GameLocalization.Language.ESP)
     {
-        GameLocalization.CurrentLanguage = lang;
+        var holder = GameLocalization.Instance ?? new GameObject("GameLocalization").AddComponent<GameLocalization>();
+        holder.language = lang;
         var manager = new GameObject("TextManager").AddComponent<TextManager>();
         manager.LoadFromCSV(new TextAsset("test", csv));
         return manager.GetTextNodes();
