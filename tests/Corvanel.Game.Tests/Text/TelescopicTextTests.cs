@@ -218,6 +218,40 @@ public sealed class TelescopicTextTests : IDisposable
         Assert.Equal("luz apagada", block.text!.parsedText);
     }
 
+    [Theory]
+    [InlineData("Chapter3", "C2S6T1")]
+    [InlineData("chapter3", "C2S6T1")]
+    [InlineData("Interlude5", "I2S6T1")]
+    [InlineData("Credits", "2S6T1")]
+    public void The_script_code_prefix_follows_the_scene_name(string scene, string code)
+    {
+        world.Game(GameManager.State.Play, scene);
+        world.Table(Header + "\n1,T,,2,6,,,,texto,x\n");
+        Assert.Equal(code, world.Block(1).BuildScriptCode());
+    }
+
+    [Fact]
+    public void Scripts_re_point_a_block_and_a_refresh_shows_the_expanded_passage()
+    {
+        var block = Reading(Story);
+        world.TapWord("puerta");
+        var expanded = block.text!.text;
+
+        block.textID = 1;
+        block.UpdateByReplacement();
+        Assert.Equal("La <color=#ED572D>puerta</color> del sótano.", block.text.text);
+        Assert.Equal(1, block.currentNode!.textID);
+
+        block.textID = 2;
+        block.RefreshNode();
+        Assert.Equal(expanded, block.text.text); // the shared node kept the passage
+
+        block.LoadNode(99);
+        Assert.Equal(99, block.textID);
+        Assert.Equal(2, block.currentNode.textID);
+        Assert.Equal(expanded, block.text.text);
+    }
+
     [Fact]
     public void A_block_without_a_node_keeps_its_authored_text_and_launches_nothing()
     {
