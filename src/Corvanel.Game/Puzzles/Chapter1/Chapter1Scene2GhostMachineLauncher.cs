@@ -1,0 +1,110 @@
+using System.Collections;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Timing;
+using Corvanel.Engine.UI;
+
+namespace Corvanel.Game.Puzzles.Chapter1;
+
+/// <summary>
+/// Grandma's "broken radio" on the shelf of scene 2 ("machine"). When the story switches it on it
+/// rings and blinks a message; a tap stops the alarm, gives the television its extra channels,
+/// arms the detector and opens it full screen (with an exit).
+/// </summary>
+public class Chapter1Scene2GhostMachineLauncher : Behaviour
+{
+    public const string ZoomSound = "event:/global/ui/detector_zoom";
+
+    /// <summary>Interactable view that shows the detector.</summary>
+    public const int DetectorView = 1;
+
+    /// <summary>The device rings: set by the story, cleared when the player opens it.</summary>
+    [NonSerializedData]
+    public bool mode;
+
+    public GhostMachineController? detectorScript;
+
+    /// <summary>True while <see cref="msgObject"/> is shown.</summary>
+    [NonSerializedData]
+    public bool msgOff;
+
+    public GameObject? msgObject;
+
+    [NonSerializedData]
+    public Routine? msgBlink;
+
+    private Routine? alarm;
+
+    /// <summary>Switches the device on: the alarm a second later, the blinking message, the picture tappable.</summary>
+    public void TurnON_detector()
+    {
+        mode = true;
+        GameRoutines.Stop(alarm);
+        alarm = GameRoutines.OnManager(DetectorAlarm(1f));
+        GameRoutines.Stop(msgBlink);
+        msgBlink = GameRoutines.OnManager(BlinkDetector(0.5f));
+        if (GetComponent<Button>() is { } button)
+        {
+            button.interactable = true;
+        }
+    }
+
+    public IEnumerator DetectorAlarm(float time)
+    {
+        yield return new WaitForSeconds(time);
+        // Opened within that second: the alarm was already stopped and must not start afterwards.
+        if (this.Exists() && mode)
+        {
+            ChapterAudio.Instance(GhostMachineController.AlarmSound, true, true, true);
+        }
+    }
+
+    public IEnumerator BlinkDetector(float time)
+    {
+        var wait = new WaitForSeconds(time);
+        while (this.Exists() && msgObject.Exists())
+        {
+            yield return wait;
+            if (!this.Exists() || !msgObject.Exists())
+            {
+                yield break;
+            }
+            msgObject.SetActive(!msgObject.activeSelf);
+            msgOff = msgObject.activeSelf;
+        }
+    }
+
+    /// <summary>The picture's button: opens the detector view from scene 2 on, when the panel is still.</summary>
+    public void LaunchGhostController()
+    {
+        if (!GameRoutines.ChapterIsStill(out var chapter) || chapter.GetCurrentScene() < 2)
+        {
+            return;
+        }
+        if (mode)
+        {
+            ChapterAudio.Instance(GhostMachineController.AlarmSound, false, true, true);
+            GameRoutines.Stop(alarm);
+            alarm = null;
+            GameRoutines.Stop(msgBlink);
+            msgBlink = null;
+            msgOff = true;
+            GameRoutines.SetActive(msgObject, true);
+            if (detectorScript.Exists())
+            {
+                if (detectorScript.TVRef.Exists())
+                {
+                    detectorScript.TVRef.channel7 = true;
+                }
+                var view = chapter.GetInteractableObject(DetectorView);
+                var detector = view.Exists() ? view.transform.Find("Screens/DetectorBase")?.gameObject.GetComponent<GhostMachineController>() : null;
+                if (detector.Exists())
+                {
+                    detector.Activate();
+                }
+            }
+            mode = false;
+        }
+        ChapterAudio.OneShot(ZoomSound);
+        GameRoutines.OpenFullscreen(DetectorView, canExit: true);
+    }
+}
