@@ -301,14 +301,25 @@ public partial class GameManager : Behaviour
     /// <summary>The state component for a value, on the manager's object; null (logged) when the object has none.</summary>
     public GameState? FindStateComponent(State state)
     {
-        foreach (var c in gameObject.Components)
+        var found = FindStateComponentQuiet(state);
+        if (found is null)
         {
-            if (c is GameState s && !s.IsDestroyed && GameStateForAttribute.StateOf(s.GetType()) == state)
+            Log.Error($"<color=red>ERROR: no state component for {state} on '{gameObject.name}'</color>");
+        }
+        return found;
+    }
+
+    /// <summary>As <see cref="FindStateComponent"/>, without the log line (per-frame lookups).</summary>
+    public GameState? FindStateComponentQuiet(State state)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is GameState s && !s.IsDestroyed && GameStateForAttribute.StateOf(s.GetType()) == state)
             {
                 return s;
             }
         }
-        Log.Error($"<color=red>ERROR: no state component for {state} on '{gameObject.name}'</color>");
         return null;
     }
 }
