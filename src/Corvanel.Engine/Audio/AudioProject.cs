@@ -1,0 +1,49 @@
+using Corvanel.Engine.Audio.Data;
+
+namespace Corvanel.Engine.Audio;
+
+/// <summary>
+/// The whole sound project as written in data/audio: buses, snapshots and every bank's
+/// events, checked when loaded. Sounds are rendered only when their bank is loaded.
+/// </summary>
+public sealed class AudioProject
+{
+    public const string DefaultProjectFile = "master.yaml";
+
+    private readonly Dictionary<string, EventDefinition> events;
+
+    internal AudioProject(
+        IAudioFileSource files,
+        IReadOnlyList<BusDefinition> buses,
+        IReadOnlyDictionary<string, SnapshotDefinition> snapshots,
+        IReadOnlyDictionary<string, BankDefinition> banks,
+        Dictionary<string, EventDefinition> events)
+    {
+        Files = files;
+        Buses = buses;
+        Snapshots = snapshots;
+        Banks = banks;
+        this.events = events;
+    }
+
+    public IAudioFileSource Files { get; }
+
+    /// <summary>Every bus, parents before children; the first is "bus:/".</summary>
+    public IReadOnlyList<BusDefinition> Buses { get; }
+
+    public IReadOnlyDictionary<string, SnapshotDefinition> Snapshots { get; }
+
+    public IReadOnlyDictionary<string, BankDefinition> Banks { get; }
+
+    public IReadOnlyCollection<EventDefinition> Events => events.Values;
+
+    public EventDefinition? FindEvent(string path) => events.GetValueOrDefault(path);
+
+    /// <summary>Loads data/audio (or another folder laid out the same way).</summary>
+    /// <exception cref="AudioDataException">A file is missing or wrong; the message gives file and line.</exception>
+    public static AudioProject Load(string rootDirectory) => Load(new DirectoryAudioFileSource(rootDirectory));
+
+    /// <exception cref="AudioDataException">A file is missing or wrong; the message gives file and line.</exception>
+    public static AudioProject Load(IAudioFileSource files, string projectFile = DefaultProjectFile) =>
+        new ProjectParser(files).Parse(projectFile);
+}

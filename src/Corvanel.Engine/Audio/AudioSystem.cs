@@ -1,0 +1,715 @@
+using Corvanel.Engine.Audio.Formats;
+using Corvanel.Engine.Audio.Mixing;
+using Corvanel.Engine.Audio.Synthesis;
+using Corvanel.Engine.Logging;
+
+namespace Corvanel.Engine.Audio;
+
+/// <summary>
+/// The sound system: banks, buses, event instances and snapshots, mixed in managed code.
+/// Main thread only; call <see cref="Update"/> once a frame with the real (unscaled) frame time.
+/// </summary>
+/// <example>
+/// <code>
+/// var audio = new AudioSystem(AudioProject.Load("data/audio"), output);
+/// audio.LoadBank("Master Bank");
+/// var music = audio.CreateInstance("event:/global/mus/menu");
+/// music.Start();
+/// music.SetParameter("progress", 2);             // glides at the parameter's seek speed
+/// audio.PlayOneShot("event:/global/ui/telescopic");
+/// audio.GetBus("bus:/sfx").SetPaused(true);       // freezes everything under it
+/// var pause = audio.CreateInstance("snapshot:/pause");
+/// pause.Start();                                  // fades the snapshot in
+/// audio.Update(realDeltaSeconds);                 // every frame
+/// </code>
+/// </example>
+public sealed class AudioSystem : IDisposable
+{
+    private readonly IAudioOutput output;
+    private readonly Mixer mixer;
+    private readonly Dictionary<string, int> busIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RuntimeSnapshot> snapshots = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoadedBank> loadedBanks = new(StringComparer.Ordinal);
+    private readonly List<LoadedBank> pendingBanks = [];
+    private readonly List<InstanceState> instances = new(64);
+    private readonly Stack<int> freeSlots = new(64);
+    private double frameRemainder;
+    private bool disposed;
+
+    /// <param name="output">Where the mix goes; the system disposes it with itself.</param>
+    public AudioSystem(AudioProject project, IAudioOutput output)
+    {
+        Project = project;
+        this.output = output;
+        var states = new BusState[project.Buses.Count];
+        for (var i = 0; i < project.Buses.Count; i++)
+        {
+            busIndex.Add(project.Buses[i].Path, i);
+        }
+        for (var i = 0; i < project.Buses.Count; i++)
+        {
+            var def = project.Buses[i];
+            states[i] = new BusState(def, def.ParentPath is { } parent ? busIndex[parent] : -1);
+        }
+        mixer = new Mixer(states);
+        foreach (var (path, def) in project.Snapshots)
+        {
+            var indices = new int[def.Effects.Count];
+            for (var e = 0; e < indices.Length; e++)
+            {
+                indices[e] = busIndex[def.Effects[e].BusPath];
+            }
+            snapshots.Add(path, new RuntimeSnapshot(def, indices));
+        }
+    }
+
+    public AudioProject Project { get; }
+
+    public IAudioOutput Output => output;
+
+    /// <summary>Frames mixed (or, with a silent output, passed) since the system was made.</summary>
+    public long MixedFrames { get; private set; }
+
+    /// <summary>Instances being mixed right now (starting, playing or stopping), snapshots included.</summary>
+    public int ActiveInstanceCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in instances)
+            {
+                n += s.InUse && s.Active ? 1 : 0;
+            }
+            return n;
+        }
+    }
+
+    // ---- Banks ----
+
+    /// <summary>
+    /// Loads a bank and renders its sounds before returning. Loading a loaded bank does
+    /// nothing (a bank still loading in the background is finished now).
+    /// </summary>
+    /// <returns>False when the project has no such bank (logged).</returns>
+    public bool LoadBank(string name)
+    {
+        if (loadedBanks.TryGetValue(name, out var loaded))
+        {
+            if (loaded.Pending != null)
+            {
+                Finish(loaded);
+            }
+            return true;
+        }
+        if (!Project.Banks.TryGetValue(name, out var bank))
+        {
+            Log.Error($"Audio: there is no bank '{name}'");
+            return false;
+        }
+        var entry = Register(bank);
+        Install(entry, RenderBank(bank));
+        return true;
+    }
+
+    /// <summary>
+    /// Loads a bank while the game goes on: its events can be used at once, and instances
+    /// started before its sounds are ready wait in <see cref="PlaybackState.Starting"/>.
+    /// Loading a loaded (or loading) bank does nothing.
+    /// </summary>
+    /// <returns>False when the project has no such bank (logged).</returns>
+    public bool LoadBankAsync(string name)
+    {
+        if (loadedBanks.ContainsKey(name))
+        {
+            return true;
+        }
+        if (!Project.Banks.TryGetValue(name, out var bank))
+        {
+            Log.Error($"Audio: there is no bank '{name}'");
+            return false;
+        }
+        var entry = Register(bank);
+        entry.Pending = BackgroundRunner(() => RenderBank(bank));
+        pendingBanks.Add(entry);
+        return true;
+    }
+
+    /// <summary>Unloads a bank: its instances stop at once and their handles become invalid. Unloading an unloaded bank does nothing.</summary>
+    public void UnloadBank(string name)
+    {
+        if (!loadedBanks.Remove(name, out var bank))
+        {
+            return;
+        }
+        pendingBanks.Remove(bank);
+        bank.Pending = null;
+        for (var i = 0; i < instances.Count; i++)
+        {
+            var inst = instances[i];
+            if (inst.InUse && inst.Event != null && inst.Event.Definition.Bank == name)
+            {
+                HardStop(inst);
+                Free(inst);
+            }
+        }
+        foreach (var ev in bank.Events.Values)
+        {
+            ev.Unloaded = true;
+        }
+    }
+
+    /// <summary>Loaded or loading.</summary>
+    public bool IsBankLoaded(string name) => loadedBanks.ContainsKey(name);
+
+    /// <summary>Loaded and its sounds rendered.</summary>
+    public bool IsBankReady(string name) => loadedBanks.TryGetValue(name, out var bank) && bank.Pending == null;
+
+    /// <summary>Runs background bank work; tests replace it to decide when that work finishes.</summary>
+    internal Func<Func<RenderedBank>, Task<RenderedBank>> BackgroundRunner { get; set; } = work => Task.Run(work);
+
+    private LoadedBank Register(BankDefinition bank)
+    {
+        var events = new Dictionary<string, RuntimeEvent>(bank.Events.Count, StringComparer.Ordinal);
+        foreach (var def in bank.Events)
+        {
+            events.Add(def.Path, new RuntimeEvent(def, busIndex[def.BusPath]));
+        }
+        var entry = new LoadedBank(bank, events);
+        loadedBanks.Add(bank.Name, entry);
+        return entry;
+    }
+
+    // Pure work on the project's data: safe to run off the main thread. Problems are kept
+    // as text and logged on the main thread when the bank is installed.
+    private RenderedBank RenderBank(BankDefinition bank)
+    {
+        var buffers = new SoundBuffer?[bank.Events.Count][];
+        var problems = new List<string>();
+        var recipes = new List<(int Event, int Layer)>();
+        for (var e = 0; e < bank.Events.Count; e++)
+        {
+            var def = bank.Events[e];
+            buffers[e] = new SoundBuffer?[def.Layers.Count];
+            for (var l = 0; l < def.Layers.Count; l++)
+            {
+                if (def.Layers[l].Sound.Synth != null)
+                {
+                    recipes.Add((e, l));
+                }
+                else
+                {
+                    buffers[e][l] = LoadSample(def, def.Layers[l].Sound, problems);
+                }
+            }
+        }
+        // Recipes are independent and deterministic, so they render side by side with the
+        // same result as one after another.
+        Parallel.For(0, recipes.Count, i =>
+        {
+            var (e, l) = recipes[i];
+            var def = bank.Events[e];
+            var sound = def.Layers[l].Sound;
+            buffers[e][l] = Synthesizer.Render(sound.Synth!, sound.Seed, def.Loop);
+        });
+        return new RenderedBank(buffers, problems);
+    }
+
+    // Waits for (or collects) a background load and installs it on the main thread.
+    private void Finish(LoadedBank bank)
+    {
+        RenderedBank rendered;
+        try
+        {
+            rendered = bank.Pending!.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Audio: the sounds of bank '{bank.Definition.Name}' could not be made ({e.Message}); its events play silence");
+            var empty = new SoundBuffer?[bank.Definition.Events.Count][];
+            for (var i = 0; i < empty.Length; i++)
+            {
+                empty[i] = new SoundBuffer?[bank.Definition.Events[i].Layers.Count];
+            }
+            rendered = new RenderedBank(empty, []);
+        }
+        Install(bank, rendered);
+    }
+
+    private void Install(LoadedBank bank, RenderedBank rendered)
+    {
+        bank.Pending = null;
+        pendingBanks.Remove(bank);
+        foreach (var problem in rendered.Problems)
+        {
+            Log.Warning(problem);
+        }
+        for (var e = 0; e < bank.Definition.Events.Count; e++)
+        {
+            bank.Events[bank.Definition.Events[e].Path].Install(rendered.Buffers[e]);
+        }
+        // Instances started while the bank was loading get their sounds now.
+        for (var i = 0; i < instances.Count; i++)
+        {
+            var inst = instances[i];
+            if (inst.InUse && inst.Event is { } ev && ev.Definition.Bank == bank.Definition.Name)
+            {
+                for (var v = 0; v < inst.VoiceCount; v++)
+                {
+                    inst.Voices[v].Buffer = ev.Buffers[v];
+                }
+            }
+        }
+    }
+
+    private SoundBuffer? LoadSample(EventDefinition def, SoundDefinition sound, List<string> problems)
+    {
+        var path = sound.SamplePath!;
+        var bytes = Project.Files.ReadBytes(path);
+        if (bytes == null)
+        {
+            problems.Add($"Audio: sample '{path}' of '{def.Path}' ({sound.File}:{sound.Line}) is missing; the event plays silence");
+            return null;
+        }
+        try
+        {
+            return WavReader.Read(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            problems.Add($"Audio: sample '{path}' of '{def.Path}' ({sound.File}:{sound.Line}) cannot be read: {e.Message}; the event plays silence");
+            return null;
+        }
+    }
+
+    internal sealed record RenderedBank(SoundBuffer?[][] Buffers, List<string> Problems);
+
+    private sealed class LoadedBank
+    {
+        public LoadedBank(BankDefinition definition, Dictionary<string, RuntimeEvent> events)
+        {
+            Definition = definition;
+            Events = events;
+        }
+
+        public BankDefinition Definition { get; }
+
+        public Dictionary<string, RuntimeEvent> Events { get; }
+
+        public Task<RenderedBank>? Pending { get; set; }
+    }
+
+    // ---- Events ----
+
+    /// <summary>
+    /// The description of an event or snapshot. Invalid (and logged) when the path is unknown
+    /// or the event's bank is not loaded.
+    /// </summary>
+    public EventDescription GetEvent(string path)
+    {
+        if (snapshots.TryGetValue(path, out var snap))
+        {
+            return new EventDescription(this, null, snap);
+        }
+        if (path.StartsWith("snapshot:/", StringComparison.Ordinal))
+        {
+            Log.Warning($"Audio: there is no snapshot '{path}'");
+            return default;
+        }
+        var def = Project.FindEvent(path);
+        if (def == null)
+        {
+            Log.Warning($"Audio: there is no event '{path}'");
+            return default;
+        }
+        if (!loadedBanks.TryGetValue(def.Bank, out var bank))
+        {
+            Log.Warning($"Audio: event '{path}' is in bank '{def.Bank}', which is not loaded");
+            return default;
+        }
+        return new EventDescription(this, bank.Events[path], null);
+    }
+
+    /// <summary>A new, stopped instance of an event or snapshot; invalid (and logged) as <see cref="GetEvent"/>.</summary>
+    public EventInstance CreateInstance(string path) => GetEvent(path).CreateInstance();
+
+    /// <summary>Snapshots are instances too: start fades the snapshot in, stop fades it out.</summary>
+    public EventInstance GetSnapshot(string path) => CreateInstance(path);
+
+    /// <summary>Starts an instance that releases itself when it ends.</summary>
+    public void PlayOneShot(string path)
+    {
+        var inst = CreateInstance(path);
+        inst.Start();
+        inst.Release();
+    }
+
+    /// <summary>A bus by path ("bus:/", "bus:/music"…); invalid and logged when unknown.</summary>
+    public Bus GetBus(string path)
+    {
+        if (busIndex.TryGetValue(path, out var index))
+        {
+            return new Bus(this, index);
+        }
+        Log.Warning($"Audio: there is no bus '{path}'");
+        return default;
+    }
+
+    // ---- Frame ----
+
+    /// <summary>Moves sound time on by one frame of real time and mixes what the output needs.</summary>
+    public void Update(float realDeltaSeconds)
+    {
+        if (disposed)
+        {
+            return;
+        }
+        var dt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
+        for (var i = pendingBanks.Count - 1; i >= 0; i--)
+        {
+            if (pendingBanks[i].Pending is { IsCompleted: true })
+            {
+                Finish(pendingBanks[i]);
+            }
+        }
+        mixer.RefreshPauses();
+        for (var i = 0; i < instances.Count; i++)
+        {
+            var inst = instances[i];
+            if (inst.InUse && inst.Event != null && inst.Active)
+            {
+                Glide(inst, dt);
+            }
+        }
+        frameRemainder += dt * (double)AudioFormat.SampleRate;
+        var elapsed = (int)frameRemainder;
+        frameRemainder -= elapsed;
+        var toMix = output.FramesToMix(elapsed);
+        var render = output.WantsSamples;
+        while (toMix > 0)
+        {
+            var n = Math.Min(AudioFormat.BlockFrames, toMix);
+            var block = mixer.MixBlock(this, instances, n, render);
+            if (render)
+            {
+                output.Write(block);
+            }
+            MixedFrames += n;
+            toMix -= n;
+        }
+        // Stopped snapshots that were released go back to the pool here.
+        for (var i = 0; i < instances.Count; i++)
+        {
+            var inst = instances[i];
+            if (inst.InUse && inst.Released && inst.State == PlaybackState.Stopped)
+            {
+                Free(inst);
+            }
+        }
+    }
+
+    private void Glide(InstanceState inst, float dt)
+    {
+        var ev = inst.Event!;
+        if (inst.UserPaused || mixer.Buses[ev.BusIndex].EffectivelyPaused)
+        {
+            return;
+        }
+        var defs = ev.Definition.Parameters;
+        for (var p = 0; p < inst.ParamCount; p++)
+        {
+            var target = inst.ParamTarget[p];
+            var value = inst.ParamValue[p];
+            if (value == target)
+            {
+                continue;
+            }
+            var seek = defs[p].SeekSpeed;
+            if (seek <= 0f)
+            {
+                inst.ParamValue[p] = target;
+                continue;
+            }
+            var move = seek * dt;
+            inst.ParamValue[p] = value < target ? Math.Min(target, value + move) : Math.Max(target, value - move);
+        }
+        for (var v = 0; v < inst.VoiceCount; v++)
+        {
+            inst.Voices[v].TargetGain = ev.LayerGain(v, inst.ParamValue);
+        }
+    }
+
+    // ---- Instance operations (behind the handles) ----
+
+    internal EventInstance NewInstance(RuntimeEvent? ev, RuntimeSnapshot? snap)
+    {
+        InstanceState inst;
+        int index;
+        if (freeSlots.Count > 0)
+        {
+            index = freeSlots.Pop();
+            inst = instances[index];
+        }
+        else
+        {
+            index = instances.Count;
+            inst = new InstanceState { Index = index };
+            instances.Add(inst);
+        }
+        inst.InUse = true;
+        inst.Event = ev;
+        inst.Snapshot = snap;
+        inst.State = PlaybackState.Stopped;
+        inst.UserPaused = false;
+        inst.Released = false;
+        inst.Volume = 1f;
+        inst.PlayedFrames = 0;
+        inst.Fade = Ramp.At(0f);
+        inst.Pause = Ramp.At(1f);
+        if (ev != null)
+        {
+            var defs = ev.Definition.Parameters;
+            if (inst.ParamTarget.Length < defs.Count)
+            {
+                inst.ParamTarget = new float[defs.Count];
+                inst.ParamValue = new float[defs.Count];
+            }
+            inst.ParamCount = defs.Count;
+            for (var p = 0; p < defs.Count; p++)
+            {
+                inst.ParamTarget[p] = inst.ParamValue[p] = defs[p].Default;
+            }
+            var layers = ev.Definition.Layers.Count;
+            if (inst.Voices.Length < layers)
+            {
+                Array.Resize(ref inst.Voices, layers);
+            }
+            inst.VoiceCount = layers;
+            for (var l = 0; l < layers; l++)
+            {
+                inst.Voices[l] = mixer.RentVoice();
+            }
+        }
+        else
+        {
+            inst.ParamCount = 0;
+            inst.VoiceCount = 0;
+        }
+        return new EventInstance(this, index, inst.Generation);
+    }
+
+    internal InstanceState? Resolve(int index, int generation)
+    {
+        if ((uint)index >= (uint)instances.Count)
+        {
+            return null;
+        }
+        var inst = instances[index];
+        return inst.InUse && inst.Generation == generation ? inst : null;
+    }
+
+    internal void Start(InstanceState inst)
+    {
+        if (inst.Snapshot is { } snap)
+        {
+            inst.Fade.Set(1f, snap.Definition.FadeIn);
+            inst.State = PlaybackState.Starting;
+            return;
+        }
+        var ev = inst.Event!;
+        if (inst.Active)
+        {
+            // Restart: the old sound fades out on its own while the new one begins.
+            for (var v = 0; v < inst.VoiceCount; v++)
+            {
+                mixer.Detach(inst.Voices[v], CurrentGain(inst) * inst.Voices[v].Gain, ev.BusIndex);
+                inst.Voices[v] = mixer.RentVoice();
+            }
+        }
+        for (var p = 0; p < inst.ParamCount; p++)
+        {
+            inst.ParamValue[p] = inst.ParamTarget[p];
+        }
+        for (var v = 0; v < inst.VoiceCount; v++)
+        {
+            var voice = inst.Voices[v];
+            voice.Reset();
+            voice.Buffer = ev.Buffers[v];
+            voice.Loop = ev.Definition.Loop;
+            voice.Gain = voice.TargetGain = ev.LayerGain(v, inst.ParamValue);
+        }
+        var paused = inst.UserPaused || IsUnderPausedBus(ev.BusIndex);
+        inst.Pause = Ramp.At(paused ? 0f : 1f);
+        if (ev.Definition.FadeIn > 0f)
+        {
+            inst.Fade = Ramp.At(0f);
+            inst.Fade.Set(1f, ev.Definition.FadeIn);
+        }
+        else
+        {
+            inst.Fade = Ramp.At(1f);
+        }
+        inst.AppliedVolume = inst.Volume * ev.Definition.Volume;
+        inst.PlayedFrames = 0;
+        inst.State = PlaybackState.Starting;
+    }
+
+    private bool IsUnderPausedBus(int bus)
+    {
+        for (var b = bus; b >= 0; b = mixer.Buses[b].Parent)
+        {
+            if (mixer.Buses[b].Paused)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void Stop(InstanceState inst, bool allowFadeOut)
+    {
+        if (!inst.Active)
+        {
+            return;
+        }
+        var fadeTime = inst.Snapshot is { } snap ? snap.Definition.FadeOut : inst.Event!.Definition.Release;
+        if (allowFadeOut && fadeTime > 0f)
+        {
+            if (inst.State != PlaybackState.Stopping)
+            {
+                inst.Fade.Set(0f, fadeTime);
+                inst.State = PlaybackState.Stopping;
+            }
+            return;
+        }
+        HardStop(inst);
+    }
+
+    private void HardStop(InstanceState inst)
+    {
+        if (!inst.Active)
+        {
+            return;
+        }
+        if (inst.Event is { } ev)
+        {
+            var gain = CurrentGain(inst);
+            for (var v = 0; v < inst.VoiceCount; v++)
+            {
+                mixer.Detach(inst.Voices[v], gain * inst.Voices[v].Gain, ev.BusIndex);
+                inst.Voices[v] = mixer.RentVoice();
+            }
+        }
+        else
+        {
+            inst.Fade.Jump(0f);
+        }
+        inst.State = PlaybackState.Stopped;
+        if (inst.Released)
+        {
+            Free(inst);
+        }
+    }
+
+    private static float CurrentGain(InstanceState inst) => inst.Pause.Value * inst.Fade.Value * inst.AppliedVolume;
+
+    /// <summary>Called by the mixer when an instance has played to its end or faded out.</summary>
+    internal void Finished(InstanceState inst)
+    {
+        inst.State = PlaybackState.Stopped;
+        for (var v = 0; v < inst.VoiceCount; v++)
+        {
+            inst.Voices[v].Ended = true;
+        }
+        if (inst.Released)
+        {
+            Free(inst);
+        }
+    }
+
+    internal void Release(InstanceState inst)
+    {
+        inst.Released = true;
+        if (!inst.Active)
+        {
+            Free(inst);
+        }
+    }
+
+    private void Free(InstanceState inst)
+    {
+        if (!inst.InUse)
+        {
+            return;
+        }
+        for (var v = 0; v < inst.VoiceCount; v++)
+        {
+            mixer.ReturnVoice(inst.Voices[v]);
+            inst.Voices[v] = null!;
+        }
+        inst.VoiceCount = 0;
+        inst.InUse = false;
+        inst.Event = null;
+        inst.Snapshot = null;
+        inst.State = PlaybackState.Stopped;
+        inst.Generation++;
+        freeSlots.Push(inst.Index);
+    }
+
+    internal bool SetParameter(InstanceState inst, string name, float value, bool immediate)
+    {
+        var ev = inst.Event;
+        if (ev == null || !float.IsFinite(value))
+        {
+            return false;
+        }
+        var p = ev.Definition.ParameterIndex(name);
+        if (p < 0)
+        {
+            return false;
+        }
+        var def = ev.Definition.Parameters[p];
+        inst.ParamTarget[p] = Math.Clamp(value, def.Min, def.Max);
+        // Before it plays there is nothing to glide from.
+        if (immediate || !inst.Active)
+        {
+            inst.ParamValue[p] = inst.ParamTarget[p];
+            for (var v = 0; v < inst.VoiceCount; v++)
+            {
+                inst.Voices[v].TargetGain = ev.LayerGain(v, inst.ParamValue);
+            }
+        }
+        return true;
+    }
+
+    internal float GetParameter(InstanceState inst, string name, bool current)
+    {
+        var p = inst.Event?.Definition.ParameterIndex(name) ?? -1;
+        return p < 0 ? 0f : current ? inst.ParamValue[p] : inst.ParamTarget[p];
+    }
+
+    // ---- Bus operations ----
+
+    internal BusState BusAt(int index) => mixer.Buses[index];
+
+    internal void StopAllEvents(int bus, bool allowFadeOut)
+    {
+        for (var i = 0; i < instances.Count; i++)
+        {
+            var inst = instances[i];
+            if (inst.InUse && inst.Event != null && inst.Active && mixer.IsUnder(inst.Event.BusIndex, bus))
+            {
+                Stop(inst, allowFadeOut);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        output.Dispose();
+    }
+}

@@ -1,0 +1,27 @@
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Corvanel.Engine.Audio.Data;
+
+internal static class YamlFiles
+{
+    /// <summary>Parses one file whose top level is a mapping; syntax errors keep their line.</summary>
+    public static YamlMap LoadMap(IAudioFileSource files, string relativePath)
+    {
+        var text = files.ReadText(relativePath) ?? throw new AudioDataException(relativePath, "file not found");
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlException e)
+        {
+            throw new AudioDataException(relativePath, (int)e.Start.Line, (int)e.Start.Column, e.Message);
+        }
+        if (stream.Documents.Count != 1)
+        {
+            throw new AudioDataException(relativePath, stream.Documents.Count == 0 ? "the file is empty" : "only one YAML document is allowed");
+        }
+        return new YamlValue(stream.Documents[0].RootNode, relativePath).AsMap();
+    }
+}

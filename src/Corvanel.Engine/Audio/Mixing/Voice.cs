@@ -1,0 +1,32 @@
+namespace Corvanel.Engine.Audio.Mixing;
+
+/// <summary>One layer of a playing instance: a buffer and where it is in it.</summary>
+internal sealed class Voice
+{
+    public SoundBuffer? Buffer;
+    public int Position;
+    public bool Loop;
+    public bool Ended;
+
+    /// <summary>Layer gain reached at the end of the last block, and the one to ramp to next.</summary>
+    public float Gain;
+    public float TargetGain;
+
+    // Only for voices cut off by a hard stop: they fade out on their own over a few ms.
+    public float KillGain;
+    public float KillStep;
+    public int BusIndex;
+
+    public void Reset()
+    {
+        Buffer = null;
+        Position = 0;
+        Loop = false;
+        Ended = false;
+        Gain = 0;
+        TargetGain = 0;
+        KillGain = 0;
+        KillStep = 0;
+        BusIndex = 0;
+    }
+}

@@ -1,0 +1,158 @@
+using Corvanel.Engine.Audio;
+
+namespace Corvanel.Engine.Tests.Audio;
+
+public class BankTests
+{
+    private const string Events = """
+        events:
+          event:/t/sfx/drone:
+            loop: true
+            synth: { wave: sine, freq: 440, duration: 1, length: 1 }
+        """;
+
+    [Fact]
+    public void Loading_twice_is_one_load_and_one_unload_unloads()
+    {
+        var project = AudioTestKit.Project(Events);
+        using var system = new AudioSystem(project, new NullAudioOutput());
+        Assert.True(system.LoadBank("test"));
+        var description = system.GetEvent("event:/t/sfx/drone");
+        Assert.True(system.LoadBank("test"));
+        Assert.True(description.IsValid, "a second load keeps what the first made");
+        system.UnloadBank("test");
+        Assert.False(system.IsBankLoaded("test"));
+        Assert.False(description.IsValid);
+        system.UnloadBank("test");
+        system.UnloadBank("never-loaded");
+        Assert.False(system.IsBankLoaded("test"));
+    }
+
+    [Fact]
+    public void An_event_of_an_unloaded_bank_is_an_invalid_handle_and_a_log_line()
+    {
+        using var log = new AudioTestKit.LogCapture();
+        var project = AudioTestKit.Project(Events);
+        using var system = new AudioSystem(project, new NullAudioOutput());
+        var inst = system.CreateInstance("event:/t/sfx/drone");
+        Assert.False(inst.IsValid);
+        Assert.True(log.Sink.Contains("event:/t/sfx/drone' is in bank 'test', which is not loaded"));
+        system.PlayOneShot("event:/t/sfx/drone");
+        Assert.Equal(0, system.ActiveInstanceCount);
+
+        Assert.False(system.GetEvent("event:/t/sfx/nothing").IsValid);
+        Assert.True(log.Sink.Contains("there is no event 'event:/t/sfx/nothing'"));
+        Assert.False(system.LoadBank("ch9sfx"));
+        Assert.True(log.Sink.Contains("there is no bank 'ch9sfx'"));
+    }
+
+    [Fact]
+    public void Unloading_stops_the_banks_instances_and_invalidates_their_handles()
+    {
+        var project = AudioTestKit.Project(Events);
+        var output = new MemoryAudioOutput();
+        using var system = new AudioSystem(project, output);
+        system.LoadBank("test");
+        system.LoadBank("other");
+        var drone = system.CreateInstance("event:/t/sfx/drone");
+        var beep = system.CreateInstance("event:/other/sfx/beep");
+        drone.Start();
+        system.Run(0.5);
+        system.UnloadBank("test");
+        Assert.False(drone.IsValid);
+        Assert.True(beep.IsValid);
+        output.Clear();
+        system.Run(0.2);
+        Assert.True(output.Measure(0.02, 0.18).PeakLeft < 1e-6f);
+
+        system.LoadBank("test");
+        var again = system.CreateInstance("event:/t/sfx/drone");
+        again.Start();
+        system.Run(0.2);
+        Assert.Equal(PlaybackState.Playing, again.GetPlaybackState());
+    }
+
+    /// <summary>Holds background bank work until the test lets it run, on the test's thread.</summary>
+    private sealed class HeldWork
+    {
+        private readonly TaskCompletionSource<AudioSystem.RenderedBank> done = new();
+        private Func<AudioSystem.RenderedBank>? work;
+
+        public void Attach(AudioSystem system) => system.BackgroundRunner = w =>
+        {
+            work = w;
+            return done.Task;
+        };
+
+        public void Finish() => done.SetResult(work!());
+    }
+
+    [Fact]
+    public void Instances_started_while_their_bank_loads_wait_in_starting_then_play_in_full()
+    {
+        using var log = new AudioTestKit.LogCapture();
+        var project = AudioTestKit.Project("""
+            events:
+              event:/t/sfx/tone:
+                synth: { wave: sine, freq: 440, duration: 0.5, envelope: { attack: 0, release: 0 } }
+              event:/t/sfx/lost:
+                length: 0.2
+                sample: gone.wav
+            """);
+        var output = new MemoryAudioOutput();
+        using var system = new AudioSystem(project, output);
+        var held = new HeldWork();
+        held.Attach(system);
+        Assert.True(system.LoadBankAsync("test"));
+        Assert.True(system.IsBankLoaded("test"));
+        Assert.False(system.IsBankReady("test"));
+        var tone = system.CreateInstance("event:/t/sfx/tone");
+        Assert.True(tone.IsValid);
+        tone.Start();
+        system.Run(1);
+        Assert.Equal(PlaybackState.Starting, tone.GetPlaybackState());
+        Assert.Equal(0, tone.GetTimelinePosition());
+        Assert.False(log.Sink.Contains("gone.wav"));
+
+        held.Finish();
+        output.Clear();
+        system.Update(AudioTestKit.Frame);
+        Assert.True(system.IsBankReady("test"));
+        Assert.True(log.Sink.Contains("gone.wav"), "problems found in the background are logged once installed");
+        Assert.Equal(PlaybackState.Playing, tone.GetPlaybackState());
+        system.Run(0.45);
+        Assert.Equal(PlaybackState.Playing, tone.GetPlaybackState());
+        Assert.True(output.Measure(0, 0.45).Rms > 0.5f);
+        system.Run(0.1);
+        Assert.Equal(PlaybackState.Stopped, tone.GetPlaybackState());
+    }
+
+    [Fact]
+    public void A_bank_unloaded_while_loading_stays_unloaded_when_its_work_ends()
+    {
+        var project = AudioTestKit.Project(Events);
+        using var system = new AudioSystem(project, new NullAudioOutput());
+        var held = new HeldWork();
+        held.Attach(system);
+        system.LoadBankAsync("test");
+        var drone = system.CreateInstance("event:/t/sfx/drone");
+        drone.Start();
+        system.UnloadBank("test");
+        Assert.False(drone.IsValid);
+        held.Finish();
+        system.Run(0.2);
+        Assert.False(system.IsBankLoaded("test"));
+        Assert.Equal(0, system.ActiveInstanceCount);
+    }
+
+    [Fact]
+    public void Loading_a_bank_that_is_loading_in_the_background_finishes_it_now()
+    {
+        var project = AudioTestKit.Project(Events);
+        using var system = new AudioSystem(project, new NullAudioOutput());
+        system.LoadBankAsync("test");
+        Assert.True(system.LoadBank("test"));
+        Assert.True(system.IsBankReady("test"));
+        Assert.Equal(1.0, system.GetEvent("event:/t/sfx/drone").LengthSeconds, 3);
+    }
+}
