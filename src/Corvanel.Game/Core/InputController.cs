@@ -2,6 +2,7 @@ using System.Collections;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
+using Corvanel.Engine.UI;
 
 namespace Corvanel.Game.Core;
 
@@ -157,7 +158,16 @@ public partial class InputController : Behaviour
         RestartUIModule(eventSystem.gameObject);
     }
 
-    partial void RestartUIModule(GameObject eventSystem);
+    private static void RestartUIModule(GameObject eventSystem)
+    {
+        var module = eventSystem.GetComponent<UIInputModule>();
+        if (!module.Exists())
+        {
+            return;
+        }
+        module.enabled = false;
+        module.enabled = true;
+    }
 
     /// <summary>Deactivates the player input while the game is paused, activates it otherwise.</summary>
     public void SetInputActiveState(bool gameIsPaused)

@@ -1,6 +1,7 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Text;
+using Corvanel.Engine.UI;
 
 namespace Corvanel.Game.Presentation;
 
@@ -104,6 +105,8 @@ internal static class GuiFade
 
     private static ElementKind Kind(Component c) => c switch
     {
+        Image => ElementKind.Image,
+        Label => ElementKind.PlainText,
         RichText => ElementKind.RichText,
         _ => ElementKind.None,
     };
