@@ -2,6 +2,8 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Timing;
+using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
 
@@ -76,5 +78,33 @@ public sealed class BootTests : FlowTestBase
             Assert.True(target is not null, e.ToString());
             Assert.True(OperationInvoker.HasPublicOperation(target!.GetType(), e.operation), e.ToString());
         }
+    }
+
+    [Fact]
+    public void TheBlackOverlayComesUpOverEverythingAndGoesAwayInRealTime()
+    {
+        Boot();
+        var gui = MainGUIController.Instance!;
+        var overlay = gui.transform.Find(MainGUIController.FadeToBlackName)!;
+        var image = overlay.gameObject.GetComponent<Image>()!;
+        overlay.SetAsFirstSibling();
+        Host.Step();
+        Assert.Equal(0f, image.renderOpacity);
+
+        Time.timeScale = 0f;
+        var fadeIn = gui.StartCoroutine(gui.FadeIn());
+        Assert.Equal(overlay.parent!.childCount - 1, overlay.GetSiblingIndex());
+        Host.RunSeconds(0.25f);
+        Assert.True(fadeIn.IsRunning);
+        Assert.InRange(image.renderOpacity, 0.2f, 0.8f);
+        Host.RunSeconds(0.3f);
+        Assert.False(fadeIn.IsRunning);
+        Assert.Equal(1f, image.renderOpacity);
+
+        var fadeOut = gui.StartCoroutine(gui.FadeOut());
+        Host.RunSeconds(0.55f);
+        Assert.False(fadeOut.IsRunning);
+        Assert.Equal(0f, image.renderOpacity);
+        Assert.Same(gui.fadeToBlack, gui.GetFadeToBlack());
     }
 }
