@@ -6,7 +6,6 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Storage;
-using Corvanel.Engine.Text;
 using Corvanel.Game;
 
 namespace Corvanel;
@@ -60,7 +59,7 @@ internal static class GameRunner
 
         var world = new World(options.Seed ?? 0x5EED_C0DEUL);
         World.Current = world;
-        FontLibrary.Install(world);
+        EngineServices.Install(world);
 
         DesktopHost? desktop = null;
         IDisplay display;
