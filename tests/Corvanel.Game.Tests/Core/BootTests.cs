@@ -33,6 +33,7 @@ public sealed class BootTests : FlowTestBase
 
     private void Boot()
     {
+        EngineServices.Install(Host.World);
         GameBoot.Boot(Host.World, new LaunchOptions());
         Host.Step();
     }
@@ -70,7 +71,8 @@ public sealed class BootTests : FlowTestBase
         var player = GameManager.Instance!.GetComponent<PlayerInput>()!;
         Assert.NotNull(player.actions);
         Assert.Equal("None", player.currentActionMap?.name);
-        Assert.Equal(12, player.actionEvents.Count);
+        // The input tests' rig is wired the same way.
+        Assert.Equal(InputRig.Wiring, player.actionEvents.Select(e => (e.action, e.target, e.operation)).ToArray());
         foreach (var e in player.actionEvents)
         {
             Assert.True(player.actions!.FindAction(e.action) is not null, e.action);
