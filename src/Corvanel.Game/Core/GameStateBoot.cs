@@ -1,6 +1,7 @@
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
+using Corvanel.Game.Localization;
 
 namespace Corvanel.Game.Core;
 
@@ -26,6 +27,12 @@ public class GameStateBoot : GameState
     {
         Log.Info(Banner);
         ready = false;
+        // The press-start state reads the settings and loads the interface strings; standing in for it, load them.
+        var strings = GameLocalization.Instance;
+        if (strings.Exists() && !strings.initialized)
+        {
+            strings.SetLang();
+        }
         var gm = GameManager.Instance;
         if (!gm.Exists())
         {

@@ -2,7 +2,9 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Localization;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Text;
 
@@ -72,7 +74,13 @@ public abstract class FlowTestBase : IDisposable
         GameManager.Instance = null;
         InputController.Instance = null;
         MainGUIController.Instance = null;
+        BackButtonManager.instance = null;
         TextManager.instance = null;
+        GameLocalization.Instance = null;
+        ChapterController.chapter = null;
+        ChapterNavigation.chapter = null;
+        GameStatePlay.playing = null;
+        GameStateNavigating.nav = null;
     }
 
     public void Dispose()
