@@ -190,6 +190,34 @@ public sealed class InputModeTests : FlowTestBase
         Assert.DoesNotContain("Fullscreen.ResetTouchVariable", Journal);
     }
 
+    [Fact]
+    public void ASchemeChangeDropsTheOverridesAndARegainedDeviceIsAnnouncedAfterAMoment()
+    {
+        var rig = new InputRig(typeof(StartDouble));
+        Host.Step();
+        rig.Manager.SetupPlayers();
+        Assert.Equal("Keyboard&Mouse", rig.Controller.currentControlScheme);
+        rig.Enter(GameManager.State.Menu);
+        var pause = rig.Player.currentActionMap!.FindAction("KeyboardPause")!;
+        pause.ApplyBindingOverride(0, "<Keyboard>/q");
+        var regained = 0;
+        rig.Controller.OnRegainInputs += () => regained++;
+
+        Host.Events.AddDevice(InputDeviceKind.Gamepad);
+        Host.Events.GamepadDown(GamepadButton.South);
+        Host.Step();
+        Assert.Equal("Gamepad", rig.Controller.currentControlScheme);
+        Assert.Null(pause.bindings[0].overridePath);
+
+        Host.Events.RemoveDevice(InputDeviceKind.Gamepad);
+        Host.Step();
+        Host.Events.AddDevice(InputDeviceKind.Gamepad);
+        Host.Step();
+        Assert.Equal(0, regained);
+        Host.RunSeconds(0.15f);
+        Assert.Equal(1, regained);
+    }
+
     [Theory]
     [InlineData("ANDROID", -120f)]
     [InlineData("IPHONE", -120f)]
