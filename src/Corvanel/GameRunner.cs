@@ -44,6 +44,7 @@ internal static class GameRunner
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(DataFolders.PersistentDataPath, PreferenceStore.DefaultFileName));
 
         List<ScriptCommand>? script = null;
+        WordScriptCommands.Register();
         if (options.ScriptPath is not null)
         {
             try
@@ -118,6 +119,10 @@ internal static class GameRunner
     {
         var scriptHost = new ScriptHost(world, display, desktop, headlessQueue, memory);
         var runner = script is null ? null : new ScriptRunner(script, scriptHost);
+        if (runner is not null)
+        {
+            WordScriptCommands.AddTo(runner, world);
+        }
         var stats = options.Stats ? new FrameStats() : null;
         var maxFrames = options.Frames ?? (options.ScreenshotPath is not null && runner is null ? DefaultScreenshotFrames : (int?)null);
         var clock = Stopwatch.StartNew();
