@@ -59,6 +59,12 @@ public sealed class BootTests : FlowTestBase
         Assert.DoesNotContain(Host.LogSink.Entries, e => e.Message.Contains("PlayerInput on", StringComparison.Ordinal));
 
         Assert.Contains(GameStateBoot.Banner, Lines);
+        // "Demo" is neither the menu nor the press-start screen: the real popup is up, saying it loads.
+        var popup = gm.saveLoadPopup;
+        Assert.True(popup.Exists());
+        Assert.Equal("UI_Preview3DGUI", popup.transform.parent?.name);
+        Assert.True(popup.transform.Find("Panel/Loading_text")!.gameObject.activeSelf);
+        Assert.False(popup.transform.Find("Panel/Saving_text")!.gameObject.activeSelf);
         Assert.True(Host.RunUntil(gm.IsSceneLoaded, 120));
         Assert.Contains("+++++++++++++      COMIENZA la carga de la escena       +++++++++++++  Demo(Additive)", Lines);
         Assert.Contains("-------------      TERMINA la carga de la escena        -------------", Lines);
