@@ -251,21 +251,22 @@ public sealed class Camera : Behaviour, IDrawPass
         }
     }
 
-    /// <summary>Draws what the camera sees into <paramref name="list"/>, clipped to <see cref="pixelRect"/>.</summary>
-    public void Render(DrawList list)
+    /// <summary>Draws what the camera sees into <paramref name="list"/>, clipped to <see cref="pixelRect"/>, its alpha times <paramref name="opacity"/>.</summary>
+    public void Render(DrawList list, float opacity = 1f)
     {
+        opacity = Math.Clamp(opacity, 0f, 1f);
         var r = pixelRect;
-        if (r.width <= 0f || r.height <= 0f)
+        if (r.width <= 0f || r.height <= 0f || opacity <= 0f)
         {
             return;
         }
         list.PushClip(r);
         if (backgroundColor.a > 0f)
         {
-            list.AddSolid(r, backgroundColor);
+            list.AddSolid(r, backgroundColor.WithAlpha(backgroundColor.a * opacity));
         }
         painter ??= new MeshPainter();
-        painter.Paint(this, list, World.Current);
+        painter.Paint(this, list, World.Current, opacity);
         list.PopClip();
     }
 

@@ -8,7 +8,8 @@ namespace Corvanel.Engine.Rendering;
 /// <summary>
 /// Shows a camera's 3D view inside a canvas, in this rectangle's place in the canvas's drawing
 /// order (in front of what the canvas drew before it, behind what comes after). The camera draws
-/// into the rectangle's screen bounds; give it <c>drawAsPass: false</c> so it is not drawn twice.
+/// into the rectangle's screen bounds and fades with the canvas; give it <c>drawAsPass: false</c>
+/// so it is not drawn twice.
 /// </summary>
 public sealed class CameraView : Behaviour, ICanvasDrawable
 {
@@ -28,7 +29,7 @@ public sealed class CameraView : Behaviour, ICanvasDrawable
         var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
         var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
         camera.SetTargetRect(RectF.FromMinMax(min, max));
-        camera.Render(list);
+        camera.Render(list, opacity);
     }
 
     protected internal override void Awake() => gameObject.EnsureRectTransform();

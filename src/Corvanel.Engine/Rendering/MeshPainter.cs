@@ -23,7 +23,7 @@ internal sealed class MeshPainter
     private float[] triangleKeys = new float[64];
     private int[] triangleOrder = new int[64];
 
-    public void Paint(Camera camera, DrawList list, World world)
+    public void Paint(Camera camera, DrawList list, World world, float opacity)
     {
         var frame = world.Clock.frameCount;
         if (frame != bufferFrame)
@@ -79,11 +79,11 @@ internal sealed class MeshPainter
         {
             var r = visible[i];
             visible[i] = null!;
-            Emit(camera, r, r.Mesh!, worldToCamera, rect, list);
+            Emit(camera, r, r.Mesh!, worldToCamera, rect, list, opacity);
         }
     }
 
-    private void Emit(Camera camera, MeshRenderer r, Mesh mesh, in Matrix4x4 worldToCamera, in RectF rect, DrawList list)
+    private void Emit(Camera camera, MeshRenderer r, Mesh mesh, in Matrix4x4 worldToCamera, in RectF rect, DrawList list, float opacity)
     {
         var localToWorld = r.transform.localToWorldMatrix;
         var modelView = localToWorld * worldToCamera;
@@ -201,7 +201,7 @@ internal sealed class MeshPainter
                 into[slot] = new MeshVertex
                 {
                     Position = screen[index],
-                    Color = new Color(c.r * shade, c.g * shade, c.b * shade, c.a),
+                    Color = new Color(c.r * shade, c.g * shade, c.b * shade, c.a * opacity),
                     Uv = uv is null ? Vector2.Zero : uv[index],
                 };
             }

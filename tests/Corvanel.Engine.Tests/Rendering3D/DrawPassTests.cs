@@ -93,7 +93,7 @@ public sealed class DrawPassTests : IDisposable
         // A canvas would hand over its rectangle's local-to-screen matrix; here it sits at (300, 600).
         var list = host.World.DrawList;
         list.Clear();
-        view.AppendDraw(list, Matrix4x4.CreateTranslation(300, 600, 0), 1f);
+        view.AppendDraw(list, Matrix4x4.CreateTranslation(300, 600, 0), 0.5f);
         Assert.Equal(new RectF(100, 500, 400, 200), camera.pixelRect);
         Assert.Equal(DrawKind.PushClip, list.Items[0].Kind);
         Assert.Equal(new RectF(100, 500, 400, 200), list.Items[0].Clip);
@@ -103,5 +103,7 @@ public sealed class DrawPassTests : IDisposable
         var xs = mesh.Vertices!.Take(mesh.VertexCount).Select(v => v.Position.X).ToArray();
         Assert.Equal(300f, (xs.Min() + xs.Max()) / 2f, 2);
         Assert.True(mesh.Vertices!.Take(mesh.VertexCount).Average(v => v.Position.Y) < 600f);
+        // It fades with the canvas.
+        Assert.Equal(0.5f, mesh.Vertices![0].Color.a);
     }
 }
