@@ -2,6 +2,7 @@ using System.Collections;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
+using Corvanel.Engine.Video;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Text;
 
@@ -26,6 +27,9 @@ public class Chapter1PortadaEvents : Behaviour
 
     public GameObject? thisCover;
 
+    /// <summary>The cover's animated picture (rain and the siren's rings), faded away when scene 1 opens.</summary>
+    public VideoPlayer? c1coverVideo;
+
     /// <summary>Soft lines over the cover picture, switched off with the cover's animated picture.</summary>
     public Image? backgroundLines;
 
@@ -42,7 +46,15 @@ public class Chapter1PortadaEvents : Behaviour
         {
             fadeController = GetComponent<FadeGUIController>();
         }
+        if (!c1coverVideo.Exists())
+        {
+            c1coverVideo = GetComponentInChildren<VideoPlayer>();
+        }
         Invoke(nameof(BlinkSFX), BlinkDelay);
+        if (c1coverVideo.Exists())
+        {
+            GameRoutines.OnManager(VideoToAlpha(LaunchDelay));
+        }
         Invoke(nameof(LaunchChapter), LaunchDelay);
     }
 
@@ -62,6 +74,29 @@ public class Chapter1PortadaEvents : Behaviour
             fadeController.FadeOutObject(thisCover, CoverFadeSeconds);
         }
         GameRoutines.OnManager(StartTextTyping());
+    }
+
+    /// <summary>After <paramref name="time"/> seconds the cover's picture fades (0.01 a frame) and switches off.</summary>
+    public IEnumerator VideoToAlpha(float time)
+    {
+        yield return new WaitForSeconds(time);
+        while (this.Exists() && c1coverVideo.Exists() && c1coverVideo.targetCameraAlpha > 0f)
+        {
+            c1coverVideo.targetCameraAlpha -= 0.01f;
+            yield return null;
+        }
+        if (!this.Exists())
+        {
+            yield break;
+        }
+        if (c1coverVideo.Exists())
+        {
+            c1coverVideo.enabled = false;
+        }
+        if (backgroundLines.Exists())
+        {
+            backgroundLines.enabled = false;
+        }
     }
 
     public IEnumerator StartTextTyping()
