@@ -227,6 +227,17 @@ public class GameStateFullscreen : GameState, IPlayInput, IBackKeyHandler
         Cursor.LockState = CursorLockMode.None;
     }
 
+    public override void OnStateExit()
+    {
+        // A pause keeps the button for the resume (the pause button marks the view paused first).
+        // Any other way out — a solved puzzle changing state itself — must not leave it over the chapter.
+        if (!isPaused)
+        {
+            canExitFullscreen = false;
+            DestroyExitButton();
+        }
+    }
+
     // ----- Pointer (from the play input mode) -----
 
     public void OnMouseDown() => mouseClicked = true;
