@@ -53,6 +53,9 @@ public partial class ResolutionAdapter : Behaviour
     /// <summary>The canvas of the panel and the bands; found above the panel (or this object) when not set.</summary>
     public Canvas? canvas;
 
+    /// <summary>The system is a desktop one (not iOS or Android).</summary>
+    private bool desktopSystem = true;
+
     private enum Adaptation
     {
         None,
@@ -84,6 +87,7 @@ public partial class ResolutionAdapter : Behaviour
             interactablesPanel = FindInOwnScene(InteractablesName);
         }
         fadeGUI = GetComponent<FadeGUIController>();
+        desktopSystem = GetPlatform() is not ("IOS" or "IPHONE" or "ANDROID");
     }
 
     protected override void OnDestroy()
@@ -97,8 +101,7 @@ public partial class ResolutionAdapter : Behaviour
 
     protected override void Start()
     {
-        var platform = GetPlatform();
-        isPC = platform is not ("IOS" or "IPHONE" or "ANDROID");
+        isPC = desktopSystem;
         seenWidth = EngineScreen.Width;
         seenHeight = EngineScreen.Height;
     }
@@ -129,8 +132,10 @@ public partial class ResolutionAdapter : Behaviour
         }
         else
         {
+            // A desktop keeps the reference layout at any size (the column is the same 1000 units);
+            // elsewhere a portrait screen scrolls by the portrait ratio.
             var safe = SafeAreaSize();
-            var ratio = safe.X > safe.Y ? 1f : 1.5f;
+            var ratio = isPC || safe.X > safe.Y ? 1f : 1.5f;
             LayoutColumn();
             SetRatio(ratio, 1f);
             ChangePanelTo(0f);
@@ -292,10 +297,12 @@ public partial class ResolutionAdapter : Behaviour
     /// <summary>
     /// The known name's settings when they can be used. A list the data left shorter than four
     /// numbers is reported and treated like a name outside the table (its group still counts).
+    /// On a desktop system the phone and tablet names count as outside the table: a window that
+    /// happens to be the size of a phone screen keeps the desktop layout.
     /// </summary>
     private List<float>? UsableSettings(string name, out bool known, out bool desktop)
     {
-        known = IsKnown(name, out desktop);
+        known = IsKnown(name, out desktop) && (desktop || !desktopSystem);
         if (!known)
         {
             return null;
