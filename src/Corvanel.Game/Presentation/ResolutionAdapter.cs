@@ -177,7 +177,7 @@ public partial class ResolutionAdapter : Behaviour
         {
             return;
         }
-        if (isPC && state is GameManager.State.Play or GameManager.State.Fullscreen or GameManager.State.Navigating)
+        if (isPC && state is (GameManager.State.Play or GameManager.State.Fullscreen or GameManager.State.Navigating))
         {
             if (bands > 0f)
             {
@@ -280,14 +280,24 @@ public partial class ResolutionAdapter : Behaviour
         {
             return;
         }
-        resizePending = false;
         switch (lastAdaptation)
         {
             case Adaptation.Camera:
-                AdaptPanelsToCameraResolution();
+                // Over a pause or a puzzle view the bands stay as they are; the chapter is
+                // re-adapted when it is back on screen.
+                var gm = GameManager.Instance;
+                if (gm.Exists() && gm.currentState is GameManager.State.Play or GameManager.State.Navigating)
+                {
+                    resizePending = false;
+                    AdaptPanelsToCameraResolution();
+                }
                 break;
             case Adaptation.Menu:
+                resizePending = false;
                 AdaptPanelsToMenuResolution();
+                break;
+            default:
+                resizePending = false;
                 break;
         }
     }

@@ -88,6 +88,26 @@ public sealed class ResolutionAdapterTests
         Assert.Equal(460f, f.Adapter.BandWidth, 0.01f);
     }
 
+    [Fact]
+    public void AResizeDuringAPauseKeepsTheBandsAndReAdaptsOnTheWayBack()
+    {
+        using var f = new ResolutionFixture(1920, 1080);
+        f.Adapter.AdaptPanelsToCameraResolution();
+        f.Host.RunSeconds(0.6f);
+        f.Game.currentState = GameManager.State.Pause;
+
+        f.Display.SetResolution(2560, 1080, false);
+        f.Host.RunFrames(3);
+        Assert.Equal(1f, f.LeftBand.renderOpacity);
+        AssertColumnWithBands(f);
+        Assert.Equal(0, f.Count("<color=#FF6600>Adapting resolution to: res2560x1080</color>"));
+
+        f.Game.currentState = GameManager.State.Play;
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(1, f.Count("<color=#FF6600>Adapting resolution to: res2560x1080</color>"));
+        Assert.Equal(1f, f.LeftBand.renderOpacity);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0f, 0f)]
