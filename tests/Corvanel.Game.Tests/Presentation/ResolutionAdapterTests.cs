@@ -108,6 +108,18 @@ public sealed class ResolutionAdapterTests
         Assert.Equal(1f, f.LeftBand.renderOpacity);
     }
 
+    [Fact]
+    public void WatchingTheScreenWhileReadingAllocatesNothing()
+    {
+        using var f = new ResolutionFixture(1920, 1080);
+        f.Adapter.AdaptPanelsToCameraResolution();
+        f.Host.RunSeconds(0.6f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0f, 0f)]
