@@ -22,6 +22,6 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        return GameRunner.Run(options);
+        return options.Command == Commands.ContentCheck.CommandName ? Commands.ContentCheck.Run(options, Console.Out) : GameRunner.Run(options);
     }
 }

@@ -10,6 +10,14 @@ public partial class ChapterController
 {
     public int currentSceneNumber = -1;
 
+    public Engine.Hosting.TextAsset? chapterCSV;
+
+    public bool isInterlude;
+
+    public int maxSceneNumber;
+
+    public int maxInteractablesNumber;
+
     public float travellingTime = 1f;
 
     public string nextSceneName = string.Empty;
@@ -25,8 +33,6 @@ public partial class ChapterController
     public virtual GameObject? GetSceneObject(int scene) => null;
 
     public virtual GameObject? GetSceneObject(int scene, string objectName) => null;
-
-    public virtual GameObject? GetInteractableObject(int number) => null;
 
     public virtual void ActivateObjectInScene(int scene, string objectName, bool activate)
     {
