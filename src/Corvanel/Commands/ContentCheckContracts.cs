@@ -155,6 +155,11 @@ internal static class ContentCheckContracts
             new("InteractableImages/Device/Detector", ["ScreenZoom", "ScreenReturn", "Anim"], []),
         ],
         Nodes: [],
-        Blocks: [],
+        Blocks:
+        [
+            new("Panel/Scenes/Scene1/Text_I1_1", 1),
+            new("Panel/Scenes/Scene1/Text_I1_2", 4),
+            new("Panel/Scenes/Scene1/Text_I1_3", 7),
+        ],
         Bindings: ["LaunchTransition"]);
 }
