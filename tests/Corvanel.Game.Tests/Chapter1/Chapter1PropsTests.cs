@@ -1,0 +1,237 @@
+using Corvanel.Engine.Animation;
+using Corvanel.Engine.UI;
+using Corvanel.Game.Core;
+using Corvanel.Game.Localization;
+using Corvanel.Game.Puzzles.Chapter1;
+
+namespace Corvanel.Game.Tests.Chapter1;
+
+/// <summary>The chapter-1 props on the real scene: the radio in scene 2, the basket, the hole, the television.</summary>
+public sealed class Chapter1PropsTests : IDisposable
+{
+    private const string Machine = "Panel/Scenes/Scene2/machine";
+    private Chapter1Rig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    private Chapter1Scene2GhostMachineLauncher Launcher => rig.Get<Chapter1Scene2GhostMachineLauncher>(Machine);
+
+    private void ShowScene(int scene)
+    {
+        for (var i = 1; i <= scene; i++)
+        {
+            rig.Find($"Panel/Scenes/Scene{i}").SetActive(true);
+        }
+        rig.ReachScene(scene);
+        rig.Host.Step();
+    }
+
+    // ----- The radio -----
+
+    [Fact]
+    public void TheSwitchedOnRadioBlinksItsMessageUntilItIsOpened()
+    {
+        ShowScene(5);
+        var message = rig.Find($"{Machine}/Message");
+        Assert.False(rig.Get<Button>(Machine).interactable);
+        Launcher.TurnON_detector();
+        Assert.True(rig.Get<Button>(Machine).interactable);
+
+        var seen = new List<bool>();
+        for (var i = 0; i < 6; i++)
+        {
+            rig.Seconds(0.5f);
+            seen.Add(message.activeSelf);
+            Assert.Equal(message.activeSelf, Launcher.msgOff);
+        }
+        Assert.Equal([true, false, true, false, true, false], seen);
+
+        rig.Tap(Machine);
+        Assert.Equal(1, rig.Played(Chapter1Scene2GhostMachineLauncher.ZoomSound));
+        Assert.Equal(GameManager.State.Fullscreen, rig.Manager.currentState);
+        Assert.True(rig.Find("InteractableImages/Detector").activeInHierarchy);
+        Assert.True(rig.Fullscreen.canExitFullscreen);
+        var detector = rig.Get<GhostMachineController>("InteractableImages/Detector/Screens/DetectorBase");
+        Assert.True(detector.enabled && detector.isActive && detector.isSelectingNumber);
+        // Shown steadily from now on.
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Seconds(0.5f);
+            Assert.True(message.activeSelf);
+        }
+        Assert.False(Launcher.mode);
+    }
+
+    [Fact]
+    public void OpeningTheRadioUnlocksTheThreeChannelsThatCarryTheCode()
+    {
+        ShowScene(5);
+        Launcher.TurnON_detector();
+        rig.Tap(Machine);
+        rig.Fullscreen.TransitToPlay();
+        rig.Host.Step();
+
+        rig.OpenView(6);
+        var tv = rig.Get<Chapter1Scene5TVController>("InteractableImages/TV");
+        Assert.Equal(Chapter1Scene5TVController.AllChannels, tv.maxChannels);
+        rig.Tap("InteractableImages/TV/DownButton");
+        Assert.Equal(8, tv.currentChannel);
+        Assert.True(rig.Find("InteractableImages/TV/Channels/Channel8").activeSelf);
+        Assert.DoesNotContain(rig.Errors, e => e.Contains("ERROR: Channel", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void TheRadioOpensOnlyFromSceneTwoOnAndWhileThePanelIsStill(int scene, bool travelling)
+    {
+        ShowScene(2);
+        Launcher.TurnON_detector();
+        rig.ReachScene(scene);
+        rig.Play.scrollOnGoing = travelling;
+        rig.Tap(Machine);
+        Assert.Equal(GameManager.State.Play, rig.Manager.currentState);
+        Assert.True(Launcher.mode);
+        Assert.Equal(0, rig.Played(Chapter1Scene2GhostMachineLauncher.ZoomSound));
+    }
+
+    // ----- The basket -----
+
+    [Fact]
+    public void TheFirstTwoThrowsMissAndTheThirdTapOpensTheCarousel()
+    {
+        ShowScene(3);
+        rig.OpenView(2, canExit: false);
+        var ball = rig.Get<Chapter1Scene3PaperBall>("InteractableImages/Basket/BallHolder/Ball");
+        var aim = rig.Get<Animator>("InteractableImages/Basket/BallHolder");
+
+        rig.Tap("InteractableImages/Basket/TapArea");
+        Assert.Equal(1, ball.numTries);
+        Assert.False(ball.interactable);
+        Assert.Equal(0f, aim.speed);
+        // A tap while the ball flies does nothing.
+        rig.Tap("InteractableImages/Basket/TapArea");
+        Assert.Equal(1, ball.numTries);
+        rig.Seconds(1.5f);
+        Assert.True(ball.interactable);
+        Assert.Equal(1f, aim.speed);
+        Assert.Equal(1, rig.Count("PaperCheckNum.OnStateExit - ChapterScript"));
+
+        rig.Tap("InteractableImages/Basket/TapArea");
+        rig.Seconds(1.5f);
+        Assert.Equal(2, rig.Played(Chapter1Scene3PaperBall.ThrowSound));
+        Assert.Equal(GameManager.State.Fullscreen, rig.Manager.currentState);
+
+        rig.Tap("InteractableImages/Basket/TapArea");
+        Assert.Equal(2, rig.Played(Chapter1Scene3PaperBall.ThrowSound));
+        Assert.Equal(4, rig.Fullscreen.objectIndex);
+        Assert.True(rig.Find("InteractableImages/Carousel").activeSelf);
+        Assert.False(rig.Find("InteractableImages/Basket").activeSelf);
+    }
+
+    // ----- The hole -----
+
+    [Theory]
+    [InlineData(GameLocalization.Language.ESP, "ES", "EN")]
+    [InlineData(GameLocalization.Language.ENG, "EN", "ES")]
+    public void TheHoleWhispersItsTwoWordsInTheReadersLanguage(GameLocalization.Language language, string shown, string hidden)
+    {
+        rig.Dispose();
+        rig = new Chapter1Rig(language: language);
+        ShowScene(4);
+        rig.OpenView(5);
+        // A tap before the breath has ended is not taken.
+        rig.Tap("InteractableImages/Hole/TapArea");
+        Assert.False(rig.Find($"InteractableImages/Hole/Word2_{shown}").activeSelf);
+        rig.Seconds(1.7f);
+
+        rig.Tap("InteractableImages/Hole/TapArea");
+        rig.Host.Step();
+        Assert.True(rig.Find($"InteractableImages/Hole/Word2_{shown}").activeSelf);
+        Assert.False(rig.Find($"InteractableImages/Hole/Word2_{hidden}").activeSelf);
+        rig.Seconds(2.3f);
+
+        rig.Tap("InteractableImages/Hole/TapArea");
+        rig.Host.Step();
+        Assert.True(rig.Find($"InteractableImages/Hole/Word3_{shown}").activeSelf);
+        Assert.False(rig.Find($"InteractableImages/Hole/Word3_{hidden}").activeSelf);
+        Assert.Equal(2, rig.Played(Chapter1Scene4Hole.PeepholeSound));
+    }
+
+    [Fact]
+    public void TheThirdTapGoesBackAndTheFirstReturnWakesTheTelevisionOnce()
+    {
+        ShowScene(4);
+        rig.OpenView(5);
+        var hole = rig.Get<Chapter1Scene4Hole>("InteractableImages/Hole");
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Seconds(2.4f);
+            rig.Tap("InteractableImages/Hole/TapArea");
+        }
+        Assert.Equal(GameManager.State.Play, rig.Manager.currentState);
+        Assert.False(rig.Find("InteractableImages/Hole").activeSelf);
+        Assert.False(hole.firstTime);
+        Assert.Equal(1, rig.Played(Chapter1Scene4Hole.OutSound));
+        Assert.Equal(0, rig.Played(Chapter1Scene4Hole.TVOnSound));
+        rig.Seconds(0.6f);
+        Assert.Equal(1, rig.Played(Chapter1Scene4Hole.TVOnSound));
+
+        // A second visit, left early: no second wake-up.
+        rig.OpenView(5);
+        rig.Fullscreen.TransitToPlay();
+        rig.Seconds(1.2f);
+        Assert.Equal(1, rig.Played(Chapter1Scene4Hole.TVOnSound));
+    }
+
+    [Fact]
+    public void LeavingTheHoleBeforeTheThirdTapStillCarriesTheStoryOn()
+    {
+        ShowScene(4);
+        rig.OpenView(5);
+        rig.Fullscreen.TransitToPlay();
+        rig.Seconds(0.6f);
+        Assert.False(rig.Get<Chapter1Scene4Hole>("InteractableImages/Hole").firstTime);
+        Assert.Equal(1, rig.Played(Chapter1Scene4Hole.TVOnSound));
+    }
+
+    // ----- The television -----
+
+    [Fact]
+    public void UpAndDownWrapRoundTheSixChannelsBeforeTheDetectorAndNineAfter()
+    {
+        ShowScene(5);
+        rig.OpenView(6);
+        var tv = rig.Get<Chapter1Scene5TVController>("InteractableImages/TV");
+        rig.Tap("InteractableImages/TV/DownButton");
+        Assert.Equal(5, tv.currentChannel);
+        rig.Tap("InteractableImages/TV/UpButton");
+        Assert.Equal(0, tv.currentChannel);
+        for (var i = 0; i < 6; i++)
+        {
+            rig.Tap("InteractableImages/TV/UpButton");
+        }
+        Assert.Equal(0, tv.currentChannel);
+        Assert.Single(Enumerable.Range(0, 9), c => rig.Find($"InteractableImages/TV/Channels/Channel{c}").activeSelf);
+
+        tv.ActivateChannel7();
+        rig.Host.Step();
+        rig.Tap("InteractableImages/TV/DownButton");
+        Assert.Equal(8, tv.currentChannel);
+        rig.Tap("InteractableImages/TV/UpButton");
+        Assert.Equal(0, tv.currentChannel);
+        Assert.DoesNotContain(rig.Errors, e => e.Contains("ERROR: Channel", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EachPressFlashesThePilotForAShortMoment()
+    {
+        ShowScene(5);
+        rig.OpenView(6);
+        var light = rig.Find("InteractableImages/TV/Light");
+        rig.Tap("InteractableImages/TV/UpButton");
+        Assert.True(light.activeSelf);
+        rig.Seconds(0.2f);
+        Assert.False(light.activeSelf);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Corvanel.Engine.Hosting;
+using Corvanel.Engine.Logging;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Scenes;
+using Corvanel.Engine.UI;
+using Corvanel.Game.Audio;
+using Corvanel.Game.Chapters;
+using Corvanel.Game.Core;
+using Corvanel.Game.Localization;
+using Corvanel.Game.Presentation;
+using Corvanel.Game.Puzzles.Chapter1;
+using Corvanel.Game.Text;
+
+namespace Corvanel.Game.Tests.Chapter1;
+
+/// <summary>
+/// The real chapter-1 or interlude-1 scene in a headless world, with what the props talk to: the
+/// game manager in Play with the reading and fullscreen states, the text table, the interface
+/// strings in the chosen language and an event system, so buttons are used by tapping them.
+/// </summary>
+internal sealed class Chapter1Rig : IDisposable
+{
+    public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP)
+    {
+        ResetSingletons();
+        Host = new HeadlessHost();
+        EngineServices.Install(Host.World);
+        GameBoot.RegisterComponents();
+        Chapter1StateBehaviours.Register();
+
+        var gm = new GameObject("GameManager");
+        Manager = gm.AddComponent<GameManager>();
+        Manager.currentChapter = sceneName;
+        Manager.currentState = GameManager.State.Play;
+        Manager.lastState = GameManager.State.Menu;
+        Play = gm.AddComponent<GameStatePlay>();
+        Fullscreen = gm.AddComponent<GameStateFullscreen>();
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<UIInputModule>();
+        new GameObject("UI_Preview3DGUI", rectTransform: true).AddComponent<Canvas>().sortingOrder = 20;
+
+        var strings = new GameObject("GameLocalization").AddComponent<GameLocalization>();
+        strings.language = language;
+        foreach (var file in new[] { "strings/UI.csv", "strings/Puzzles.csv", "strings/Hints.csv", "strings/Subtitles.csv" })
+        {
+            strings.csvFiles.Add(TextAsset.Load(file)!);
+        }
+        Text = new GameObject("TextManager").AddComponent<TextManager>();
+        Text.LoadMyCSV(TextAsset.Load($"tables/{sceneName}.csv"));
+        Text.Initialize();
+
+        Scene = SceneManager.LoadScene(sceneName, LoadSceneMode.Additive) ?? throw new InvalidOperationException($"{sceneName} did not load");
+        Root = Scene.GetRootGameObjects().Single(r => r.name == sceneName);
+        Chapter = Root.GetComponent<ChapterController>()!;
+        Host.Step();
+        // The views in index order, as the chapter collects them when reading starts.
+        if (Chapter.interactableImages.Count == 0)
+        {
+            Chapter.interactablesParent = Find("InteractableImages");
+            foreach (var child in Chapter.interactablesParent.transform.Children)
+            {
+                Chapter.interactableImages.Add(child.gameObject);
+                Chapter.interactablesStatus.Add(child.gameObject.activeSelf);
+            }
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameManager Manager { get; }
+
+    public GameStatePlay Play { get; }
+
+    public GameStateFullscreen Fullscreen { get; }
+
+    public TextManager Text { get; }
+
+    public Scene Scene { get; }
+
+    public GameObject Root { get; }
+
+    public ChapterController Chapter { get; }
+
+    public MemoryLogSink Log => Host.LogSink;
+
+    public GameObject Find(string path) => Root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException($"no '{path}' in {Root.name}");
+
+    public T Get<T>(string path) where T : class => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
+
+    /// <summary>The chapter's newest scene, as reading has reached it.</summary>
+    public void ReachScene(int scene) => Chapter.currentSceneNumber = scene;
+
+    /// <summary>Opens a view the way a launcher does (the chapter shows it, the state is Fullscreen).</summary>
+    public GameObject OpenView(int index, bool canExit = true)
+    {
+        Fullscreen.EnterFullscreenMode(index);
+        Fullscreen.CanExitFullscreen(canExit);
+        Manager.ChangeState(GameManager.State.Fullscreen);
+        Host.Step();
+        return Chapter.interactableImages[index];
+    }
+
+    /// <summary>Taps the centre of a button the way a player does (press and release through the input system).</summary>
+    public void Tap(string path)
+    {
+        var button = Get<Button>(path);
+        Assert.True(button.isActiveAndEnabled, $"'{path}' is not on screen");
+        var rt = (RectTransform)button.transform;
+        var centre = Vector3.Transform(new Vector3(rt.rect.center, 0f), rt.localToWorldMatrix);
+        Host.Tap(centre.X, centre.Y);
+        // The input system holds a release back to the frame after its press.
+        Host.Step();
+        Host.Step();
+    }
+
+    public void Taps(string path, int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            Tap(path);
+        }
+    }
+
+    public void Seconds(float seconds) => Host.RunSeconds(seconds);
+
+    public int Count(string text) => Log.Entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>A sound played once, as its note appears in the log.</summary>
+    public int Played(string eventPath) => Count($"(suena {eventPath})");
+
+    public IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    public static void ResetSingletons()
+    {
+        GameManager.Instance = null;
+        GameStatePlay.playing = null;
+        GameStateFullscreen.fullscreen = null;
+        GameStateNavigating.nav = null;
+        ChapterController.chapter = null;
+        ChapterNavigation.chapter = null;
+        TextManager.instance = null;
+        GameLocalization.Instance = null;
+        AudioController.Instance = null;
+        ResolutionManager.instance = null;
+        StaticTargets.Clear();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetSingletons();
+    }
+}
