@@ -1,17 +1,64 @@
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
+using Corvanel.Engine.Scenes;
 
 namespace Corvanel.Game;
 
-/// <summary>Puts the game into a fresh world: registers its components and opens the first scene.</summary>
+/// <summary>Puts the game into a fresh world: registers its components and opens the persistent scene.</summary>
 public static class GameBoot
 {
     public const string Version = "0.1";
 
+    /// <summary>The scene of the objects that live for the whole run (game manager, interface root, managers).</summary>
+    public const string MainSceneName = "Main";
+
+    private static readonly object Gate = new();
+    private static bool registered;
+
+    /// <summary>
+    /// Loads "Main" beside whatever is loaded, at once; its game manager enters the configured first
+    /// state before the first frame's tick.
+    /// </summary>
     public static void Boot(World world, LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         Log.Info($"<color=cyan>Corvanel {Version} — data: {DataRoot.Path}</color>");
+        RegisterComponents();
+        var previous = World.Current;
+        World.Current = world;
+        try
+        {
+            if (SceneManager.LoadScene(MainSceneName, LoadSceneMode.Additive) is null)
+            {
+                Log.Error($"<color=red>ERROR: the persistent scene '{MainSceneName}' could not be loaded; nothing will run</color>");
+            }
+        }
+        finally
+        {
+            World.Current = previous;
+        }
+    }
+
+    /// <summary>Makes the game's component types nameable by scene files (once per process).</summary>
+    public static void RegisterComponents()
+    {
+        lock (Gate)
+        {
+            if (registered)
+            {
+                return;
+            }
+            registered = true;
+            try
+            {
+                ComponentRegistry.Default.RegisterAssembly(typeof(GameAssembly).Assembly);
+            }
+            catch (InvalidOperationException e)
+            {
+                // Every other type is in; one clash must not stop the game from loading its scenes.
+                Log.Error(e.Message);
+            }
+        }
     }
 }

@@ -6,8 +6,10 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Storage;
-using Corvanel.Engine.Text;
+using Corvanel.Engine.Audio;
+using Corvanel.Engine.Desktop.Audio;
 using Corvanel.Game;
+using Corvanel.Game.Audio;
 
 namespace Corvanel;
 
@@ -45,6 +47,7 @@ internal static class GameRunner
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(DataFolders.PersistentDataPath, PreferenceStore.DefaultFileName));
 
         List<ScriptCommand>? script = null;
+        WordScriptCommands.Register();
         if (options.ScriptPath is not null)
         {
             try
@@ -60,7 +63,7 @@ internal static class GameRunner
 
         var world = new World(options.Seed ?? 0x5EED_C0DEUL);
         World.Current = world;
-        FontLibrary.Install(world);
+        EngineServices.Install(world);
 
         DesktopHost? desktop = null;
         IDisplay display;
@@ -94,6 +97,8 @@ internal static class GameRunner
             input = desktop.Input;
         }
 
+        // The sound device in the window; headless runs mix nothing but keep sound time moving.
+        var audio = GameAudio.Install(world, desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
         try
         {
             world.SetService(display);
@@ -105,6 +110,7 @@ internal static class GameRunner
         finally
         {
             PlayerPrefs.Store.Save();
+            audio?.Dispose();
             desktop?.Dispose();
             Log.RemoveSink(console);
             Log.RemoveSink(memory);
@@ -119,6 +125,10 @@ internal static class GameRunner
     {
         var scriptHost = new ScriptHost(world, display, desktop, headlessQueue, memory);
         var runner = script is null ? null : new ScriptRunner(script, scriptHost);
+        if (runner is not null)
+        {
+            WordScriptCommands.AddTo(runner, world);
+        }
         var stats = options.Stats ? new FrameStats() : null;
         var maxFrames = options.Frames ?? (options.ScreenshotPath is not null && runner is null ? DefaultScreenshotFrames : (int?)null);
         var clock = Stopwatch.StartNew();

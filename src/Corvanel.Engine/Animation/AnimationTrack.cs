@@ -82,10 +82,10 @@ internal sealed class AnimationTrack
             case Interpolation.Step:
                 return a.Value;
             case Interpolation.Smooth:
-            {
-                var t = (time - a.Time) / (b.Time - a.Time);
-                return Vector4.Lerp(a.Value, b.Value, t * t * (3f - (2f * t)));
-            }
+                {
+                    var t = (time - a.Time) / (b.Time - a.Time);
+                    return Vector4.Lerp(a.Value, b.Value, t * t * (3f - (2f * t)));
+                }
             default:
                 return Vector4.Lerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
         }

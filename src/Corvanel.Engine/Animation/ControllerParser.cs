@@ -473,25 +473,25 @@ internal static class ControllerParser
                 }
                 return y.Bool(operand!, "condition: 'is'") is { } b ? new AnimatorCondition(index, b ? ConditionMode.If : ConditionMode.IfNot, 0) : null;
             case AnimatorParameterType.Int:
-            {
-                if (op is null or "is")
                 {
-                    y.Error(m ?? node, $"condition: '{name}' is an int; test it with 'equals', 'notEqual', 'greater' or 'less'");
-                    return null;
+                    if (op is null or "is")
+                    {
+                        y.Error(m ?? node, $"condition: '{name}' is an int; test it with 'equals', 'notEqual', 'greater' or 'less'");
+                        return null;
+                    }
+                    var v = y.Int(operand!, $"condition: '{op}'");
+                    return v is null ? null : new AnimatorCondition(index, Mode(op), v.Value);
                 }
-                var v = y.Int(operand!, $"condition: '{op}'");
-                return v is null ? null : new AnimatorCondition(index, Mode(op), v.Value);
-            }
             default:
-            {
-                if (op is not ("greater" or "less"))
                 {
-                    y.Error(m ?? node, $"condition: '{name}' is a float; test it with 'greater' or 'less'");
-                    return null;
+                    if (op is not ("greater" or "less"))
+                    {
+                        y.Error(m ?? node, $"condition: '{name}' is a float; test it with 'greater' or 'less'");
+                        return null;
+                    }
+                    var v = y.Float(operand!, $"condition: '{op}'");
+                    return v is null ? null : new AnimatorCondition(index, Mode(op), v.Value);
                 }
-                var v = y.Float(operand!, $"condition: '{op}'");
-                return v is null ? null : new AnimatorCondition(index, Mode(op), v.Value);
-            }
         }
     }
 

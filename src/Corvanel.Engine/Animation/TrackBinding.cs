@@ -54,12 +54,12 @@ internal sealed class TrackBinding
         switch (Track.Property)
         {
             case TrackProperty.AnchoredPosition:
-            {
-                var rt = (RectTransform)transform!;
-                var p = rt.anchoredPosition;
-                rt.anchoredPosition = new Vector2((ch & 1) != 0 ? v.X : p.X, (ch & 2) != 0 ? v.Y : p.Y);
-                break;
-            }
+                {
+                    var rt = (RectTransform)transform!;
+                    var p = rt.anchoredPosition;
+                    rt.anchoredPosition = new Vector2((ch & 1) != 0 ? v.X : p.X, (ch & 2) != 0 ? v.Y : p.Y);
+                    break;
+                }
             case TrackProperty.LocalPosition:
                 transform!.localPosition = Merge(transform.localPosition, v, ch);
                 break;
@@ -67,22 +67,22 @@ internal sealed class TrackBinding
                 transform!.localScale = Merge(transform.localScale, v, ch);
                 break;
             case TrackProperty.RotationZ:
-            {
-                var e = transform!.localEulerAngles;
-                e.Z = v.X;
-                transform.localEulerAngles = e;
-                break;
-            }
+                {
+                    var e = transform!.localEulerAngles;
+                    e.Z = v.X;
+                    transform.localEulerAngles = e;
+                    break;
+                }
             case TrackProperty.Color:
-            {
-                var c = ch == 0b1111 ? default : colored!.color;
-                colored!.color = new Color(
-                    (ch & 1) != 0 ? v.X : c.r,
-                    (ch & 2) != 0 ? v.Y : c.g,
-                    (ch & 4) != 0 ? v.Z : c.b,
-                    (ch & 8) != 0 ? v.W : c.a);
-                break;
-            }
+                {
+                    var c = ch == 0b1111 ? default : colored!.color;
+                    colored!.color = new Color(
+                        (ch & 1) != 0 ? v.X : c.r,
+                        (ch & 2) != 0 ? v.Y : c.g,
+                        (ch & 4) != 0 ? v.Z : c.b,
+                        (ch & 8) != 0 ? v.W : c.a);
+                    break;
+                }
             case TrackProperty.Opacity:
                 opacity!.renderOpacity = v.X;
                 break;

@@ -243,33 +243,33 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                 framesLeft = cmd.Int(0);
                 return framesLeft <= 0;
             case "tap":
-            {
-                var p = ToEngine(cmd.Float(0), cmd.Float(1));
-                host.Push(new InputEvent(InputEventKind.PointerMove, p));
-                host.Push(new InputEvent(InputEventKind.PointerDown, p));
-                host.Push(new InputEvent(InputEventKind.PointerUp, p));
-                framesLeft = 1;
-                return false;
-            }
+                {
+                    var p = ToEngine(cmd.Float(0), cmd.Float(1));
+                    host.Push(new InputEvent(InputEventKind.PointerMove, p));
+                    host.Push(new InputEvent(InputEventKind.PointerDown, p));
+                    host.Push(new InputEvent(InputEventKind.PointerUp, p));
+                    framesLeft = 1;
+                    return false;
+                }
             case "hold":
-            {
-                var p = ToEngine(cmd.Float(0), cmd.Float(1));
-                host.Push(new InputEvent(InputEventKind.PointerMove, p));
-                host.Push(new InputEvent(InputEventKind.PointerDown, p));
-                dragFrom = dragTo = p;
-                waitUntil = host.Now + cmd.Float(2);
-                return false;
-            }
+                {
+                    var p = ToEngine(cmd.Float(0), cmd.Float(1));
+                    host.Push(new InputEvent(InputEventKind.PointerMove, p));
+                    host.Push(new InputEvent(InputEventKind.PointerDown, p));
+                    dragFrom = dragTo = p;
+                    waitUntil = host.Now + cmd.Float(2);
+                    return false;
+                }
             case "drag":
-            {
-                dragFrom = ToEngine(cmd.Float(0), cmd.Float(1));
-                dragTo = ToEngine(cmd.Float(2), cmd.Float(3));
-                dragSeconds = Math.Max(0.0001, cmd.Float(4));
-                dragStart = host.Now;
-                host.Push(new InputEvent(InputEventKind.PointerMove, dragFrom));
-                host.Push(new InputEvent(InputEventKind.PointerDown, dragFrom));
-                return false;
-            }
+                {
+                    dragFrom = ToEngine(cmd.Float(0), cmd.Float(1));
+                    dragTo = ToEngine(cmd.Float(2), cmd.Float(3));
+                    dragSeconds = Math.Max(0.0001, cmd.Float(4));
+                    dragStart = host.Now;
+                    host.Push(new InputEvent(InputEventKind.PointerMove, dragFrom));
+                    host.Push(new InputEvent(InputEventKind.PointerDown, dragFrom));
+                    return false;
+                }
             case "wheel":
                 host.Push(new InputEvent(InputEventKind.Wheel, Value: cmd.Float(0)));
                 framesLeft = 1;
@@ -317,17 +317,17 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                 }
                 return false;
             case "drag":
-            {
-                var t = (float)Math.Clamp((host.Now - dragStart) / dragSeconds, 0, 1);
-                var p = Vector2.Lerp(dragFrom, dragTo, t);
-                host.Push(new InputEvent(InputEventKind.PointerMove, p));
-                if (t >= 1f)
                 {
-                    host.Push(new InputEvent(InputEventKind.PointerUp, p));
-                    return true;
+                    var t = (float)Math.Clamp((host.Now - dragStart) / dragSeconds, 0, 1);
+                    var p = Vector2.Lerp(dragFrom, dragTo, t);
+                    host.Push(new InputEvent(InputEventKind.PointerMove, p));
+                    if (t >= 1f)
+                    {
+                        host.Push(new InputEvent(InputEventKind.PointerUp, p));
+                        return true;
+                    }
+                    return false;
                 }
-                return false;
-            }
             case "waitlog":
                 if (host.LogContains(cmd.Args[0]))
                 {

@@ -57,18 +57,18 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--windowed":
-                {
-                    var v = Next();
-                    var parts = v.Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 160 || h < 120 || w > 16384 || h > 16384)
                     {
-                        throw new ArgumentException($"--windowed wants WIDTHxHEIGHT, e.g. 1280x720 (got '{v}')");
+                        var v = Next();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 160 || h < 120 || w > 16384 || h > 16384)
+                        {
+                            throw new ArgumentException($"--windowed wants WIDTHxHEIGHT, e.g. 1280x720 (got '{v}')");
+                        }
+                        o.WindowWidth = w;
+                        o.WindowHeight = h;
+                        break;
                     }
-                    o.WindowWidth = w;
-                    o.WindowHeight = h;
-                    break;
-                }
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
@@ -82,15 +82,15 @@ public sealed class LaunchOptions
                     o.ProfileDir = Next();
                     break;
                 case "--frames":
-                {
-                    var v = Next();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                     {
-                        throw new ArgumentException($"--frames wants a positive number (got '{v}')");
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        {
+                            throw new ArgumentException($"--frames wants a positive number (got '{v}')");
+                        }
+                        o.Frames = n;
+                        break;
                     }
-                    o.Frames = n;
-                    break;
-                }
                 case "--screenshot":
                     o.ScreenshotPath = Next();
                     break;
@@ -101,25 +101,25 @@ public sealed class LaunchOptions
                     o.Stats = true;
                     break;
                 case "--lang":
-                {
-                    var v = Next().ToUpperInvariant();
-                    if (v is not ("ESP" or "ENG"))
                     {
-                        throw new ArgumentException($"--lang wants ESP or ENG (got '{v}')");
+                        var v = Next().ToUpperInvariant();
+                        if (v is not ("ESP" or "ENG"))
+                        {
+                            throw new ArgumentException($"--lang wants ESP or ENG (got '{v}')");
+                        }
+                        o.Language = v;
+                        break;
                     }
-                    o.Language = v;
-                    break;
-                }
                 case "--seed":
-                {
-                    var v = Next();
-                    if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
                     {
-                        throw new ArgumentException($"--seed wants a number (got '{v}')");
+                        var v = Next();
+                        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
+                        {
+                            throw new ArgumentException($"--seed wants a number (got '{v}')");
+                        }
+                        o.Seed = s;
+                        break;
                     }
-                    o.Seed = s;
-                    break;
-                }
                 case "--help" or "-h":
                     o.ShowHelp = true;
                     break;

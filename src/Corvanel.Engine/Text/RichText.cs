@@ -17,7 +17,7 @@ namespace Corvanel.Engine.Text;
 /// missed. Setting <see cref="text"/> also resizes the rectangle at once when
 /// <see cref="growToPreferredHeight"/> is on, so scene heights read right after a tap are current.
 /// </remarks>
-public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpacity
+public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpacity, ITextDisplay
 {
     /// <summary>Family from data/fonts ("EBGaramond", "Inter"), or one face ("Inter-SemiBold").</summary>
     public string font = FontLibrary.DefaultFamilyName;
@@ -132,11 +132,13 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
     /// mapped through the transform the text was last drawn with, so the test matches what is on
     /// screen; before its first draw the transform's world space is taken as screen space.
     /// </summary>
-    public int FindIntersectingWord(Vector2 screenPoint)
-    {
-        var toScreen = drawn ? drawnLocalToScreen : transform.localToWorldMatrix;
-        return FindIntersectingWord(screenPoint, toScreen);
-    }
+    public int FindIntersectingWord(Vector2 screenPoint) => FindIntersectingWord(screenPoint, localToScreenMatrix);
+
+    /// <summary>
+    /// The matrix hit tests use: the one the text was last drawn with, or its world transform
+    /// before its first draw. Tools that point at words on screen map through the same matrix.
+    /// </summary>
+    public Matrix4x4 localToScreenMatrix => drawn ? drawnLocalToScreen : transform.localToWorldMatrix;
 
     /// <summary>Index of the word under a screen point for an explicit local-to-screen transform, or −1.</summary>
     public int FindIntersectingWord(Vector2 screenPoint, in Matrix4x4 localToScreen)

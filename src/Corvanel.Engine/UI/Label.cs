@@ -9,9 +9,15 @@ namespace Corvanel.Engine.UI;
 /// Plain interface text. Layout and glyphs come from the world's <see cref="ITextRenderer"/>
 /// service; without one the label measures as empty and draws nothing.
 /// </summary>
-public sealed class Label : Graphic, ILayoutElement
+public sealed class Label : Graphic, ILayoutElement, Text.ITextDisplay
 {
     public string text = string.Empty;
+
+    string Text.ITextDisplay.text
+    {
+        get => text;
+        set => text = value ?? string.Empty;
+    }
 
     /// <summary>Size in canvas units.</summary>
     public int fontSize = 32;

@@ -35,15 +35,23 @@ public class MixerAllocationTests
         }
         system.Run(0.5);
 
+        void Sequence(float progress)
+        {
+            theme.SetParameter("progress", progress);
+            pause.Start();
+            system.GetBus("bus:/sfx").SetPaused(true);
+            system.Run(2);
+            system.GetBus("bus:/sfx").SetPaused(false);
+            system.PlayOneShot("event:/t/sfx/tick");
+            pause.Stop();
+            system.Run(2);
+        }
+
+        // The first pass also warms up the snapshot and bus-pause paths (first calls may be compiled
+        // or set up lazily); the second, steady pass must allocate nothing.
+        Sequence(4);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        theme.SetParameter("progress", 4);
-        pause.Start();
-        system.GetBus("bus:/sfx").SetPaused(true);
-        system.Run(2);
-        system.GetBus("bus:/sfx").SetPaused(false);
-        system.PlayOneShot("event:/t/sfx/tick");
-        pause.Stop();
-        system.Run(2);
+        Sequence(1);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }

@@ -21,8 +21,8 @@ internal sealed class AudioFixture : IDisposable
     public AudioFixture(GameLocalization.Language language = GameLocalization.Language.ESP, bool withController = true)
     {
         Reset();
-        SetLanguage(language);
         Host = new HeadlessHost();
+        SetLanguage(language);
         Output = new MemoryAudioOutput(600);
         System = GameAudio.Install(Host.World, SmallProject.Value, Output);
         if (withController)
@@ -46,8 +46,15 @@ internal sealed class AudioFixture : IDisposable
 
     public static AudioProject Project => SmallProject.Value;
 
-    /// <summary>The language voice lines and dialogue banks follow.</summary>
-    public static void SetLanguage(GameLocalization.Language language) => GameLocalization.CurrentLanguage = language;
+    /// <summary>The language voice lines and dialogue banks follow: the localisation holder's.</summary>
+    public static void SetLanguage(GameLocalization.Language language)
+    {
+        if (!GameLocalization.Instance.Exists())
+        {
+            new GameObject("GameLocalization").AddComponent<GameLocalization>();
+        }
+        GameLocalization.Instance!.language = language;
+    }
 
     /// <summary>A game manager in <paramref name="chapter"/>, as the chapter flow leaves it.</summary>
     public GameManager Manager(string chapter)
@@ -76,7 +83,7 @@ internal sealed class AudioFixture : IDisposable
     {
         AudioController.Instance = null;
         GameManager.Instance = null;
-        SetLanguage(GameLocalization.Language.ESP);
+        GameLocalization.Instance = null;
     }
 
     private static MemoryAudioFileSource BuildProject()

@@ -10,9 +10,11 @@ public sealed partial class TextTableTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
+    public TextTableTests() => GameLocalization.Instance = null;
+
     public void Dispose()
     {
-        GameLocalization.CurrentLanguage = GameLocalization.Language.ESP;
+        GameLocalization.Instance = null;
         host.Dispose();
     }
 
@@ -43,6 +45,35 @@ public sealed partial class TextTableTests : IDisposable
     [InlineData("\"a\"\"\"\"b\",\"\"\"\"")]
     public void ScannerGivesTheReferenceCells(string line) => Assert.Equal(ByRegex(line), CSVReader.SplitCSVLine(line));
 
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void GridMatchesTheReferenceSplitLineByLine(string lineEnd)
+    {
+        string[] lines =
+        [
+            "", "a,b,", ",a", "a,,b", "\"x, y\",z", "\"he said \"\"hi\"\"\"\",done", "\"\",x", "\"\"\",x",
+            "\"ab\"tail,c", "\"ab\"\",x", "\"unterminated,x", "plain \"quote\" inside,x", "a\"\"\"b,\"\"\"\"", "",
+        ];
+        var text = string.Join(lineEnd, lines) + lineEnd;
+
+        // The table format by the book: split at line feeds, cells by the pattern, then undo "" in every cell.
+        var pieces = text.Split('\n');
+        var rows = pieces.Select(ByRegex).ToList();
+        var width = rows.Max(r => r.Count);
+        var grid = CSVReader.SplitCSVGrid(text);
+
+        Assert.Equal((width + 1, pieces.Length + 1), (grid.GetLength(0), grid.GetLength(1)));
+        for (var y = 0; y <= pieces.Length; y++)
+        {
+            for (var x = 0; x <= width; x++)
+            {
+                var expected = y < rows.Count && x < rows[y].Count ? rows[y][x].Replace("\"\"", "\"", StringComparison.Ordinal) : null;
+                Assert.Equal(expected, grid[x, y]);
+            }
+        }
+    }
+
     [Fact]
     public void GridUndoesDoubledQuotesAndKeepsAnExtraColumnAndRow()
     {
@@ -57,7 +88,8 @@ public sealed partial class TextTableTests : IDisposable
 
     private static List<TextNode> Parse(string csv, GameLocalization.Language lang = GameLocalization.Language.ESP)
     {
-        GameLocalization.CurrentLanguage = lang;
+        var holder = GameLocalization.Instance ?? new GameObject("GameLocalization").AddComponent<GameLocalization>();
+        holder.language = lang;
         var manager = new GameObject("TextManager").AddComponent<TextManager>();
         manager.LoadFromCSV(new TextAsset("test", csv));
         return manager.GetTextNodes();

@@ -1,0 +1,71 @@
+using Corvanel.Engine.Input;
+using Corvanel.Engine.Logging;
+using Corvanel.Engine.Objects;
+using Corvanel.Game.Chapters;
+
+namespace Corvanel.Game.Core;
+
+/// <summary>
+/// The back key (Escape, or a gamepad's B): pauses reading and exploring, resumes from the pause,
+/// and lets the menu and fullscreen puzzles answer it themselves. Survives scene loads; a later copy removes itself.
+/// </summary>
+public class BackButtonManager : Behaviour
+{
+    public static BackButtonManager? instance;
+
+    protected override void Awake()
+    {
+        if (instance.Exists() && !ReferenceEquals(instance, this))
+        {
+            Destroy(this);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (!InputSystem.current.backPressedThisFrame || !gm.Exists())
+        {
+            return;
+        }
+        Log.Info("BackButtonManager.Update - CurrentState : " + gm.currentState);
+        switch (gm.currentState)
+        {
+            case GameManager.State.Menu:
+            case GameManager.State.Fullscreen:
+                // Only the state that is really running answers (not a stale value of currentState).
+                var own = gm.FindStateComponentQuiet(gm.currentState);
+                if (own is IBackKeyHandler handler && ReferenceEquals(own, gm.activeState))
+                {
+                    handler.OnBackKey();
+                }
+                break;
+            case GameManager.State.Pause:
+                // Back to the chapter that is loaded, whatever was paused (a fullscreen puzzle included).
+                if (ChapterController.chapter.Exists())
+                {
+                    gm.ChangeState(GameManager.State.Play);
+                }
+                else if (ChapterNavigation.chapter.Exists())
+                {
+                    gm.ChangeState(GameManager.State.Navigating);
+                }
+                break;
+            case GameManager.State.Play:
+            case GameManager.State.Navigating:
+                gm.ChangeState(GameManager.State.Pause);
+                break;
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Scenes;
+using Corvanel.Game.Core;
+
+namespace Corvanel.Game.Tests.Core;
+
+public sealed class SceneLoadingTests : FlowTestBase
+{
+    private const string StartLine = "+++++++++++++      COMIENZA la carga de la escena       +++++++++++++  ";
+    private const string EndLine = "-------------      TERMINA la carga de la escena        -------------";
+
+    private readonly GameManager gm;
+
+    public SceneLoadingTests()
+    {
+        MakeGuiRoot();
+        gm = MakeManager(typeof(StartDouble));
+        gm.saveLoadPopupTemplate = Resources.Load("Common/LoadingPopup");
+        Host.Step();
+    }
+
+    private void Load(string scene)
+    {
+        Host.LogSink.Clear();
+        gm.StartCoroutine(gm.LoadSceneAsync(scene, LoadSceneMode.Additive));
+    }
+
+    private void RunUntilLoaded() => Assert.True(Host.RunUntil(gm.IsSceneLoaded, 120), "the load did not finish");
+
+    private List<string> FlowLines() =>
+        Lines.Where(l => l.StartsWith("+++", StringComparison.Ordinal) || l.StartsWith("---", StringComparison.Ordinal)
+            || l.StartsWith("///", StringComparison.Ordinal) || l.StartsWith("UUU", StringComparison.Ordinal) || l == "Unload scene done.").ToList();
+
+    [Fact]
+    public void AChapterLoadShowsThePopupUntilTheSceneIsReadyThenFadesItAway()
+    {
+        var parent = MakePopupParent(children: 1);
+        Load("Chapter3");
+
+        var popup = gm.saveLoadPopup;
+        Assert.True(popup.Exists());
+        Assert.Same(parent.transform, popup.transform.parent);
+        Assert.True(gm.IsSavingOrLoading());
+        Assert.False(gm.IsSceneLoaded());
+        Assert.True(popup.transform.Find("Loading_text")!.gameObject.activeSelf);
+        Assert.False(popup.transform.Find("Saving_text")!.gameObject.activeSelf);
+
+        RunUntilLoaded();
+        Assert.Equal(
+            [StartLine + "Chapter3(Additive)", EndLine, "/////////////// LAST SCENE:  ||| CURRENT SCENE: Chapter3 /////////////"],
+            FlowLines());
+        Assert.Equal("Chapter3", gm.GetCurrentScene()?.name);
+        Assert.NotNull(GameObject.Find("Chapter3Content"));
+        Assert.False(gm.IsSavingOrLoading());
+        Assert.Null(gm.saveLoadPopup);
+
+        // Still there while it fades, gone after 0.25 s.
+        Assert.True(popup.Exists());
+        Host.RunSeconds(0.3f);
+        Assert.False(popup.Exists());
+        Assert.Equal(1, parent.transform.childCount);
+    }
+
+    [Theory]
+    [InlineData("PressStart")]
+    [InlineData("MainMenu")]
+    public void FrontEndScenesShowNoPopup(string scene)
+    {
+        var parent = MakePopupParent(children: 1);
+        Load(scene);
+        Assert.False(gm.IsSavingOrLoading());
+        Assert.Null(gm.saveLoadPopup);
+        RunUntilLoaded();
+        Assert.Equal(1, parent.transform.childCount);
+        Assert.Equal(scene, gm.GetCurrentScene()?.name);
+    }
+
+    [Fact]
+    public void EachLoadUnloadsTheContentSceneBeforeItButNothingWhenThereIsNone()
+    {
+        MakePopupParent();
+        Load("PressStart");
+        RunUntilLoaded();
+        Assert.DoesNotContain(FlowLines(), l => l.StartsWith("UUU", StringComparison.Ordinal));
+
+        Load("Chapter3");
+        RunUntilLoaded();
+        Host.RunFrames(3);
+        Assert.Equal(
+            [
+                StartLine + "Chapter3(Additive)",
+                EndLine,
+                "UUUUUUUUUUUUU      DESCARGANDO PressStart       UUUUUUUUUUUUU",
+                "/////////////// LAST SCENE: PressStart ||| CURRENT SCENE: Chapter3 /////////////",
+                "Unload scene done.",
+            ],
+            FlowLines());
+        Assert.Null(SceneManager.GetSceneByName("PressStart"));
+        Assert.Equal("PressStart", gm.GetLastScene()?.name);
+        Assert.Null(GameObject.Find("PressStartContent"));
+    }
+
+    [Fact]
+    public void ReloadingTheSameChapterKeepsTheNewCopy()
+    {
+        Load("Chapter3");
+        RunUntilLoaded();
+        var first = gm.GetCurrentScene();
+        Load("Chapter3");
+        RunUntilLoaded();
+        Host.RunFrames(3);
+        var second = gm.GetCurrentScene();
+        Assert.NotSame(first, second);
+        Assert.True(second!.isLoaded);
+        Assert.False(first!.isLoaded);
+        Assert.NotNull(GameObject.Find("Chapter3Content"));
+    }
+
+    [Fact]
+    public void ACrowdedPopupParentSkipsThePopupButTheFlagStillClears()
+    {
+        var parent = MakePopupParent(children: 3);
+        Load("Chapter3");
+        Assert.True(gm.IsSavingOrLoading());
+        Assert.Null(gm.saveLoadPopup);
+        Assert.Equal(3, parent.transform.childCount);
+        RunUntilLoaded();
+        Assert.False(gm.IsSavingOrLoading());
+    }
+
+    [Fact]
+    public void SavePopupNeedsRoomForItselfAndSaysSaving()
+    {
+        var parent = MakePopupParent(children: 2);
+        gm.SavePopup();
+        Assert.Null(gm.saveLoadPopup);
+        Assert.True(gm.IsSavingOrLoading());
+        gm.SaveLoadEnds();
+
+        parent.transform.GetChild(1).gameObject.transform.SetParent(null);
+        gm.SavePopup();
+        var popup = gm.saveLoadPopup;
+        Assert.True(popup.Exists());
+        Assert.True(popup.GetComponent<SaveLoadPopup>()!.IsSaving());
+        Assert.True(popup.transform.Find("Saving_text")!.gameObject.activeSelf);
+        Assert.False(popup.transform.Find("Loading_text")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AMissingSceneKeepsTheCurrentOneAndStillEndsTheLoad()
+    {
+        MakePopupParent();
+        Load("MainMenu");
+        RunUntilLoaded();
+        Load("Chapter9");
+        RunUntilLoaded();
+        Host.RunFrames(3);
+        Assert.Equal("MainMenu", gm.GetCurrentScene()?.name);
+        Assert.NotNull(SceneManager.GetSceneByName("MainMenu"));
+        Assert.DoesNotContain(FlowLines(), l => l.StartsWith("UUU", StringComparison.Ordinal));
+        Assert.Contains(Errors, e => e.Contains("'Chapter9' could not be loaded", StringComparison.Ordinal));
+        Assert.False(gm.IsSavingOrLoading());
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Corvanel.Engine.Hosting;
+using Corvanel.Engine.Input;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Rendering;
+using Corvanel.Engine.Text;
+using Corvanel.Game.Tests.Fixtures;
+
+namespace Corvanel.Game.Tests.Text;
+
+public sealed class WordScriptCommandsTests : IDisposable
+{
+    private readonly GameFixture world = new();
+    private readonly FakeHost host;
+
+    public WordScriptCommandsTests()
+    {
+        host = new FakeHost(world.Host.World);
+        WordScriptCommands.Register();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private static RichText Text(string markup, Vector2 position)
+    {
+        var go = new GameObject("Text", rectTransform: true);
+        ((RectTransform)go.transform).sizeDelta = new Vector2(800f, 200f);
+        go.transform.localPosition = new Vector3(position, 0f);
+        var text = go.AddComponent<RichText>();
+        text.fontSize = 40f;
+        text.text = markup;
+        return text;
+    }
+
+    private ScriptRunner Runner(string script)
+    {
+        var runner = new ScriptRunner(InputScript.Parse(script), host);
+        WordScriptCommands.AddTo(runner, world.Host.World);
+        return runner;
+    }
+
+    private void Run(ScriptRunner runner, int frames)
+    {
+        for (var i = 0; i < frames && !runner.Finished && runner.Failure is null; i++)
+        {
+            runner.BeforeFrame();
+            world.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void Tapword_presses_the_word_where_it_was_drawn_for_one_frame_then_releases()
+    {
+        var text = Text("Abre la <color=#FF0000>llave</color> del agua", new Vector2(600f, 500f));
+        // Drawn scaled and moved by its canvas: the tap must follow the drawn place, not the transform.
+        var drawn = Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateTranslation(900f, 300f, 0f);
+        text.AppendDraw(new DrawList(), drawn, 1f);
+        var runner = Runner("tapword \"llave\"");
+
+        runner.BeforeFrame();
+        Assert.Equal([InputEventKind.PointerMove, InputEventKind.PointerDown], host.Events.Select(e => e.Kind));
+        var point = host.Events[1].Position;
+        Assert.Equal(2, text.FindIntersectingWord(point));
+        Assert.Equal(-1, text.FindIntersectingWord(point, text.transform.localToWorldMatrix));
+        world.Host.Step();
+        runner.BeforeFrame();
+        Assert.Equal(InputEventKind.PointerUp, host.Events[^1].Kind);
+        Assert.Equal(point, host.Events[^1].Position);
+        world.Host.Step();
+        runner.BeforeFrame();
+        Assert.True(runner.Finished);
+        Assert.Null(runner.Failure);
+    }
+
+    [Fact]
+    public void Only_visible_on_screen_occurrences_count_and_the_first_one_wins()
+    {
+        var hidden = Text("llave escondida", new Vector2(500f, 800f));
+        hidden.maxVisibleCharacters = 0; // not typed out yet
+        var faded = Text("llave apagada", new Vector2(500f, 700f));
+        faded.renderOpacity = 0f;
+        Text("llave lejos", new Vector2(5000f, 500f)); // off screen
+        var inactive = Text("llave inactiva", new Vector2(500f, 600f));
+        inactive.gameObject.SetActive(false);
+        Assert.False(WordLocator.TryFind(world.Host.World, "llave", out _));
+        Assert.False(WordLocator.TryFind(world.Host.World, "Llave", out _)); // exact match only
+
+        var first = Text("una llave", new Vector2(500f, 400f));
+        Text("otra llave", new Vector2(500f, 300f));
+
+        Assert.True(WordLocator.TryFind(world.Host.World, "llave", out var found));
+        Assert.Same(first, found.Text);
+        Assert.Equal(1, found.WordIndex);
+    }
+
+    [Fact]
+    public void Tapword_fails_clearly_when_the_word_is_not_on_screen()
+    {
+        Text("nada que ver", new Vector2(600f, 500f));
+        var runner = Runner("tapword \"llave\"");
+
+        Run(runner, 3);
+
+        Assert.Contains("tapword \"llave\"", runner.Failure, StringComparison.Ordinal);
+        Assert.Empty(host.Events);
+    }
+
+    [Fact]
+    public void Waitword_waits_for_the_word_and_times_out_without_it()
+    {
+        var text = Text("todavía no", new Vector2(600f, 500f));
+        var runner = Runner("waitword \"llave\" 1\nwaitword \"nunca\" 0.5");
+
+        Run(runner, 10);
+        Assert.False(runner.Finished);
+        Assert.Null(runner.Failure);
+
+        text.text = "ahora la llave";
+        Run(runner, 60);
+
+        Assert.Contains("waitword \"nunca\" timed out after 0.5 s", runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_commands_parse_with_their_arguments_once_registered()
+    {
+        Assert.Equal(["tapword", "waitword"], InputScript.Parse("tapword \"puerta\"\nwaitword \"luz\" 2.5").Select(c => c.Name));
+        Assert.Throws<FormatException>(() => InputScript.Parse("waitword \"luz\""));
+        var runner = Runner("waitword \"luz\" pronto");
+        Run(runner, 2);
+        Assert.Contains("bad number of seconds", runner.Failure, StringComparison.Ordinal);
+    }
+
+    private sealed class FakeHost(World world) : IScriptHost
+    {
+        public List<InputEvent> Events { get; } = [];
+
+        public int ScreenHeight => 1080;
+
+        public double Now => world.Clock.unscaledTime;
+
+        public void Push(in InputEvent e) => Events.Add(e);
+
+        public void RequestScreenshot(string path)
+        {
+        }
+
+        public bool LogContains(string text) => false;
+
+        public void Quit()
+        {
+        }
+    }
+}
