@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Corvanel.Engine.Audio;
+using Corvanel.Engine.Desktop.Audio;
 using Corvanel.Engine.Desktop.Hosting;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
@@ -6,8 +8,6 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Storage;
-using Corvanel.Engine.Audio;
-using Corvanel.Engine.Desktop.Audio;
 using Corvanel.Game;
 using Corvanel.Game.Audio;
 

@@ -209,26 +209,26 @@ internal static class SoundCheckCommand
                         o.OutFile = Next();
                         break;
                     case "--seconds":
-                    {
-                        var v = Next();
-                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > 600)
                         {
-                            throw new ArgumentException($"--seconds wants a number of seconds above 0, at most 600 (got '{v}')");
+                            var v = Next();
+                            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > 600)
+                            {
+                                throw new ArgumentException($"--seconds wants a number of seconds above 0, at most 600 (got '{v}')");
+                            }
+                            o.Seconds = s;
+                            break;
                         }
-                        o.Seconds = s;
-                        break;
-                    }
                     case "--param":
-                    {
-                        var v = Next();
-                        var eq = v.IndexOf('=', StringComparison.Ordinal);
-                        if (eq <= 0 || !float.TryParse(v.AsSpan(eq + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
                         {
-                            throw new ArgumentException($"--param wants NAME=VALUE with a number, e.g. progress=3 (got '{v}')");
+                            var v = Next();
+                            var eq = v.IndexOf('=', StringComparison.Ordinal);
+                            if (eq <= 0 || !float.TryParse(v.AsSpan(eq + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+                            {
+                                throw new ArgumentException($"--param wants NAME=VALUE with a number, e.g. progress=3 (got '{v}')");
+                            }
+                            o.Parameters[v[..eq]] = value;
+                            break;
                         }
-                        o.Parameters[v[..eq]] = value;
-                        break;
-                    }
                     case "--play":
                         o.Play = true;
                         break;
