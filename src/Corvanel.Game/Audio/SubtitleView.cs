@@ -37,7 +37,7 @@ public sealed class SubtitleView : Behaviour
         {
             Build();
         }
-        Apply(string.Empty);
+        Apply(string.Empty, force: true);
     }
 
     protected override void LateUpdate()
@@ -51,9 +51,9 @@ public sealed class SubtitleView : Behaviour
         Apply(text ?? string.Empty);
     }
 
-    private void Apply(string text)
+    private void Apply(string text, bool force = false)
     {
-        if (ReferenceEquals(text, shownText) || text == shownText)
+        if (!force && text == shownText)
         {
             return;
         }
