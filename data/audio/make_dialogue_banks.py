@@ -12,19 +12,19 @@ import re
 HERE = os.path.dirname(os.path.abspath(__file__))
 SUBTITLES = os.path.join(HERE, "..", "strings", "Subtitles.csv")
 
-# Speaker voices: the instrument they speak through and their babble settings.
+# Speaker voices: their level, the instrument they speak through and their babble settings.
 VOICES = {
-    "mother": dict(instrument="voice_radio", pitch=215, formant=1.05, rate=6.0, intonation=1.5, brightness=0.45, breath=0.12),
-    "nina": dict(instrument="voice_soft", pitch=310, formant=1.22, rate=6.8, intonation=3.0, brightness=0.65, breath=0.15),
-    "robot": dict(instrument="voice_tin", pitch=125, formant=0.85, rate=7.5, intonation=0.6, brightness=0.3, breath=0.02),
-    "tomate": dict(instrument="voice_reed", pitch=255, formant=1.15, rate=7.2, intonation=4.0, brightness=0.6, breath=0.15),
-    "tomate_sings": dict(instrument="voice_reed", pitch=250, formant=1.15, rate=4.5, intonation=7.0, brightness=0.6, breath=0.1),
-    "cinco": dict(instrument="voice_ghost", pitch=360, formant=1.3, rate=6.0, intonation=2.5, brightness=0.55, breath=0.45),
-    "machine": dict(instrument="voice_tape", pitch=150, formant=0.95, rate=6.0, intonation=0.8, brightness=0.4, breath=0.05),
-    "neighbour": dict(instrument="voice_tape", pitch=240, formant=1.0, rate=7.0, intonation=3.5, brightness=0.5, breath=0.1),
-    "lab": dict(instrument="voice_tape", pitch=130, formant=0.9, rate=6.5, intonation=1.5, brightness=0.45, breath=0.08),
-    "niece": dict(instrument="voice_tape", pitch=270, formant=1.12, rate=6.5, intonation=3.0, brightness=0.55, breath=0.12),
-    "destino": dict(instrument="voice_tape", pitch=185, formant=0.95, rate=5.5, intonation=5.0, brightness=0.45, breath=0.2),
+    "mother": dict(gain=1.0, instrument="voice_radio", pitch=215, formant=1.05, rate=6.0, intonation=1.5, brightness=0.45, breath=0.12),
+    "nina": dict(gain=0.6, instrument="voice_soft", pitch=310, formant=1.22, rate=6.8, intonation=3.0, brightness=0.65, breath=0.15),
+    "robot": dict(gain=1.3, instrument="voice_tin", pitch=125, formant=0.85, rate=7.5, intonation=0.6, brightness=0.3, breath=0.02),
+    "tomate": dict(gain=0.65, instrument="voice_reed", pitch=255, formant=1.15, rate=7.2, intonation=4.0, brightness=0.6, breath=0.15),
+    "tomate_sings": dict(gain=0.4, instrument="voice_reed", pitch=250, formant=1.15, rate=4.5, intonation=7.0, brightness=0.6, breath=0.1),
+    "cinco": dict(gain=0.4, instrument="voice_ghost", pitch=360, formant=1.3, rate=6.0, intonation=2.5, brightness=0.55, breath=0.45),
+    "machine": dict(gain=0.9, instrument="voice_tape", pitch=150, formant=0.95, rate=6.0, intonation=0.8, brightness=0.4, breath=0.05),
+    "neighbour": dict(gain=1.0, instrument="voice_tape", pitch=240, formant=1.0, rate=7.0, intonation=3.5, brightness=0.5, breath=0.1),
+    "lab": dict(gain=1.0, instrument="voice_tape", pitch=130, formant=0.9, rate=6.5, intonation=1.5, brightness=0.45, breath=0.08),
+    "niece": dict(gain=1.0, instrument="voice_tape", pitch=270, formant=1.12, rate=6.5, intonation=3.0, brightness=0.55, breath=0.12),
+    "destino": dict(gain=1.0, instrument="voice_tape", pitch=185, formant=0.95, rate=5.5, intonation=5.0, brightness=0.45, breath=0.2),
 }
 
 # code, chapter, event name (without the language suffix when it has one), speaker, style,
@@ -169,9 +169,9 @@ def event(code, chapter, name, voice, style, fixed, lang, subtitle):
         beep_at = lead + a_len + 0.15
         m_at = beep_at + 0.45
         total = m_at + m_len + tail
-        parts.append(babble_part("machine", announce, a_len, start=lead, gain=0.45))
+        parts.append(babble_part("machine", announce, a_len, start=lead, gain=VOICES["machine"]["gain"]))
         parts.append("        - { instrument: beep, freq: 1000, duration: 0.3, start: %s, gain: 0.06 }\n" % num(beep_at))
-        parts.append(babble_part(voice, message, m_len, start=m_at, gain=0.5))
+        parts.append(babble_part(voice, message, m_len, start=m_at, gain=VOICES[voice]["gain"]))
         parts.append("        - { wave: noise, duration: %s, filter: [ { type: highpass, freq: 2500 }, { type: lowpass, freq: 7000 } ], envelope: { attack: 0.1, sustain: 1, release: 0.2 }, gain: 0.012 }\n" % num(total - 0.2))
         parts.append("        - { instrument: click, gain: 0.3 }\n")
         reverb = None
@@ -188,7 +188,7 @@ def event(code, chapter, name, voice, style, fixed, lang, subtitle):
         extra = ""
         if voice == "cinco":
             extra = "          vibrato: { rate: 4.5, depth: 0.35 }\n"
-        parts.append(babble_part(voice, words, length, start=lead, gain=0.5, extra=extra))
+        parts.append(babble_part(voice, words, length, start=lead, gain=VOICES[voice]["gain"], extra=extra))
         if style == "radio":
             # The walkie-talkie: a click and a breath of static either side, hiss under the voice.
             parts.append("        - { instrument: click, gain: 0.5 }\n")

@@ -88,14 +88,10 @@ internal static class SoundCheckCommand
 
         var samples = EventRenderer.Render(project, definition.Path, options.Seconds, options.Parameters);
         var seconds = samples.Length / (double)AudioFormat.Channels / AudioFormat.SampleRate;
-        var peak = 0f;
-        foreach (var s in samples)
-        {
-            peak = Math.Max(peak, Math.Abs(s));
-        }
-        var level = peak > 0 ? (20 * Math.Log10(peak)).ToString("F1", CultureInfo.InvariantCulture) + " dBFS" : "silent";
+        var levels = AudioLevels.Measure(samples);
+        var peak = Math.Max(levels.PeakLeft, levels.PeakRight);
         var kind = definition.Loop ? string.Create(CultureInfo.InvariantCulture, $"loop, played {options.Seconds:0.##} s and faded") : "plays once";
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{definition.Path} [{definition.Bank}, {definition.BusPath}, {kind}]: {seconds:F2} s, peak {level} ({peak:F3})"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{definition.Path} [{definition.Bank}, {definition.BusPath}, {kind}]: {seconds:F2} s, peak {Decibels(peak)} ({peak:F3}), rms {Decibels(levels.Rms)}"));
 
         if (options.Play)
         {
@@ -161,6 +157,9 @@ internal static class SoundCheckCommand
         }
         return 0;
     }
+
+    private static string Decibels(float level) =>
+        level > 0 ? (20 * Math.Log10(level)).ToString("F1", CultureInfo.InvariantCulture) + " dBFS" : "silent";
 
     private static string LastSegment(string path)
     {

@@ -250,10 +250,11 @@ public class SoundContentTests
     [MemberData(nameof(ThemeSteps))]
     public void Each_step_of_progress_brings_its_layer_in(string path, string parameter, float[] steps)
     {
-        var rms = Levels(path, steps.Select(v => new Dictionary<string, float> { [parameter] = v }).ToArray(), w => AudioLevels.Measure(w).Rms);
-        for (var i = 1; i < rms.Length; i++)
+        var levels = Levels(path, steps.Select(v => new Dictionary<string, float> { [parameter] = v }).ToArray(), w => AudioLevels.Measure(w));
+        for (var i = 0; i < levels.Length; i++)
         {
-            Assert.True(rms[i] > rms[i - 1] * 1.02f, $"{path}: {parameter} {steps[i]} adds nothing to {steps[i - 1]} ({rms[i - 1]} → {rms[i]})");
+            Assert.True(Math.Max(levels[i].PeakLeft, levels[i].PeakRight) < 1f, $"{path} clips at {parameter} {steps[i]}");
+            Assert.True(i == 0 || levels[i].Rms > levels[i - 1].Rms * 1.02f, $"{path}: {parameter} {steps[i]} adds nothing to {steps[Math.Max(0, i - 1)]}");
         }
     }
 
