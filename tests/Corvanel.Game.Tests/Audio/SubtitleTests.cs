@@ -1,3 +1,5 @@
+using Corvanel.Engine.Hosting;
+using Corvanel.Engine.Rendering;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Audio;
 using Corvanel.Game.Localization;
@@ -110,6 +112,42 @@ public class SubtitleTests
         f.Run(2.5);
         Assert.False(view.label.enabled);
         Assert.Equal(string.Empty, view.label.text);
+    }
+
+    [Fact]
+    public void The_subtitle_is_drawn_centred_at_the_bottom_of_the_screen_above_the_game()
+    {
+        using var f = new AudioFixture(GameLocalization.Language.ENG);
+        EngineServices.Install(f.Host.World);
+        f.Controller.subtitles.Table = SubtitleTable.Parse(Table);
+        f.Controller.LoadAudioBanks("Chapter1");
+        f.Run(0.1);
+        Assert.Empty(Glyphs(f));
+
+        f.Controller.LocalizedAudio("A111");
+        f.Run(0.2);
+        var glyphs = Glyphs(f);
+        Assert.True(glyphs.Count > 20, $"{glyphs.Count} glyphs drawn");
+        var height = f.Host.Display.Height;
+        var width = f.Host.Display.Width;
+        Assert.All(glyphs, g => Assert.InRange(g.P0.Y, 0, height * 0.2f));
+        var left = glyphs.Min(g => g.P0.X);
+        var right = glyphs.Max(g => g.P1.X);
+        Assert.InRange((left + right) / 2, width * 0.45f, width * 0.55f);
+        Assert.True(left > width * 0.1f && right < width * 0.9f, "the lines keep clear of the screen's sides");
+    }
+
+    private static List<DrawItem> Glyphs(AudioFixture f)
+    {
+        var list = new List<DrawItem>();
+        foreach (var item in f.Host.World.DrawList.Items)
+        {
+            if (item.Kind == DrawKind.Glyph)
+            {
+                list.Add(item);
+            }
+        }
+        return list;
     }
 
     [Fact]
