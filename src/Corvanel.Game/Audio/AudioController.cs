@@ -333,6 +333,7 @@ public partial class AudioController : Behaviour
             return;
         }
         var path = DialogueTables.EventFor(line, language)!;
+        EnsureBankOf(path);
         if (line.InEffectSlot)
         {
             AudioInstance(path, true, false, false);
@@ -358,7 +359,12 @@ public partial class AudioController : Behaviour
                 : "ERROR: \uFFFDNo se puede encontrar el evento de audio '" + audioEvent + "'!");
             return;
         }
-        AudioInstance(DialogueTables.EventFor(line, language)!, state, false, false);
+        var path = DialogueTables.EventFor(line, language)!;
+        if (state)
+        {
+            EnsureBankOf(path);
+        }
+        AudioInstance(path, state, false, false);
     }
 
     // ---- Pause and stop ----
@@ -435,6 +441,16 @@ public partial class AudioController : Behaviour
 
     private static bool IsLoop(EventInstance instance) =>
         instance.Path is { } path && Sound?.Project.FindEvent(path) is { Loop: true };
+
+    // A voice line in a language whose bank the chapter did not load (the language changed
+    // since): load it now rather than stay silent.
+    private void EnsureBankOf(string path)
+    {
+        if (Sound is { } sound && sound.Project.FindEvent(path) is { } definition && !sound.IsBankLoaded(definition.Bank))
+        {
+            LoadBank(definition.Bank);
+        }
+    }
 
     private void StopSlot(Slot slot)
     {

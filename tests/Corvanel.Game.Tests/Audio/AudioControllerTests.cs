@@ -120,6 +120,20 @@ public class AudioControllerTests
     }
 
     [Fact]
+    public void A_line_in_a_language_the_chapter_did_not_load_still_plays()
+    {
+        using var f = new AudioFixture(ES);
+        f.Controller.LoadAudioBanks("Chapter3");
+        AudioFixture.SetLanguage(EN);
+        f.Controller.LocalizedAudio("A310");
+        f.Controller.LocalizedAudio("A320", true);
+        f.Run(0.2);
+        Assert.True(f.System.IsBankLoaded("ch3dia_en"));
+        Assert.Equal("event:/ch3/dia/en/answering_machine_3-0_en", f.Controller.sfxInstance.Path);
+        Assert.Equal(2, f.System.ActiveInstanceCount);
+    }
+
+    [Fact]
     public void Stopping_a_controllable_line_stops_whatever_holds_the_effect_slot()
     {
         using var f = new AudioFixture();
