@@ -90,7 +90,7 @@ internal static class SoundCheckCommand
         var seconds = samples.Length / (double)AudioFormat.Channels / AudioFormat.SampleRate;
         var levels = AudioLevels.Measure(samples);
         var peak = Math.Max(levels.PeakLeft, levels.PeakRight);
-        var kind = definition.Loop ? string.Create(CultureInfo.InvariantCulture, $"loop, played {options.Seconds:0.##} s and faded") : "plays once";
+        var kind = definition.Loop ? string.Create(CultureInfo.InvariantCulture, $"loop of {LoopSeconds(project, definition):F2} s, played {options.Seconds:0.##} s and faded") : "plays once";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{definition.Path} [{definition.Bank}, {definition.BusPath}, {kind}]: {seconds:F2} s, peak {Decibels(peak)} ({peak:F3}), rms {Decibels(levels.Rms)}"));
 
         if (options.Play)
@@ -156,6 +156,14 @@ internal static class SoundCheckCommand
             DesktopHost.WaitRemainder(Frame);
         }
         return 0;
+    }
+
+    // One pass of a loop, as the mixer sees it (its longest layer).
+    private static double LoopSeconds(AudioProject project, EventDefinition definition)
+    {
+        using var system = new AudioSystem(project, new NullAudioOutput());
+        system.LoadBank(definition.Bank);
+        return system.GetEvent(definition.Path).LengthSeconds;
     }
 
     private static string Decibels(float level) =>
