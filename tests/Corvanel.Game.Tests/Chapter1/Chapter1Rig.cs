@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Audio;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
@@ -21,7 +22,9 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// </summary>
 internal sealed class Chapter1Rig : IDisposable
 {
-    public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP)
+    private static readonly Lazy<AudioProject> GameSounds = new(() => AudioProject.Load(Path.Combine(DataRoot.Path, GameAudio.Folder)));
+
+    public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP, bool withAudio = false)
     {
         ResetSingletons();
         Host = new HeadlessHost();
@@ -46,6 +49,14 @@ internal sealed class Chapter1Rig : IDisposable
         foreach (var file in new[] { "strings/UI.csv", "strings/Puzzles.csv", "strings/Hints.csv", "strings/Subtitles.csv" })
         {
             strings.csvFiles.Add(TextAsset.Load(file)!);
+        }
+        if (withAudio)
+        {
+            // The game's own sound project, mixed into nothing: events start, play and end on time.
+            GameAudio.Install(Host.World, GameSounds.Value, new NullAudioOutput());
+            Audio = new GameObject("AudioController").AddComponent<AudioController>();
+            Audio.loadBanksInBackground = false;
+            Audio.LoadAudioBanks(sceneName);
         }
         Text = new GameObject("TextManager").AddComponent<TextManager>();
         Text.LoadMyCSV(TextAsset.Load($"tables/{sceneName}.csv"));
@@ -76,6 +87,8 @@ internal sealed class Chapter1Rig : IDisposable
     public GameStateFullscreen Fullscreen { get; }
 
     public TextManager Text { get; }
+
+    public AudioController? Audio { get; }
 
     public Scene Scene { get; }
 

@@ -1,0 +1,74 @@
+using Corvanel.Engine.Animation;
+using Corvanel.Game.Audio;
+using Corvanel.Game.Puzzles.Chapter1;
+
+namespace Corvanel.Game.Tests.Chapter1;
+
+/// <summary>The props' sound slots with the game's own sound project (mixed into nothing).</summary>
+public sealed class Chapter1SoundTests : IDisposable
+{
+    private const string Machine = "Panel/Scenes/Scene2/machine";
+    private readonly Chapter1Rig rig = new(withAudio: true);
+
+    public void Dispose() => rig.Dispose();
+
+    private AudioController Audio => rig.Audio!;
+
+    private void ReachScene5()
+    {
+        for (var i = 1; i <= 5; i++)
+        {
+            rig.Find($"Panel/Scenes/Scene{i}").SetActive(true);
+        }
+        rig.ReachScene(5);
+        rig.Host.Step();
+    }
+
+    [Fact]
+    public void TheRadioRingsASecondAfterItWakesAndStopsWhenOpened()
+    {
+        ReachScene5();
+        rig.Get<Chapter1Scene2GhostMachineLauncher>(Machine).TurnON_detector();
+        rig.Seconds(0.9f);
+        Assert.False(Audio.alarmSoundInstance.IsValid);
+        rig.Seconds(0.2f);
+        Assert.Equal(GhostMachineController.AlarmSound, Audio.alarmSoundInstance.Path);
+        Assert.True(AudioController.IsPlaying(Audio.alarmSoundInstance));
+        var alarm = Audio.alarmSoundInstance;
+
+        rig.Seconds(3f);
+        Assert.True(AudioController.IsPlaying(alarm));
+        rig.Tap(Machine);
+        rig.Seconds(3f);
+        Assert.False(AudioController.IsPlaying(alarm));
+    }
+
+    [Fact]
+    public void ARadioOpenedWithinItsFirstSecondNeverStartsRinging()
+    {
+        ReachScene5();
+        rig.Get<Chapter1Scene2GhostMachineLauncher>(Machine).TurnON_detector();
+        rig.Seconds(0.3f);
+        rig.Tap(Machine);
+        rig.Seconds(2f);
+        Assert.False(AudioController.IsPlaying(Audio.alarmSoundInstance));
+    }
+
+    [Fact]
+    public void MamasVoiceStartsTheBagAnimationAndTheSirenWithIt()
+    {
+        rig.Find("Panel/Scenes/Scene2").SetActive(true);
+        rig.ReachScene(2);
+        rig.OpenView(0, canExit: false);
+        var bag = rig.Get<Chapter1Scene2Bag>("InteractableImages/Bag");
+        rig.Seconds(1.5f);
+        Assert.Equal(1, rig.Count("Chapter1Scene2Bag.BagAnimationStart - AnimationStarted"));
+        Assert.True(AudioController.IsPlaying(bag._audioInstance));
+        Assert.Equal(Chapter1Scene2Bag.SirenSound, Audio.sfxInstance.Path);
+        Assert.True(rig.Get<Animator>("InteractableImages/Bag").GetCurrentAnimatorStateInfo(0).IsName("Opening"));
+        Assert.False(bag.interactable);
+
+        rig.Seconds(5.2f);
+        Assert.True(bag.interactable);
+    }
+}
