@@ -509,7 +509,9 @@ public class GhostMachineController_Interlude1 : Behaviour
         {
             contentPanel.anchoredPosition = Vector2.Zero;
         }
-        else if (y + amount > maxContentHeight - 50f)
+        // Only a move down snaps to the end: from the end, a step up (42) would land within
+        // 50 of it and snap straight back, and the letter could never be scrolled up again.
+        else if (amount > 0f && y + amount > maxContentHeight - 50f)
         {
             contentPanel.anchoredPosition = new Vector2(0f, maxContentHeight);
             waitingAccept = true;

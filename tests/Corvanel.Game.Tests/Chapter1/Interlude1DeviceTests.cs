@@ -1,0 +1,126 @@
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.UI;
+using Corvanel.Game.Puzzles.Interludes;
+
+namespace Corvanel.Game.Tests.Chapter1;
+
+/// <summary>Interlude 1's detector on the real scene, used through its four buttons.</summary>
+public sealed class Interlude1DeviceTests : IDisposable
+{
+    private const string Detector = "InteractableImages/Device/Detector";
+    private const string Screen = Detector + "/Device/Screen";
+    private readonly Chapter1Rig rig = new("Interlude1");
+
+    public Interlude1DeviceTests()
+    {
+        // The interlude shows its device at once; it rises over the cover first.
+        rig.Find("InteractableImages/Device").SetActive(true);
+        rig.Seconds(1.3f);
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private GhostMachineController_Interlude1 Device => rig.Get<GhostMachineController_Interlude1>(Detector);
+
+    private void Press(string button, int times = 1) => rig.Taps($"{Detector}/Device/{button}", times);
+
+    private bool Showing(string page) => rig.Find($"{Screen}/{page}").activeSelf;
+
+    private bool[] Highlights() => [.. Enumerable.Range(0, 3).Select(i => rig.Get<Image>($"{Screen}/MainMenu/Entry{i}").enabled)];
+
+    [Fact]
+    public void LeftAndRightWalkTheMenuRoundBothEnds()
+    {
+        Assert.True(Showing("MainMenu"));
+        Assert.Equal([true, false, false], Highlights());
+        Press("LeftButton");
+        Assert.Equal(2, Device.mainMenuIndex);
+        Assert.Equal([false, false, true], Highlights());
+        Press("RightButton");
+        Assert.Equal(0, Device.mainMenuIndex);
+        Press("RightButton", 2);
+        Assert.Equal([false, false, true], Highlights());
+        Assert.Equal(4, rig.Played(GhostMachineController_Interlude1.ButtonSound));
+    }
+
+    [Fact]
+    public void AScanCannotBeCutShortAndFindsTheGhostAfterItsTime()
+    {
+        Press("OkButton");
+        Assert.True(Showing("Scanning"));
+        Assert.False(Showing("MainMenu"));
+        Press("BackButton");
+        Press("OkButton");
+        Assert.True(Showing("Scanning"));
+        rig.Seconds(Device.remainingTime - 0.3f);
+        Assert.True(Showing("Scanning"));
+        rig.Seconds(0.4f);
+        Assert.True(Showing("Found"));
+        Assert.Equal(1, rig.Played(GhostMachineController_Interlude1.FoundSound));
+
+        Press("OkButton");
+        Assert.True(Showing("Details"));
+        Press("BackButton");
+        Assert.True(Showing("Found"));
+        Press("BackButton");
+        Assert.True(Showing("MainMenu"));
+    }
+
+    [Fact]
+    public void SettingsIsAPageBackLeaves()
+    {
+        Press("LeftButton");
+        Press("OkButton");
+        Assert.True(Showing("Settings"));
+        Press("LeftButton");
+        Press("OkButton");
+        Assert.True(Showing("Settings"));
+        Press("BackButton");
+        Assert.True(Showing("MainMenu"));
+    }
+
+    [Fact]
+    public void TheMessageIsReadToItsEndAndAcceptedWhichHandsOverToTheText()
+    {
+        Press("RightButton");
+        Press("OkButton");
+        Assert.True(Showing("Notice"));
+        Press("OkButton");
+        rig.Seconds(0.7f);
+        Assert.True(Showing("Message"));
+        Assert.False(Showing("Notice"));
+
+        // OK before the end does nothing; scrolling to within 50 units of it snaps and allows it.
+        Press("OkButton");
+        Assert.False(Device.waitingAccept);
+        var content = rig.Get<RectTransform>($"{Screen}/Message/Letter/Content");
+        Press("RightButton");
+        Assert.Equal(42f, content.anchoredPosition.Y, 0.01f);
+        Press("RightButton", 6);
+        Assert.True(Device.waitingAccept);
+        Assert.Equal(Device.maxContentHeight, content.anchoredPosition.Y, 0.01f);
+        Press("LeftButton");
+        Assert.Equal(Device.maxContentHeight - 42f, content.anchoredPosition.Y, 0.01f);
+        Press("LeftButton", 10);
+        Assert.Equal(0f, content.anchoredPosition.Y, 0.01f);
+        Assert.True(Device.waitingAccept);
+
+        Press("OkButton");
+        rig.Seconds(3f);
+        Assert.False(rig.Find("InteractableImages/Device").activeSelf);
+        Assert.Equal(1, rig.Played(GhostMachineController_Interlude1.OnSound));
+    }
+
+    [Fact]
+    public void TheYesButtonAcceptsWithoutReadingToTheEnd()
+    {
+        Press("RightButton");
+        Press("OkButton");
+        Press("OkButton");
+        rig.Seconds(0.7f);
+        Press("RightButton", 4);
+        rig.Tap($"{Screen}/Message/Letter/Content/Yes");
+        rig.Seconds(3f);
+        Assert.False(rig.Find("InteractableImages/Device").activeSelf);
+    }
+}
