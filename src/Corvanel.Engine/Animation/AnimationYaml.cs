@@ -1,4 +1,3 @@
-using System.Globalization;
 using Corvanel.Engine.Data;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -27,8 +26,7 @@ internal sealed class AnimationYaml
 
     public string Where(YamlNode node) => Where(node.Start);
 
-    public string Where(Mark mark) =>
-        string.Create(CultureInfo.InvariantCulture, $"{File}:{mark.Line}:{mark.Column}");
+    public string Where(Mark mark) => SourceLocation.Format(File, mark);
 
     public void Error(YamlNode node, string message) => errors.Add($"{Where(node)}: {message}");
 

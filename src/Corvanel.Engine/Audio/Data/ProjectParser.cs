@@ -1,5 +1,5 @@
-using System.Globalization;
 using Corvanel.Engine.Audio.Synthesis;
+using Corvanel.Engine.Data;
 
 namespace Corvanel.Engine.Audio.Data;
 
@@ -175,7 +175,7 @@ internal sealed class ProjectParser
             CheckPath(e.KeyNode, "event:/");
             if (events.TryGetValue(e.Key, out var existing))
             {
-                throw e.KeyNode.Error($"event '{e.Key}' is already defined in {existing.File}:{existing.Line.ToString(CultureInfo.InvariantCulture)}");
+                throw e.KeyNode.Error($"event '{e.Key}' is already defined in {SourceLocation.Format(existing.File, existing.Line)}");
             }
             var map = ResolveTemplates(e.Value.AsMap(), templates);
             if (defaults != null)
