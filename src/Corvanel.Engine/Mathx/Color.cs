@@ -21,11 +21,7 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
-        return new Color(
-            a.r + ((b.r - a.r) * t),
-            a.g + ((b.g - a.g) * t),
-            a.b + ((b.b - a.b) * t),
-            a.a + ((b.a - a.a) * t));
+        return new Color(Easing.Lerp(a.r, b.r, t), Easing.Lerp(a.g, b.g, t), Easing.Lerp(a.b, b.b, t), Easing.Lerp(a.a, b.a, t));
     }
 
     public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
