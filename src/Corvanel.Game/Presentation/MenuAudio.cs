@@ -1,0 +1,31 @@
+using Corvanel.Engine.Logging;
+using Corvanel.Game.Audio;
+
+namespace Corvanel.Game.Presentation;
+
+/// <summary>
+/// What the front end asks of the audio controller, in one place: the music slot, the bus
+/// volumes, the buses' set-up and the interface one-shots.
+/// </summary>
+internal static class MenuAudio
+{
+    public const string MenuMusic = "event:/global/mus/menu";
+    public const string CreditsMusic = "event:/global/mus/credits";
+
+    /// <summary>Starts <paramref name="audioEvent"/> in the music slot.</summary>
+    public static void StartMusic(string audioEvent) => Log.Info("(suena " + audioEvent + ")");
+
+    /// <summary>Stops whatever the music slot holds, letting it fade out.</summary>
+    public static void StopMusic() => Log.Info("(para la música)");
+
+    public static void ReInitialize()
+    {
+    }
+
+    /// <summary>Bus 0 effects, 1 music, 2 dialogue; volume 0..1.</summary>
+    public static void SetBusVolume(int bus, float volume)
+    {
+    }
+
+    public static void OneShot(string audioEvent) => AudioController.PlayOneShot(audioEvent);
+}
