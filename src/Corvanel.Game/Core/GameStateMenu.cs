@@ -155,6 +155,10 @@ public partial class GameStateMenu : GameState, IBackKeyHandler
         }
         Cursor.Visible = true;
         Cursor.LockState = CursorLockMode.None;
+        if (ResolutionAdapter.adapter.Exists())
+        {
+            ResolutionAdapter.adapter.AdaptPanelsToMenuResolution();
+        }
         gm.ReadFromPrefs();
         var strings = Localization.GameLocalization.Instance;
         if (strings.Exists())

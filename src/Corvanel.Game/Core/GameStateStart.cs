@@ -1,3 +1,4 @@
+using System.Collections;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -76,10 +77,30 @@ public class GameStateStart : GameState, IPressStartInput
         }
         Cursor.Visible = false;
         Cursor.LockState = CursorLockMode.None;
+        if (ResolutionAdapter.adapter.Exists())
+        {
+            gm.StartCoroutine(AdaptResolution());
+        }
         videoPlayer = canvas.GetComponentInChildren<VideoPlayer>(includeInactive: true);
         if (videoPlayer.Exists())
         {
             videoPlayer.loopPointReached += StartMenuON;
+        }
+    }
+
+    /// <summary>A routine: adapts the screen's panels to the menu layout once the resolution manager is set up.</summary>
+    public IEnumerator AdaptResolution()
+    {
+        // Ends with the adapter too: the press-start scene may be gone before the manager is ready.
+        while (ResolutionAdapter.adapter.Exists())
+        {
+            var manager = ResolutionManager.instance;
+            if (manager.Exists() && manager.IsSetup)
+            {
+                ResolutionAdapter.adapter.AdaptPanelsToMenuResolution();
+                yield break;
+            }
+            yield return null;
         }
     }
 
