@@ -193,9 +193,11 @@ public partial class GameManager
         var asked = (entry.width, entry.height, fullscreen);
         // Once asked, a size stays in force until another is asked: a window the player resized by
         // hand is not snapped back, and full screen does not flicker, every time the settings are read.
+        // A size or full screen given on the command line holds for the run, until the player picks a size.
         var inForce = appliedResolution is { } last
             ? last == asked
-            : Screen.FullScreen == fullscreen && (fullscreen || (Screen.Width == entry.width && Screen.Height == entry.height));
+            : GameBoot.Options.ScreenModeGiven
+                || (Screen.FullScreen == fullscreen && (fullscreen || (Screen.Width == entry.width && Screen.Height == entry.height)));
         if (inForce)
         {
             appliedResolution = asked;
