@@ -35,12 +35,8 @@ public partial class GameStateMenu
     public void OnNewGameButton(string chapter)
     {
         // One chapter per visit of the menu: a second press would start a second, overlapping load.
-        if (chapterChosen)
-        {
-            return;
-        }
         var gm = GameManager.Instance;
-        if (!gm.Exists())
+        if (chapterChosen || !gm.Exists() || !ReferenceEquals(gm.activeState, this))
         {
             return;
         }

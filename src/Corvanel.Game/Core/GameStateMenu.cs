@@ -180,8 +180,8 @@ public partial class GameStateMenu : GameState, IBackKeyHandler
         {
             Destroy(mainMenuGUI);
         }
+        // The guard stays up until the menu is entered again: presses still queued for this frame are ignored.
         mainMenuGUI = null;
-        chapterChosen = false;
     }
 
     /// <summary>The back key: closes the credits, else returns to the root page, else opens or closes the quit popup.</summary>
