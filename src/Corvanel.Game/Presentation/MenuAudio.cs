@@ -12,11 +12,14 @@ internal static class MenuAudio
     public const string MenuMusic = "event:/global/mus/menu";
     public const string CreditsMusic = "event:/global/mus/credits";
 
+    /// <summary>The log's note when the music slot is stopped (starting one is noted as "(suena EVENT)").</summary>
+    public const string MusicStopNote = "(para la música)";
+
     /// <summary>Starts <paramref name="audioEvent"/> in the music slot.</summary>
     public static void StartMusic(string audioEvent) => Log.Info("(suena " + audioEvent + ")");
 
     /// <summary>Stops whatever the music slot holds, letting it fade out.</summary>
-    public static void StopMusic() => Log.Info("(para la música)");
+    public static void StopMusic() => Log.Info(MusicStopNote);
 
     public static void ReInitialize()
     {
