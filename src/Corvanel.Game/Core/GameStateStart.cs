@@ -48,6 +48,9 @@ public class GameStateStart : GameState, IPressStartInput
         {
             return;
         }
+        // The first state is entered before the audio controller's own start: without its buses and
+        // master bank now, the stored volumes would not reach the buses and the menu music would not play.
+        MenuAudio.ReInitialize();
         gm.ReadFromPrefs();
         gm.StartCoroutine(gm.LoadSceneAsync(SceneName, LoadSceneMode.Additive));
         MenuAudio.StartMusic(MenuAudio.MenuMusic);

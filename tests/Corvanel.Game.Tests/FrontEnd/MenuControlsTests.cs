@@ -113,6 +113,8 @@ public sealed class MenuControlsTests : MenuTestBase
         slider.value = 0.3f;
         Assert.Equal(0.3f, PlayerPrefs.GetFloat(GameManager.MusicVolumeKey), 5);
         Assert.Equal(0.3f, Gm.musicVolume, 5);
+        Assert.Equal(0.3f, Sounds.musicBus.GetVolume(), 5);
+        Assert.Equal(1f, Sounds.sfxBus.GetVolume(), 5);
         Assert.Equal(3, Gm.progressChapter);
         Assert.Equal(1f, PlayerPrefs.GetFloat(GameManager.SfxVolumeKey));
         Assert.Equal(1, Count(Sound(Option)));

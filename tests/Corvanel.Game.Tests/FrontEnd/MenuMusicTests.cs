@@ -1,3 +1,4 @@
+using Corvanel.Game.Audio;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Tests.Core;
@@ -26,10 +27,15 @@ public sealed class MenuMusicTests : MenuTestBase
         Gm.gameObject.AddComponent<PauseDouble>();
         Gm.gameObject.AddComponent<PlayDouble>();
         Gm.gameObject.AddComponent<NavDouble>();
+        var first = Sounds.musicInstance;
+        Assert.True(AudioController.IsPlaying(first));
         Gm.ChangeState(from);
         var before = Lines.Count();
         Gm.ChangeState(GameManager.State.Menu);
         Assert.Equal([MenuAudio.MusicStopNote, MenuMusic], MusicSince(before));
+        // A new instance of the menu music plays in the slot; the old one is on its way out.
+        Assert.NotEqual(first, Sounds.musicInstance);
+        Assert.True(AudioController.IsPlaying(Sounds.musicInstance));
         Assert.True(Host.RunUntil(() => Menu.firstEntering, 300));
     }
 

@@ -81,6 +81,18 @@ public sealed class MenuSettingsTests : MenuTestBase
         }
     }
 
+    [Fact]
+    public void StoredVolumesReachTheBusesAtStartUp()
+    {
+        PlayerPrefs.SetFloat(GameManager.SfxVolumeKey, 0.2f);
+        PlayerPrefs.SetFloat(GameManager.MusicVolumeKey, 0.4f);
+        PlayerPrefs.SetFloat(GameManager.VoiceVolumeKey, 0.6f);
+        Boot();
+        Assert.Equal((0.2f, 0.4f, 0.6f), (Sounds.sfxBus.GetVolume(), Sounds.musicBus.GetVolume(), Sounds.VOBus.GetVolume()));
+        // And the press-start screen's music is playing.
+        Assert.True(Game.Audio.AudioController.IsPlaying(Sounds.musicInstance));
+    }
+
     [Theory]
     [InlineData(4, 2, 4)]
     [InlineData(2, 4, 4)]

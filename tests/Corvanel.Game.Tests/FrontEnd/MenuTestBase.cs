@@ -1,8 +1,10 @@
+using Corvanel.Engine.Audio;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Storage;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Audio;
 using Corvanel.Game.Core;
 using Corvanel.Game.Tests.Core;
 
@@ -23,13 +25,18 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
         DataRoot.Path = BootTests.RealDataPath;
         GameStateStart.start = null;
         GameStateMenu.menu = null;
+        AudioController.Instance = null;
         Screen.Display = Host.Display;
         SystemInfo.OperatingSystem = Linux;
         SystemInfo.LanguageTag = "es-ES";
         PlayerPrefs.Store = new PreferenceStore();
     }
 
+    private AudioSystem? audio;
+
     protected GameManager Gm => GameManager.Instance!;
+
+    protected static AudioController Sounds => AudioController.Instance!;
 
     protected GameStateMenu Menu => GameStateMenu.menu!;
 
@@ -37,6 +44,8 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
     protected void Boot()
     {
         EngineServices.Install(Host.World);
+        // The game's own sound project, mixed into nowhere: buses and slots behave as in the window.
+        audio = GameAudio.Install(Host.World, new NullAudioOutput());
         GameBoot.Boot(Host.World, new LaunchOptions());
         Host.Step();
     }
@@ -75,6 +84,8 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
     // Re-implemented so the platform overrides are undone before the world goes.
     public new void Dispose()
     {
+        audio?.Dispose();
+        AudioController.Instance = null;
         RestorePlatform();
         base.Dispose();
     }
