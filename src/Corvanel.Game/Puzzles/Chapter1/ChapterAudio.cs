@@ -1,5 +1,5 @@
-using Corvanel.Game.Audio;
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Audio;
 
 namespace Corvanel.Game.Puzzles.Chapter1;
 
