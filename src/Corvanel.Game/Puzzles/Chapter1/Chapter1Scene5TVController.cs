@@ -199,14 +199,15 @@ public class Chapter1Scene5TVController : Behaviour
         }
         channels[numChannel]!.SetActive(true);
         ChapterAudio.OneShot(ChannelSound);
-        ChannelAudio(numChannel + 1, true);
+        // Picture n plays "tvCh" + n: numbered from 1, the last unlocked channel's sound would
+        // fall outside the channel list and never play.
+        ChannelAudio(numChannel, true);
     }
 
-    /// <summary>Starts or stops channel <paramref name="numChannel"/>'s sound ("tvCh1" … "tvCh9") in the effect slot.</summary>
+    /// <summary>Starts or stops channel <paramref name="numChannel"/>'s sound ("tvCh0" … "tvCh8") in the effect slot.</summary>
     public void ChannelAudio(int numChannel, bool state)
     {
-        // Channel sounds are numbered from 1, so the last channel's number is the channel count itself.
-        if (numChannel < 0 || channels is null || numChannel > channels.Count)
+        if (numChannel < 0 || channels is null || numChannel >= channels.Count)
         {
             Log.Error("<color=red>ERROR: Channel <" + numChannel.ToString(CultureInfo.InvariantCulture) + "> not found!!!");
             return;
