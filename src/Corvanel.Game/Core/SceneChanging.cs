@@ -112,7 +112,7 @@ public class SceneChanging : Behaviour
         }
     }
 
-    /// <summary>Records the reached chapter (chapters 2 to 5; interludes record nothing new).</summary>
+    /// <summary>Records the reached chapter (chapters 2 to 5, never lower than the one reached; interludes record nothing new).</summary>
     public void EndLoadingAndChanging()
     {
         Log.Info(EndLoadingLine);
@@ -129,7 +129,8 @@ public class SceneChanging : Behaviour
             "CHAPTER5" => 5,
             _ => 0,
         };
-        if (reached > 0)
+        // Replaying an earlier chapter never lowers the reached chapter the menu unlocks by.
+        if (reached > gm.progressChapter)
         {
             gm.progressChapter = reached;
         }

@@ -1,0 +1,157 @@
+using System.Text;
+using Corvanel.Engine.Audio;
+using Corvanel.Engine.Hosting;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Platform;
+using Corvanel.Game.Core;
+using Corvanel.Game.Tests.Core;
+
+namespace Corvanel.Game.Tests.FrontEnd;
+
+/// <summary>
+/// The game as it boots from the real data (Main, its templates and animations), with the
+/// chapter states added on the manager's object, a small sound project the flow can pause and
+/// stop, and a private data folder for anything written.
+/// </summary>
+public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
+{
+    public const string DialogueLine = "event:/ch2/dia/es/nina_line";
+    public const string RainLoop = "event:/ch2/sfx/rain";
+    public const string MenuMusic = "event:/global/mus/menu";
+
+    private static readonly Lazy<AudioProject> SmallProject = new(() => AudioProject.Load(BuildProject()));
+
+    private readonly string dataFolder;
+    private readonly string? previousDataFolder;
+
+    protected FlowFrontEndTest()
+    {
+        DataRoot.Path = BootTests.RealDataPath;
+        ForgetFrontEnd();
+        Application.Reset();
+        previousDataFolder = DataFolders.Override;
+        dataFolder = Path.Combine(Path.GetTempPath(), "corvanel-flow-" + Guid.NewGuid().ToString("N"));
+        DataFolders.Override = dataFolder;
+    }
+
+    protected AudioSystem? Sound { get; private set; }
+
+    protected GameManager Gm => GameManager.Instance!;
+
+    protected string DataFolder => dataFolder;
+
+    /// <summary>A sound system in the world, with music, an effect and a dialogue line ready to start.</summary>
+    protected AudioSystem InstallSound()
+    {
+        Sound = new AudioSystem(SmallProject.Value, new NullAudioOutput());
+        Sound.LoadBank("Master Bank");
+        Host.World.SetService(Sound);
+        return Sound;
+    }
+
+    protected EventInstance StartEvent(string path)
+    {
+        var instance = Sound!.CreateInstance(path);
+        instance.Start();
+        return instance;
+    }
+
+    protected bool BusPaused(string path) => Sound!.GetBus(path).GetPaused();
+
+    /// <summary>
+    /// Boots Main (its first state loads the demonstration scene), adds the chapter states given
+    /// (the first matching state component answers a change) and enters <paramref name="state"/>.
+    /// </summary>
+    protected GameManager Boot(GameManager.State state, string chapter, params Type[] states)
+    {
+        EngineServices.Install(Host.World);
+        GameBoot.Boot(Host.World, new LaunchOptions());
+        Host.Step();
+        var gm = GameManager.Instance!;
+        Assert.True(Host.RunUntil(gm.IsSceneLoaded, 120));
+        foreach (var type in states)
+        {
+            gm.gameObject.AddComponent(type);
+        }
+        gm.currentChapter = chapter;
+        gm.ChangeState(state);
+        Host.Step();
+        return gm;
+    }
+
+    /// <summary>The usual set: the real reading, room and fullscreen states, and doubles for the menu and the preview.</summary>
+    protected static Type[] ChapterStates => [typeof(GameStatePlay), typeof(GameStateNavigating), typeof(GameStateFullscreen), typeof(MenuDouble), typeof(PreviewDouble)];
+
+    protected int CountLines(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Live children of "UI_Preview3DGUI" with this name.</summary>
+    protected static int CountUnderPopupParent(string name)
+    {
+        var parent = GameObject.Find(GameStatePause.PopupParentName);
+        return parent is null ? 0 : parent.transform.Children.Count(t => !t.IsDestroyed && t.gameObject.name == name);
+    }
+
+    private static void ForgetFrontEnd()
+    {
+        GameStatePause.pause = null;
+        GameStateQuit.quit = null;
+        GameStateCinematic.instance = null;
+        GameStateCinematic.interactPressed = false;
+        GameStateFullscreen.fullscreen = null;
+    }
+
+    public new void Dispose()
+    {
+        Sound?.Dispose();
+        base.Dispose();
+        ForgetFrontEnd();
+        Application.Reset();
+        DataFolders.Override = previousDataFolder;
+        try
+        {
+            if (Directory.Exists(dataFolder))
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    private static MemoryAudioFileSource BuildProject()
+    {
+        const string master = """
+            buses:
+              bus:/: {}
+              bus:/music: {}
+              bus:/sfx: {}
+              bus:/dia: {}
+            routes:
+              - { match: /mus/, bus: bus:/music }
+              - { match: /dia/, bus: bus:/dia }
+              - { match: /sfx/, bus: bus:/sfx }
+            snapshots:
+              snapshot:/pause: { fadeIn: 0.2, fadeOut: 0.2, buses: { bus:/music: { volume: -9 dB, lowPass: 800 } } }
+            banks:
+              Master Bank: master_bank.yaml
+            """;
+        var bank = new StringBuilder("events:\n")
+            .Append(Loop(MenuMusic, 220))
+            .Append(Loop(RainLoop, 330))
+            .Append(Loop(DialogueLine, 440));
+        return new MemoryAudioFileSource().Add("master.yaml", master).Add("master_bank.yaml", bank.ToString());
+    }
+
+    private static string Loop(string path, int hz) =>
+        FormattableString.Invariant($"  {path}:\n    loop: true\n    release: 0.25\n    synth: {{ wave: sine, freq: {hz}, duration: 1, length: 1, gain: 0.3 }}\n");
+}
+
+/// <summary>Stands in for the object preview: a pause may be entered from it.</summary>
+[GameStateFor(GameManager.State.Preview3D)]
+public sealed class PreviewDouble : RecordingState
+{
+    protected override string Tag => "Preview";
+}
