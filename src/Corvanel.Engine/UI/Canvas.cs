@@ -28,7 +28,7 @@ public enum CanvasScaleMode
 /// reference resolution fills any screen. Canvases draw in <see cref="sortingOrder"/> (equal
 /// orders in the order they were switched on); a canvas under another canvas is part of it.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : Behaviour, Rendering.IDrawPass
 {
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
@@ -100,9 +100,26 @@ public sealed class Canvas : Behaviour
         var ui = UISystem.For(World.Current);
         ui.Register(this);
         FitToScreen(ui.ScreenSize);
+        Rendering.DrawPasses.For(World.Current).Add(this);
     }
 
-    protected internal override void OnDisable() => UISystem.Find(World.Current)?.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        UISystem.Find(World.Current)?.Unregister(this);
+        World.Current.GetService<Rendering.DrawPasses>()?.Remove(this);
+    }
+
+    /// <summary>Root canvases are draw passes ordered by <see cref="sortingOrder"/>, so a camera's 3D view can sit between two canvases.</summary>
+    int Rendering.IDrawPass.DrawOrder => sortingOrder;
+
+    void Rendering.IDrawPass.Draw(Rendering.DrawList list)
+    {
+        // Nested canvases are drawn by their root's walk.
+        if (isRootCanvas && isActiveAndEnabled)
+        {
+            CanvasWalker.Draw(this, list);
+        }
+    }
 
     /// <summary>The scale from the screen size and the scale settings.</summary>
     public float ComputeScaleFactor(Vector2 screen)

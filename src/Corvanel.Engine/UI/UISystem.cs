@@ -37,7 +37,15 @@ public sealed class UISystem
         Feed = world.GetOrAddService(static () => new PointerFeed());
         world.AddPhaseHandler(FramePhase.Start, ProcessInput);
         world.AddPhaseHandler(FramePhase.LateUpdate, Animate);
-        world.AddPhaseHandler(FramePhase.Draw, Draw);
+        // Sizing and layout run as the first draw pass; each root canvas is a pass of its own.
+        Rendering.DrawPasses.For(world).Add(new LayoutPass(this));
+    }
+
+    private sealed class LayoutPass(UISystem ui) : Rendering.IDrawPass
+    {
+        public int DrawOrder => int.MinValue;
+
+        public void Draw(Rendering.DrawList list) => ui.UpdateCanvasesAndLayout();
     }
 
     /// <summary>The world's interface service, installed on first use.</summary>
@@ -178,16 +186,6 @@ public sealed class UISystem
         for (var i = 0; i < selectables.Count; i++)
         {
             selectables[i].RefreshState();
-        }
-    }
-
-    private void Draw()
-    {
-        UpdateCanvasesAndLayout();
-        var list = world.DrawList;
-        for (var i = 0; i < drawOrder.Count; i++)
-        {
-            CanvasWalker.Draw(drawOrder[i], list);
         }
     }
 

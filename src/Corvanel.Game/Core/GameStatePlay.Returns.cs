@@ -5,17 +5,11 @@ using Corvanel.Game.Chapters;
 namespace Corvanel.Game.Core;
 
 /// <summary>
-/// What the pause, the chapter change and the pause button ask of the reading state: the flags
-/// that tell its next entry where it comes back from, the lantern switch, and the way to the pause.
+/// What the pause, the chapter change and the pause button ask of the reading state: the
+/// chapter-change flag, the lantern switch, and the way to the pause.
 /// </summary>
 public partial class GameStatePlay
 {
-    /// <summary>Set by the pause when it is entered from here; cleared only on the way back to the menu.</summary>
-    public bool comeFromPause;
-
-    /// <summary>Set by the fullscreen state when it is entered from here; cleared only on the way back to the menu.</summary>
-    public bool comeFromFullscreen;
-
     /// <summary>Set by whoever changes the chapter before changing to Play.</summary>
     public bool changeChapter;
 
@@ -25,15 +19,7 @@ public partial class GameStatePlay
     /// <summary>The lantern is switched on.</summary>
     public bool lanternMode;
 
-    public void ComeFromPause(bool state) => comeFromPause = state;
-
-    public void ComeFromFullscreen(bool state) => comeFromFullscreen = state;
-
     public void ChangeChapter(bool state) => changeChapter = state;
-
-    public bool GetPause() => comeFromPause;
-
-    public bool GetFromFullscreen() => comeFromFullscreen;
 
     public bool GetChangeChapter() => changeChapter;
 

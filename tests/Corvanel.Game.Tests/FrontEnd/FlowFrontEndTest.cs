@@ -79,8 +79,8 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         return gm;
     }
 
-    /// <summary>The usual set: the real reading, room and fullscreen states, and doubles for the menu and the preview.</summary>
-    protected static Type[] ChapterStates => [typeof(GameStatePlay), typeof(GameStateNavigating), typeof(GameStateFullscreen), typeof(MenuDouble), typeof(PreviewDouble)];
+    /// <summary>The usual set: the real reading and room states and a double for the menu (Main has the fullscreen and preview states).</summary>
+    protected static Type[] ChapterStates => [typeof(GameStatePlay), typeof(GameStateNavigating), typeof(MenuDouble)];
 
     protected int CountLines(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 
@@ -147,11 +147,4 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
 
     private static string Loop(string path, int hz) =>
         FormattableString.Invariant($"  {path}:\n    loop: true\n    release: 0.25\n    synth: {{ wave: sine, freq: {hz}, duration: 1, length: 1, gain: 0.3 }}\n");
-}
-
-/// <summary>Stands in for the object preview: a pause may be entered from it.</summary>
-[GameStateFor(GameManager.State.Preview3D)]
-public sealed class PreviewDouble : RecordingState
-{
-    protected override string Tag => "Preview";
 }
