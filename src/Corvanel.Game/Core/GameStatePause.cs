@@ -88,6 +88,7 @@ public class GameStatePause : GameState
         {
             pauseGUI = Instantiate(pauseGUITemplate, parent.transform);
             pauseGUI.transform.localScale = System.Numerics.Vector3.One;
+            SelectFirstButton(gm, pauseGUI);
         }
 
         PauseMenuOpenSFX();
@@ -225,6 +226,17 @@ public class GameStatePause : GameState
     public void PauseMenuOpenSFX() => FlowAudio.OneShot("event:/global/ui/pause_menu_open");
 
     public void PauseMenuCloseSFX() => FlowAudio.OneShot("event:/global/ui/pause_menu_close");
+
+    /// <summary>Keyboard and gamepad start on the screen's first button (the menus' way: the event system's selection).</summary>
+    private static void SelectFirstButton(GameManager gm, GameObject gui)
+    {
+        var first = gui.GetComponentInChildren<ButtonGUIController>(includeInactive: true)?.GetButtonObject(0);
+        var events = gm.transform.Find(InputController.EventSystemManagerName)?.gameObject.GetComponent<EventSystemManager>();
+        if (first.Exists() && events.Exists())
+        {
+            events.SetCurrentSelectedObject(first);
+        }
+    }
 
     private static bool ButtonsAnswer()
     {

@@ -1,4 +1,5 @@
 using Corvanel.Engine.Audio;
+using Corvanel.Engine.Input;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
@@ -223,5 +224,25 @@ public sealed class FlowPauseTests : FlowFrontEndTest
         Host.RunFrames(2);
         Assert.Equal(State.Menu, gm.currentState);
         Assert.Equal(1, CountLines("(suena event:/global/ui/main_menu_back)"));
+    }
+
+    [Theory]
+    [InlineData(false, State.Play)]
+    [InlineData(true, State.Menu)]
+    public void TheKeyboardStartsOnResumeAndMovesToTheMainMenu(bool down, State to)
+    {
+        var gm = Boot(State.Play, "Chapter2", ChapterStates);
+        gm.ChangeState(State.Pause);
+        Host.RunSeconds(0.3f);
+        Assert.Equal("Resume", EventSystem.current?.currentSelectedGameObject?.name);
+        if (down)
+        {
+            Host.PressKey(Key.Down);
+            Host.RunFrames(2);
+            Assert.Equal("MainMenu", EventSystem.current?.currentSelectedGameObject?.name);
+        }
+        Host.PressKey(Key.Enter);
+        Host.RunFrames(2);
+        Assert.Equal(to, gm.currentState);
     }
 }
