@@ -1,19 +1,17 @@
-using Corvanel.Engine.Audio;
-using Corvanel.Engine.Hosting;
+using Corvanel.Engine.Objects;
 using Corvanel.Game.Audio;
 
 namespace Corvanel.Game.Core;
 
 /// <summary>
 /// Every sound request of the game flow (pause, quit, chapter change, menu buttons) goes through
-/// here, so the operations of the audio facade are named in one place.
+/// here to the audio controller; without one the game goes on silently.
 /// </summary>
 internal static class FlowAudio
 {
     public const string PauseSnapshot = "snapshot:/pause";
-    public const string DialogueBus = "bus:/dia";
-    public const string EffectsBus = "bus:/sfx";
-    public const string MasterBus = "bus:/";
+    public const string DialogueBus = AudioController.DialogueBusPath;
+    public const string EffectsBus = AudioController.EffectsBusPath;
 
     // Interface sounds are asked for by name; these are the events behind the names.
     private static readonly Dictionary<string, string> InterfaceEvents = new(StringComparer.Ordinal)
@@ -23,10 +21,7 @@ internal static class FlowAudio
         ["cancelButton"] = "event:/global/ui/main_menu_back",
     };
 
-    private static AudioSystem? snapshotSystem;
-    private static EventInstance snapshot;
-
-    private static AudioSystem? Sound => World.Current.GetService<AudioSystem>();
+    private static AudioController? Controller => AudioController.Instance.Exists() ? AudioController.Instance : null;
 
     public static void OneShot(string path) => AudioController.PlayOneShot(path);
 
@@ -39,59 +34,16 @@ internal static class FlowAudio
         }
     }
 
-    /// <summary>Starts the mixing snapshot; the one that was running is stopped first (one at a time).</summary>
-    public static void StartSnapshot(string path)
-    {
-        var sound = Sound;
-        if (sound is null)
-        {
-            return;
-        }
-        StopSnapshot();
-        snapshotSystem = sound;
-        snapshot = sound.GetSnapshot(path);
-        snapshot.Start();
-    }
+    public static void StartSnapshot(string path) => Controller?.AudioSnapshot(path, true);
 
     /// <summary>Stops the running snapshot with its fade-out.</summary>
-    public static void StopSnapshot()
-    {
-        if (snapshotSystem is not null && ReferenceEquals(snapshotSystem, Sound))
-        {
-            snapshot.Stop(allowFadeOut: true);
-            snapshot.Release();
-        }
-        snapshotSystem = null;
-        snapshot = default;
-    }
+    public static void StopSnapshot() => Controller?.AudioSnapshot(PauseSnapshot, false);
 
     /// <summary>Dialogue and effects pause; the music plays on under the pause snapshot.</summary>
-    public static void PauseEventAudio() => SetEventBusesPaused(true);
+    public static void PauseEventAudio() => Controller?.PauseEventAudio();
 
-    public static void ResumeEventAudio() => SetEventBusesPaused(false);
+    public static void ResumeEventAudio() => Controller?.ResumeEventAudio();
 
-    /// <summary>Stops every playing instance (dialogue, effects, music, snapshots), each allowed to fade.</summary>
-    public static void StopAudioInstances()
-    {
-        var sound = Sound;
-        if (sound is null)
-        {
-            return;
-        }
-        // Un-paused first: a paused instance could not fade out.
-        SetEventBusesPaused(false);
-        sound.GetBus(MasterBus).StopAllEvents(allowFadeOut: true);
-        StopSnapshot();
-    }
-
-    private static void SetEventBusesPaused(bool paused)
-    {
-        var sound = Sound;
-        if (sound is null)
-        {
-            return;
-        }
-        sound.GetBus(DialogueBus).SetPaused(paused);
-        sound.GetBus(EffectsBus).SetPaused(paused);
-    }
+    /// <summary>Stops dialogue and effects and the controller's music, effect, snapshot and alarm instances.</summary>
+    public static void StopAudioInstances() => Controller?.StopAudioInstances();
 }

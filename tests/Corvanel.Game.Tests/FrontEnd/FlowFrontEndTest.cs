@@ -3,6 +3,7 @@ using Corvanel.Engine.Audio;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
+using Corvanel.Game.Audio;
 using Corvanel.Game.Core;
 using Corvanel.Game.Tests.Core;
 
@@ -40,12 +41,11 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
 
     protected string DataFolder => dataFolder;
 
-    /// <summary>A sound system in the world, with music, an effect and a dialogue line ready to start.</summary>
+    /// <summary>A sound system in the world (before booting: Main's audio controller takes it up), with music, an effect and a dialogue line.</summary>
     protected AudioSystem InstallSound()
     {
-        Sound = new AudioSystem(SmallProject.Value, new NullAudioOutput());
-        Sound.LoadBank("Master Bank");
-        Host.World.SetService(Sound);
+        Sound = GameAudio.Install(Host.World, SmallProject.Value, new NullAudioOutput());
+        Sound.LoadBank(ChapterBanks.MasterBank);
         return Sound;
     }
 
@@ -98,6 +98,7 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         GameStateCinematic.instance = null;
         GameStateCinematic.interactPressed = false;
         GameStateFullscreen.fullscreen = null;
+        AudioController.Instance = null;
     }
 
     public new void Dispose()

@@ -2,6 +2,7 @@ using Corvanel.Engine.Audio;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Audio;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
@@ -106,7 +107,8 @@ public sealed class FlowPauseTests : FlowFrontEndTest
         playing.lanternActive = true;
         playing.SetLanternMode();
         Assert.True(playing.IsLanternActive());
-        var music = StartEvent(MenuMusic);
+        AudioController.Instance!.AudioInstance(MenuMusic, true, true, false);
+        var music = AudioController.Instance.musicInstance;
         var line = StartEvent(DialogueLine);
         var rain = StartEvent(RainLoop);
 
