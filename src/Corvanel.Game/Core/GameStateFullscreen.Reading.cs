@@ -18,6 +18,16 @@ public partial class GameStateFullscreen : GameState
 
     protected override void Awake() => fullscreen = this;
 
+    /// <summary>Marks the reading state so that coming back continues the chapter instead of reloading it.</summary>
+    public override void OnStateEnter()
+    {
+        var gm = GameManager.Instance;
+        if (gm.Exists() && gm.lastState == GameManager.State.Play && GameStatePlay.playing.Exists())
+        {
+            GameStatePlay.playing.ComeFromFullscreen(true);
+        }
+    }
+
     public void EnterFullscreenMode(int objectIndex)
     {
         this.objectIndex = objectIndex;

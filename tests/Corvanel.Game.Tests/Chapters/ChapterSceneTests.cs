@@ -24,6 +24,7 @@ public sealed class ChapterSceneTests
         Assert.Equal(0, w.Manager.currentSceneNumber);
         Assert.Contains(ChapterController.FoundCoverLine, w.Lines);
         Assert.True(chapter.initialized);
+        Assert.Equal(["banks ChapterFixture"], w.OpeningSounds);
 
         // The views: "background" is not one; with the expected count they all start hidden.
         Assert.Equal(["Bag", "Detector"], chapter.interactableImages.Select(i => i.name));

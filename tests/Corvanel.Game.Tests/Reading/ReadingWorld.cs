@@ -98,6 +98,9 @@ internal sealed class ReadingWorld : IDisposable
 
     public SoundJournal Sound { get; } = new();
 
+    /// <summary>The sound calls made while the chapter opened (<see cref="Sound"/> starts empty after <see cref="Open"/>).</summary>
+    public List<string> OpeningSounds { get; private set; } = [];
+
     public ChapterController Chapter => ChapterController.chapter ?? throw new InvalidOperationException("no reading chapter");
 
     public IEnumerable<string> Lines => Host.LogSink.Entries.Select(e => e.Message);
@@ -109,6 +112,8 @@ internal sealed class ReadingWorld : IDisposable
     {
         Assert.True(Host.RunUntil(() => Play.firstEntering, 120), "the chapter did not open");
         Host.Step(); // text blocks start and show their nodes
+        OpeningSounds = [.. Sound.Calls];
+        Sound.Calls.Clear();
         return Chapter;
     }
 
