@@ -270,7 +270,7 @@ public sealed class MeshRenderingTests : IDisposable
         var ball = Object("Ball", Mesh.Sphere(1.5f, 40), new Vector3(0, -0.5f, 4));
         Object("Box", Mesh.Box(Vector3.One), new Vector3(1, 0, 6));
         ball.texture = "art/globe.svg";
-        host.RunFrames(3);
+        host.RunFrames(60); // past first-call set-up and tiered recompilation
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 120; i++)
         {
