@@ -219,11 +219,13 @@ public sealed class ReadingStateTests
         w.Manager.currentState = GameManager.State.Menu;
         w.Play.TransitToPreview3D(4);
         Assert.Equal(GameManager.State.Menu, w.Manager.currentState);
+        Assert.DoesNotContain(GameStatePreview3D.EnterBanner, w.Lines);
 
         w.Manager.currentState = GameManager.State.Play;
         w.Play.TransitToPreview3D(4);
-        Assert.Equal(GameManager.State.Preview3D, w.Manager.currentState);
+        Assert.Contains(GameStatePreview3D.EnterBanner, w.Lines);
         Assert.Equal(4, GameStatePreview3D.preview3D!.objectIndex);
+        Assert.Single(w.Lines, l => l == GameStatePreview3D.EnterBanner);
         Assert.Contains(GameStatePlay.PreviewLine, w.Lines);
 
         w.Manager.currentState = GameManager.State.Play;
