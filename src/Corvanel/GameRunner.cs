@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Corvanel.Engine.Audio;
+using Corvanel.Engine.Desktop.Audio;
 using Corvanel.Engine.Desktop.Hosting;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
@@ -7,6 +9,7 @@ using Corvanel.Engine.Platform;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Storage;
 using Corvanel.Game;
+using Corvanel.Game.Audio;
 
 namespace Corvanel;
 
@@ -94,6 +97,8 @@ internal static class GameRunner
             input = desktop.Input;
         }
 
+        // The sound device in the window; headless runs mix nothing but keep sound time moving.
+        var audio = GameAudio.Install(world, desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
         try
         {
             world.SetService(display);
@@ -105,6 +110,7 @@ internal static class GameRunner
         finally
         {
             PlayerPrefs.Store.Save();
+            audio?.Dispose();
             desktop?.Dispose();
             Log.RemoveSink(console);
             Log.RemoveSink(memory);

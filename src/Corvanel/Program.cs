@@ -1,3 +1,4 @@
+using Corvanel.Commands;
 using Corvanel.Engine.Hosting;
 
 namespace Corvanel;
@@ -6,6 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The sound check has options of its own, so it takes the whole command line.
+        if (args.Length > 0 && args[0] == SoundCheckCommand.Name)
+        {
+            return SoundCheckCommand.Run(args[1..], Console.Out, Console.Error);
+        }
         LaunchOptions options;
         try
         {

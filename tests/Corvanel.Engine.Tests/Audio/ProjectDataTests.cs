@@ -23,7 +23,8 @@ public class ProjectDataTests
                 var inst = system.CreateInstance(ev.Path);
                 inst.Start();
                 var length = system.GetEvent(ev.Path).LengthSeconds;
-                system.Run(Math.Min(length, 3) + 0.1);
+                // A loop for a few seconds; a finite event (voice lines run to 42 s) to its end.
+                system.Run(ev.Loop ? Math.Min(length, 3) + 0.1 : length + 0.1);
                 Assert.True(output.Measure(0, output.Seconds).Rms > 0.003f, $"{ev.Path} is silent");
                 Assert.True(output.Measure(0, output.Seconds).PeakLeft < 1f, $"{ev.Path} clips");
                 Assert.Equal(ev.Loop ? PlaybackState.Playing : PlaybackState.Stopped, inst.GetPlaybackState());
