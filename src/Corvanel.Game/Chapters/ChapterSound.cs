@@ -1,3 +1,4 @@
+using Corvanel.Engine.Objects;
 using Corvanel.Game.Audio;
 
 namespace Corvanel.Game.Chapters;
@@ -42,28 +43,21 @@ public interface IChapterSound
     void PlayOneShot(string path, string? note);
 }
 
-/// <summary>The calls as the audio controller takes them.</summary>
+/// <summary>The calls as the audio controller takes them; without a controller only one-shots still play.</summary>
 internal sealed class AudioControllerSound : IChapterSound
 {
     public static readonly AudioControllerSound Shared = new();
 
-    // Only one-shots are on the controller so far; the slot, parameter, voice and bank
-    // operations join here as the controller grows them.
-    public void LoadAudioBanks(string chapter)
-    {
-    }
+    private static AudioController? Controller => AudioController.Instance.Exists() ? AudioController.Instance : null;
 
-    public void AudioInstance(string audioEvent, bool start, bool music, bool isCh1Alarm)
-    {
-    }
+    public void LoadAudioBanks(string chapter) => Controller?.LoadAudioBanks(chapter);
 
-    public void AudioParameter(string param, float value)
-    {
-    }
+    public void AudioInstance(string audioEvent, bool start, bool music, bool isCh1Alarm) =>
+        Controller?.AudioInstance(audioEvent, start, music, isCh1Alarm);
 
-    public void LocalizedAudio(string audioEvent)
-    {
-    }
+    public void AudioParameter(string param, float value) => Controller?.AudioParameter(param, value);
+
+    public void LocalizedAudio(string audioEvent) => Controller?.LocalizedAudio(audioEvent);
 
     public void PlayOneShot(string path, string? note) => AudioController.PlayOneShot(path, note);
 }
