@@ -87,9 +87,9 @@ public sealed class PanelTests
         }
 
         // Scene1's lower limit is 1980 below the top of the content; the reader's bottom edge
-        // (540 below the centre, 20 tall) meets it just past 1430.
+        // (540 below the centre, 80 tall) meets it just past 1400, at most one step (67) late.
         var stoppedAt = w.PanelY;
-        Assert.InRange(stoppedAt, 1430f, 1470f);
+        Assert.InRange(stoppedAt, 1400f, 1400f + (200f / 3f));
         Assert.False(reader.canDOWN);
         Assert.Same(w.Child(1, "ScrollDOWNLimit"), reader.downLimit);
         w.Settle();
