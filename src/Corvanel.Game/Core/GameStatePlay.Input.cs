@@ -34,6 +34,10 @@ public partial class GameStatePlay
     [NonSerializedData]
     private bool dragging;
 
+    /// <summary>The press's position is taken at the next frame, once every input of this one has arrived.</summary>
+    [NonSerializedData]
+    private bool dragOriginPending;
+
     [NonSerializedData]
     private float dragOriginY;
 
@@ -237,6 +241,13 @@ public partial class GameStatePlay
             return;
         }
         var y = newPointerPosition.Y;
+        if (dragOriginPending)
+        {
+            // A touch's position may arrive after its press in the same frame.
+            dragOriginPending = false;
+            dragOriginY = y;
+            dragLastY = y;
+        }
         if (!dragging)
         {
             if (MathF.Abs(y - dragOriginY) < DragThreshold || !CanScroll(out var chapter))
@@ -295,8 +306,7 @@ public partial class GameStatePlay
     {
         pointerPressed = true;
         dragging = false;
-        dragOriginY = newPointerPosition.Y;
-        dragLastY = dragOriginY;
+        dragOriginPending = true;
         dragPending = 0f;
     }
 

@@ -59,6 +59,7 @@ public sealed class DragScrollTests
         var at = new Vector2(300f, 540f);
         play.MovePointer(at);
         play.OnMouseDown();
+        w.Host.Step();
         at.Y += 20f; // past the threshold
         play.MovePointer(at);
         w.Host.Step();
@@ -86,6 +87,21 @@ public sealed class DragScrollTests
         play.MovePointer(new Vector2(300f, 540f));
         play.OnMouseDown();
         play.MovePointer(new Vector2(303f, 546f));
+        w.Host.Step();
+
+        Assert.True(play.mouseDown && play.IsMouseClicked());
+        Assert.Equal(Start, w.PanelY);
+    }
+
+    [Fact]
+    public void A_touch_whose_position_arrives_after_its_press_is_still_a_tap()
+    {
+        using var w = Reading();
+        var play = w.Play;
+        play.OnTapPosition(new Vector2(300f, 900f)); // where the last touch ended
+
+        play.OnMouseDown();
+        play.OnTapPosition(new Vector2(300f, 200f)); // this touch, in the same frame
         w.Host.Step();
 
         Assert.True(play.mouseDown && play.IsMouseClicked());
