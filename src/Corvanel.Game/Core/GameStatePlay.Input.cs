@@ -296,7 +296,8 @@ public partial class GameStatePlay
             Invoke(nameof(SetScrollingToOngoing), ScrollOngoingDelay);
             scrollOnGoing = true;
         }
-        if (chapter.scrollReader.Exists())
+        // A drag frame that only gathers movement keeps the edge the reader probes.
+        if (chapter.scrollReader.Exists() && scrollSpeed != 0f)
         {
             chapter.scrollReader.isGoingUp = scrollSpeed > 0f;
         }

@@ -89,6 +89,36 @@ public sealed class ChapterSceneTests
         }
     }
 
+    /// <summary>Scenes out of the authored pattern (no cover, a gap) are still all collected hidden.</summary>
+    [Theory]
+    [InlineData(true, new[] { "Scene1", "Scene3" }, new[] { "Portada", "Scene1", "Scene3" }, 0)]
+    [InlineData(false, new[] { "Scene1", "Scene2" }, new[] { "Scene1", "Scene2" }, -1)]
+    public void Scenes_without_a_cover_or_with_a_gap_are_collected_hidden(bool cover, string[] numbered, string[] collected, int current)
+    {
+        using var w = new ReadingWorld(chapter: "Built", enterPlay: false);
+        var root = new GameObject("Built", rectTransform: true);
+        root.SetActive(false);
+        var chapter = root.AddComponent<ChapterController>();
+        chapter.maxSceneNumber = 3;
+        var holder = Child(Child(root, "Panel"), "Scenes");
+        if (cover)
+        {
+            Child(holder, "Portada");
+        }
+        foreach (var name in numbered)
+        {
+            Child(holder, name);
+        }
+        root.SetActive(true);
+
+        chapter.Initialize();
+
+        Assert.Equal(collected, chapter.scenes.Select(s => s.name));
+        Assert.Equal(collected.Select(n => n == "Portada"), chapter.scenes.Select(s => s.activeSelf));
+        Assert.Equal(current, chapter.GetCurrentScene());
+        Assert.Empty(w.Errors);
+    }
+
     [Fact]
     public void Revealing_a_scene_records_its_height_and_extent_and_moves_the_lower_limit_to_it()
     {
