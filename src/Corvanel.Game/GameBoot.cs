@@ -13,6 +13,9 @@ public static class GameBoot
     public const string MainSceneName = "Main";
 
     private static readonly object Gate = new();
+
+    /// <summary>The options of the last boot (a default set before any).</summary>
+    public static LaunchOptions Options { get; private set; } = new();
     private static bool registered;
 
     /// <summary>
@@ -23,6 +26,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
+        Options = options;
         Log.Info($"<color=cyan>Corvanel {Version} — data: {DataRoot.Path}</color>");
         RegisterComponents();
         var previous = World.Current;

@@ -1,3 +1,5 @@
+using Corvanel.Engine.Hosting;
+
 namespace Corvanel.Engine.Desktop.Rendering;
 
 /// <summary>Asset paths named by data files, resolved under the data root and kept inside it.</summary>
@@ -26,9 +28,6 @@ public static class DataPaths
                 return null;
             }
         }
-        var fullRoot = Path.GetFullPath(root);
-        var full = Path.GetFullPath(Path.Combine(fullRoot, normalised.Replace('/', Path.DirectorySeparatorChar)));
-        var rootWithSeparator = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
-        return full.StartsWith(rootWithSeparator, StringComparison.Ordinal) ? full : null;
+        return DataRoot.ResolveInside(Path.GetFullPath(root), normalised.Replace('/', Path.DirectorySeparatorChar));
     }
 }

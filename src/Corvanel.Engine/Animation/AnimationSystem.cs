@@ -9,15 +9,14 @@ namespace Corvanel.Engine.Animation;
 internal sealed class AnimationSystem
 {
     private readonly World world;
-    private readonly List<Animator?> animators = [];
-    private int holes;
+    private readonly SlotList<Animator> animators = new(static a => a.SystemSlot, static (a, slot) => a.SystemSlot = slot);
 
     private AnimationSystem(World world)
     {
         this.world = world;
     }
 
-    public int Count => animators.Count - holes;
+    public int Count => animators.Count;
 
     public static AnimationSystem For(World world)
     {
@@ -31,26 +30,9 @@ internal sealed class AnimationSystem
         return system;
     }
 
-    public void Add(Animator animator)
-    {
-        if (animator.SystemSlot >= 0)
-        {
-            return;
-        }
-        animator.SystemSlot = animators.Count;
-        animators.Add(animator);
-    }
+    public void Add(Animator animator) => animators.Add(animator);
 
-    public void Remove(Animator animator)
-    {
-        var slot = animator.SystemSlot;
-        if (slot >= 0 && slot < animators.Count && ReferenceEquals(animators[slot], animator))
-        {
-            animators[slot] = null;
-            holes++;
-        }
-        animator.SystemSlot = -1;
-    }
+    public void Remove(Animator animator) => animators.Remove(animator);
 
     /// <summary>One frame. Animators switched on during it start next frame; those switched off are skipped.</summary>
     public void Tick()
@@ -58,10 +40,11 @@ internal sealed class AnimationSystem
         var clock = world.Clock;
         var scaled = clock.deltaTime;
         var unscaled = clock.unscaledDeltaTime;
-        var n = animators.Count;
+        var slots = animators.Slots;
+        var n = slots.Count;
         for (var i = 0; i < n; i++)
         {
-            var a = animators[i];
+            var a = slots[i];
             if (a is null)
             {
                 continue;
@@ -75,27 +58,6 @@ internal sealed class AnimationSystem
                 EngineErrors.Report(e, $"Animator on '{a.name}'");
             }
         }
-        Compact();
-    }
-
-    private void Compact()
-    {
-        if (holes == 0)
-        {
-            return;
-        }
-        var w = 0;
-        for (var r = 0; r < animators.Count; r++)
-        {
-            var a = animators[r];
-            if (a is null)
-            {
-                continue;
-            }
-            a.SystemSlot = w;
-            animators[w++] = a;
-        }
-        animators.RemoveRange(w, animators.Count - w);
-        holes = 0;
+        animators.Compact();
     }
 }

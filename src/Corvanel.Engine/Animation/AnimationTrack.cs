@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Mathx;
 
 namespace Corvanel.Engine.Animation;
 
@@ -84,7 +85,7 @@ internal sealed class AnimationTrack
             case Interpolation.Smooth:
                 {
                     var t = (time - a.Time) / (b.Time - a.Time);
-                    return Vector4.Lerp(a.Value, b.Value, t * t * (3f - (2f * t)));
+                    return Vector4.Lerp(a.Value, b.Value, Easing.SmoothStep(t));
                 }
             default:
                 return Vector4.Lerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));

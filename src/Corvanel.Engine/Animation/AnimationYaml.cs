@@ -1,4 +1,4 @@
-using System.Globalization;
+using Corvanel.Engine.Data;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -26,8 +26,7 @@ internal sealed class AnimationYaml
 
     public string Where(YamlNode node) => Where(node.Start);
 
-    public string Where(Mark mark) =>
-        string.Create(CultureInfo.InvariantCulture, $"{File}:{mark.Line}:{mark.Column}");
+    public string Where(Mark mark) => SourceLocation.Format(File, mark);
 
     public void Error(YamlNode node, string message) => errors.Add($"{Where(node)}: {message}");
 
@@ -109,12 +108,9 @@ internal sealed class AnimationYaml
         return null;
     }
 
-    public static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: ScalarStyle.Plain } s && (s.Value is null or "" or "~" or "null");
-
     public string? String(YamlNode node, string what)
     {
-        if (node is YamlScalarNode s && !IsNull(node))
+        if (node is YamlScalarNode s && !YamlScalars.IsNull(node))
         {
             return s.Value ?? string.Empty;
         }
@@ -145,9 +141,7 @@ internal sealed class AnimationYaml
 
     public float? Float(YamlNode node, string what)
     {
-        if (node is YamlScalarNode { Style: ScalarStyle.Plain } s
-            && float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
-            && float.IsFinite(f))
+        if (node is YamlScalarNode { Style: ScalarStyle.Plain } s && YamlScalars.TryParseFloat(s.Value, out var f))
         {
             return f;
         }
@@ -163,8 +157,7 @@ internal sealed class AnimationYaml
 
     public int? Int(YamlNode node, string what)
     {
-        if (node is YamlScalarNode { Style: ScalarStyle.Plain } s
-            && int.TryParse(s.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+        if (node is YamlScalarNode { Style: ScalarStyle.Plain } s && YamlScalars.TryParseInt(s.Value, out var i))
         {
             return i;
         }
@@ -174,16 +167,9 @@ internal sealed class AnimationYaml
 
     public bool? Bool(YamlNode node, string what)
     {
-        if (node is YamlScalarNode { Style: ScalarStyle.Plain } s)
+        if (node is YamlScalarNode { Style: ScalarStyle.Plain } s && YamlScalars.TryParseBool(s.Value, out var b))
         {
-            if (string.Equals(s.Value, "true", StringComparison.OrdinalIgnoreCase))
-            {
-                return true;
-            }
-            if (string.Equals(s.Value, "false", StringComparison.OrdinalIgnoreCase))
-            {
-                return false;
-            }
+            return b;
         }
         Error(node, $"{what} must be true or false");
         return null;
@@ -201,22 +187,22 @@ internal sealed class AnimationYaml
     /// </summary>
     public static object? Constant(YamlScalarNode s)
     {
-        if (IsNull(s))
+        if (YamlScalars.IsNull(s))
         {
             return null;
         }
         var text = s.Value ?? string.Empty;
         if (s.Style == ScalarStyle.Plain)
         {
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            if (YamlScalars.TryParseInt(text, out var i))
             {
                 return i;
             }
-            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
+            if (YamlScalars.TryParseFloat(text, out var f))
             {
                 return f;
             }
-            if (bool.TryParse(text, out var b))
+            if (YamlScalars.TryParseBool(text, out var b))
             {
                 return b;
             }

@@ -35,7 +35,7 @@ public sealed class Animator : Behaviour
     private bool layersStarted;
     private int version;
     private AnimationSystem? system;
-    private HashSet<string>? warned;
+    private HashSet<(char Kind, string Subject)>? warned;
 
     /// <summary>Slot in the animation system's list while enabled.</summary>
     internal int SystemSlot { get; set; } = -1;
@@ -159,7 +159,10 @@ public sealed class Animator : Behaviour
         var stateIndex = layer >= 0 && layer < layers.Length ? layers[layer].Layer.FindState(stateName) : -1;
         if (stateIndex < 0)
         {
-            WarnOnce("state:" + stateName, $"Animator on '{name}': no state '{stateName}' in {(layer >= 0 ? $"layer {layer}" : "any layer")} of {c.path}");
+            if (FirstWarning('s', stateName))
+            {
+                Log.Warning($"Animator on '{name}': no state '{stateName}' in {(layer >= 0 ? $"layer {layer}" : "any layer")} of {c.path}");
+            }
             return;
         }
         var lr = layers[layer];
@@ -761,25 +764,34 @@ public sealed class Animator : Behaviour
         var i = c.FindParameter(paramName);
         if (i < 0)
         {
-            WarnOnce("param:" + paramName, $"Animator on '{name}': parameter '{paramName}' does not exist in {c.path}");
+            if (FirstWarning('p', paramName))
+            {
+                Log.Warning($"Animator on '{name}': parameter '{paramName}' does not exist in {c.path}");
+            }
             return -1;
         }
         if (c.ParameterArray[i].Type != type)
         {
-            WarnOnce("type:" + paramName, $"Animator on '{name}': parameter '{paramName}' is a {c.ParameterArray[i].Type.ToString().ToLowerInvariant()}, not a {type.ToString().ToLowerInvariant()}");
+            if (FirstWarning('t', paramName))
+            {
+                Log.Warning($"Animator on '{name}': parameter '{paramName}' is a {c.ParameterArray[i].Type.ToString().ToLowerInvariant()}, not a {type.ToString().ToLowerInvariant()}");
+            }
             return -1;
         }
         return i;
     }
 
-    private void WarnNoController() => WarnOnce("", $"Animator on '{name}' has no controller");
-
-    private void WarnOnce(string key, string message)
+    private void WarnNoController()
     {
-        warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (warned.Add(key))
+        if (FirstWarning('c', string.Empty))
         {
-            Log.Warning(message);
+            Log.Warning($"Animator on '{name}' has no controller");
         }
     }
+
+    /// <summary>
+    /// True the first time a kind of warning is due for a subject. Game code may set a missing
+    /// parameter every frame: it is told once, and no message is built after that.
+    /// </summary>
+    private bool FirstWarning(char kind, string subject) => (warned ??= []).Add((kind, subject));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Corvanel.Engine.Data;
 using Corvanel.Engine.Mathx;
 using YamlDotNet.RepresentationModel;
 
@@ -37,7 +38,7 @@ internal static partial class ClipParser
 
         var tracks = new List<AnimationTrack>();
         var latest = 0f;
-        if (AnimationYaml.Get(map, "tracks") is { } tracksNode && !AnimationYaml.IsNull(tracksNode) && y.Sequence(tracksNode, "clip: 'tracks'") is { } seq)
+        if (AnimationYaml.Get(map, "tracks") is { } tracksNode && !YamlScalars.IsNull(tracksNode) && y.Sequence(tracksNode, "clip: 'tracks'") is { } seq)
         {
             foreach (var t in seq.Children)
             {
@@ -51,7 +52,7 @@ internal static partial class ClipParser
         }
 
         var events = new List<AnimationEvent>();
-        if (AnimationYaml.Get(map, "events") is { } eventsNode && !AnimationYaml.IsNull(eventsNode) && y.Sequence(eventsNode, "clip: 'events'") is { } evs)
+        if (AnimationYaml.Get(map, "events") is { } eventsNode && !YamlScalars.IsNull(eventsNode) && y.Sequence(eventsNode, "clip: 'events'") is { } evs)
         {
             foreach (var e in evs.Children)
             {
@@ -244,7 +245,7 @@ internal static partial class ClipParser
                 return new Vector4(y.Bool(node, "key: an active value") == true ? 1f : 0f, 0, 0, 0);
             case TrackProperty.Sprite:
                 channels = 1;
-                if (!AnimationYaml.IsNull(node))
+                if (!YamlScalars.IsNull(node))
                 {
                     var s = y.String(node, "key: a sprite value");
                     references![keyIndex] = string.IsNullOrEmpty(s) ? null : s;

@@ -1,3 +1,4 @@
+using Corvanel.Engine.Data;
 using YamlDotNet.RepresentationModel;
 
 namespace Corvanel.Engine.Animation;
@@ -82,7 +83,7 @@ internal static class ControllerParser
     private static List<AnimatorParameter> ParseParameters(AnimationYaml y, YamlMappingNode map)
     {
         var list = new List<AnimatorParameter>();
-        if (AnimationYaml.Get(map, "parameters") is not { } node || AnimationYaml.IsNull(node) || y.Sequence(node, "controller: 'parameters'") is not { } seq)
+        if (AnimationYaml.Get(map, "parameters") is not { } node || YamlScalars.IsNull(node) || y.Sequence(node, "controller: 'parameters'") is not { } seq)
         {
             return list;
         }
@@ -186,7 +187,7 @@ internal static class ControllerParser
         {
             outgoing[i] = [];
         }
-        if (AnimationYaml.Get(map, "transitions") is { } tn && !AnimationYaml.IsNull(tn) && y.Sequence(tn, "'transitions'") is { } tseq)
+        if (AnimationYaml.Get(map, "transitions") is { } tn && !YamlScalars.IsNull(tn) && y.Sequence(tn, "'transitions'") is { } tseq)
         {
             foreach (var node in tseq.Children)
             {
@@ -247,7 +248,7 @@ internal static class ControllerParser
         }
 
         var entry = new List<AnimatorTransition>();
-        if (AnimationYaml.Get(map, "entry") is { } en && !AnimationYaml.IsNull(en) && y.Sequence(en, "'entry'") is { } eseq)
+        if (AnimationYaml.Get(map, "entry") is { } en && !YamlScalars.IsNull(en) && y.Sequence(en, "'entry'") is { } eseq)
         {
             foreach (var node in eseq.Children)
             {
@@ -297,7 +298,7 @@ internal static class ControllerParser
             y.Error(m, $"state: \"{AnyState}\" is reserved");
         }
         AnimationClip? clip = null;
-        if (AnimationYaml.Get(m, "clip") is { } cn && !AnimationYaml.IsNull(cn))
+        if (AnimationYaml.Get(m, "clip") is { } cn && !YamlScalars.IsNull(cn))
         {
             if (cn is YamlScalarNode)
             {
@@ -321,7 +322,7 @@ internal static class ControllerParser
         }
 
         var behaviours = new List<StateBehaviourEntry>();
-        if (AnimationYaml.Get(m, "behaviours") is { } bn && !AnimationYaml.IsNull(bn) && y.Sequence(bn, "state: 'behaviours'") is { } bseq)
+        if (AnimationYaml.Get(m, "behaviours") is { } bn && !YamlScalars.IsNull(bn) && y.Sequence(bn, "state: 'behaviours'") is { } bseq)
         {
             foreach (var b in bseq.Children)
             {
@@ -367,7 +368,7 @@ internal static class ControllerParser
             return null;
         }
         var fields = new List<(string, object?, string)>();
-        if (AnimationYaml.Get(m, "fields") is { } fn && !AnimationYaml.IsNull(fn) && y.Mapping(fn, "behaviour: 'fields'") is { } fm)
+        if (AnimationYaml.Get(m, "fields") is { } fn && !YamlScalars.IsNull(fn) && y.Mapping(fn, "behaviour: 'fields'") is { } fm)
         {
             foreach (var (k, v) in fm.Children)
             {
@@ -390,7 +391,7 @@ internal static class ControllerParser
 
     private static AnimatorCondition[] ParseConditions(AnimationYaml y, YamlMappingNode transition, List<AnimatorParameter> parameters)
     {
-        if (AnimationYaml.Get(transition, "conditions") is not { } node || AnimationYaml.IsNull(node) || y.Sequence(node, "'conditions'") is not { } seq)
+        if (AnimationYaml.Get(transition, "conditions") is not { } node || YamlScalars.IsNull(node) || y.Sequence(node, "'conditions'") is not { } seq)
         {
             return [];
         }

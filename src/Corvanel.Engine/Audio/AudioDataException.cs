@@ -1,3 +1,5 @@
+using Corvanel.Engine.Data;
+
 namespace Corvanel.Engine.Audio;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Corvanel.Engine.Audio;
 public sealed class AudioDataException : Exception
 {
     public AudioDataException(string file, int line, int column, string problem)
-        : base(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{file}:{line}:{column}: {problem}"))
+        : base($"{SourceLocation.Format(file, line, column)}: {problem}")
     {
         File = file;
         Line = line;

@@ -1,3 +1,5 @@
+using Corvanel.Engine.Hosting;
+
 namespace Corvanel.Engine.Audio;
 
 /// <summary>Rules for file paths written in sound data: relative, forward slashes, no way out.</summary>
@@ -9,13 +11,6 @@ internal static class AudioPaths
         {
             return false;
         }
-        foreach (var segment in path.Split('/'))
-        {
-            if (segment.Length == 0 || segment == "." || segment == "..")
-            {
-                return false;
-            }
-        }
-        return !Path.IsPathRooted(path);
+        return DataRoot.HasPlainSegments(path) && !Path.IsPathRooted(path);
     }
 }

@@ -1,6 +1,7 @@
 using Corvanel.Engine.Audio.Formats;
 using Corvanel.Engine.Audio.Mixing;
 using Corvanel.Engine.Audio.Synthesis;
+using Corvanel.Engine.Data;
 using Corvanel.Engine.Logging;
 
 namespace Corvanel.Engine.Audio;
@@ -267,7 +268,7 @@ public sealed class AudioSystem : IDisposable
         var bytes = Project.Files.ReadBytes(path);
         if (bytes == null)
         {
-            problems.Add($"Audio: sample '{path}' of '{def.Path}' ({sound.File}:{sound.Line}) is missing; the event plays silence");
+            problems.Add($"Audio: sample '{path}' of '{def.Path}' ({SourceLocation.Format(sound.File, sound.Line)}) is missing; the event plays silence");
             return null;
         }
         try
@@ -276,7 +277,7 @@ public sealed class AudioSystem : IDisposable
         }
         catch (InvalidDataException e)
         {
-            problems.Add($"Audio: sample '{path}' of '{def.Path}' ({sound.File}:{sound.Line}) cannot be read: {e.Message}; the event plays silence");
+            problems.Add($"Audio: sample '{path}' of '{def.Path}' ({SourceLocation.Format(sound.File, sound.Line)}) cannot be read: {e.Message}; the event plays silence");
             return null;
         }
     }

@@ -1,3 +1,5 @@
+using Corvanel.Engine.Hosting;
+
 namespace Corvanel.Engine.Audio;
 
 /// <summary>Reads sound data from a folder on disk (normally data/audio).</summary>
@@ -28,12 +30,6 @@ public sealed class DirectoryAudioFileSource : IAudioFileSource
     // same door, so a path that slipped through can never reach outside the data folder.
     private string? Resolve(string relativePath)
     {
-        if (!AudioPaths.IsSafeRelative(relativePath))
-        {
-            return null;
-        }
-        var full = Path.GetFullPath(Path.Combine(root, relativePath));
-        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+        return AudioPaths.IsSafeRelative(relativePath) ? DataRoot.ResolveInside(root, relativePath) : null;
     }
 }

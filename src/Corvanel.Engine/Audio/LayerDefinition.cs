@@ -1,3 +1,5 @@
+using Corvanel.Engine.Mathx;
+
 namespace Corvanel.Engine.Audio;
 
 /// <summary>How a layer's level follows a parameter.</summary>
@@ -60,6 +62,6 @@ public sealed class LayerDefinition
             return 0f;
         }
         var t = Math.Clamp(1f - distance / Fade, 0f, 1f);
-        return Curve == LayerCurve.Smooth ? t * t * (3f - 2f * t) : t;
+        return Curve == LayerCurve.Smooth ? Easing.SmoothStep(t) : t;
     }
 }

@@ -24,10 +24,22 @@ public static partial class DataRoot
     /// <summary>Asset paths (art, sound files): as resource names plus dots and hyphens in file names, never a ".." segment.</summary>
     public static bool IsValidAssetPath(string path)
     {
-        if (string.IsNullOrEmpty(path) || path.Length > 260 || !AssetPathPattern().IsMatch(path) || path.StartsWith('/'))
+        return !string.IsNullOrEmpty(path) && path.Length <= 260 && AssetPathPattern().IsMatch(path) && !path.StartsWith('/') && HasPlainSegments(path);
+    }
+
+    /// <summary>Full path of a data-relative path, or null when the path is not allowed.</summary>
+    public static string? Resolve(string relative, bool asset = true)
+    {
+        if (!(asset ? IsValidAssetPath(relative) : IsValidResourceName(relative)))
         {
-            return false;
+            return null;
         }
+        return ResolveInside(Path, relative);
+    }
+
+    /// <summary>Every '/'-separated part is a name: none empty, none "." or "..".</summary>
+    internal static bool HasPlainSegments(string path)
+    {
         foreach (var seg in path.Split('/'))
         {
             if (seg.Length == 0 || seg == "." || seg == "..")
@@ -38,15 +50,15 @@ public static partial class DataRoot
         return true;
     }
 
-    /// <summary>Full path of a data-relative path, or null when the path is not allowed.</summary>
-    public static string? Resolve(string relative, bool asset = true)
+    /// <summary>
+    /// The full path of <paramref name="relative"/> under the full path <paramref name="root"/>,
+    /// or null when it would land outside it. The last lock on the door, behind each caller's own
+    /// check of how a name may look.
+    /// </summary>
+    internal static string? ResolveInside(string root, string relative)
     {
-        if (!(asset ? IsValidAssetPath(relative) : IsValidResourceName(relative)))
-        {
-            return null;
-        }
-        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, relative));
-        var rootWithSep = Path.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Path : Path + System.IO.Path.DirectorySeparatorChar;
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, relative));
+        var rootWithSep = System.IO.Path.EndsInDirectorySeparator(root) ? root : root + System.IO.Path.DirectorySeparatorChar;
         return full.StartsWith(rootWithSep, StringComparison.Ordinal) ? full : null;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Corvanel.Engine.Data;
 using Corvanel.Engine.Input;
 
 namespace Corvanel.Engine.Hosting;
@@ -99,14 +100,14 @@ public static class InputScript
                 case "key":
                     if (!TryParseKey(cmd.Args[0], out _))
                     {
-                        throw new FormatException($"{source}:{cmd.Line}: unknown key '{cmd.Args[0]}'");
+                        throw new FormatException($"{SourceLocation.Format(source, cmd.Line)}: unknown key '{cmd.Args[0]}'");
                     }
                     break;
             }
         }
         catch (FormatException e) when (!e.Message.StartsWith(source, StringComparison.Ordinal))
         {
-            throw new FormatException($"{source}:{cmd.Line}: bad number in '{cmd.Name}'", e);
+            throw new FormatException($"{SourceLocation.Format(source, cmd.Line)}: bad number in '{cmd.Name}'", e);
         }
     }
 
@@ -141,7 +142,7 @@ public static class InputScript
                 var end = line.IndexOf('"', i + 1);
                 if (end < 0)
                 {
-                    throw new FormatException($"{source}:{lineNumber}: unclosed quote");
+                    throw new FormatException($"{SourceLocation.Format(source, lineNumber)}: unclosed quote");
                 }
                 tokens.Add(line[(i + 1)..end]);
                 i = end + 1;

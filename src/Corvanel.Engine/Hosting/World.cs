@@ -17,14 +17,13 @@ public sealed class World
     private static World? current;
 
     private readonly List<Scene> scenes = [];
-    private readonly List<Behaviour?> live = [];
+    private readonly SlotList<Behaviour> live = new(static b => b.UpdateSlot, static (b, slot) => b.UpdateSlot = slot);
     private readonly List<Behaviour> startQueue = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private readonly Dictionary<Type, object> services = [];
     private readonly List<Action>[] phaseHandlers;
     private Behaviour?[] iteration = new Behaviour?[256];
-    private int liveHoles;
     private int nextSceneHandle = 1;
     private int buildDepth;
     private Scene? persistentScene;
@@ -81,7 +80,7 @@ public sealed class World
         }
     }
 
-    public int LiveBehaviourCount => live.Count - liveHoles;
+    public int LiveBehaviourCount => live.Count;
 
     // ----- Services (subsystems reachable from game code) -----
 
@@ -166,12 +165,13 @@ public sealed class World
 
     private void RunUpdates(bool late)
     {
-        var n = live.Count;
+        var slots = live.Slots;
+        var n = slots.Count;
         if (iteration.Length < n)
         {
             iteration = new Behaviour?[Math.Max(n, iteration.Length * 2)];
         }
-        live.CopyTo(iteration);
+        slots.CopyTo(iteration);
         for (var i = 0; i < n; i++)
         {
             var b = iteration[i];
@@ -364,7 +364,6 @@ public sealed class World
             return;
         }
         b.EnabledHookRan = true;
-        b.UpdateSlot = live.Count;
         live.Add(b);
         Guard(b, static x => x.OnEnable(), "OnEnable");
         if (!b.Started && !b.StartQueued)
@@ -381,34 +380,8 @@ public sealed class World
             return;
         }
         b.EnabledHookRan = false;
-        if (b.UpdateSlot >= 0 && b.UpdateSlot < live.Count && ReferenceEquals(live[b.UpdateSlot], b))
-        {
-            live[b.UpdateSlot] = null;
-            liveHoles++;
-        }
-        b.UpdateSlot = -1;
+        live.Remove(b);
         Guard(b, static x => x.OnDisable(), "OnDisable");
-    }
-
-    private void CompactLive()
-    {
-        if (liveHoles == 0)
-        {
-            return;
-        }
-        var w = 0;
-        for (var r = 0; r < live.Count; r++)
-        {
-            var b = live[r];
-            if (b is null)
-            {
-                continue;
-            }
-            b.UpdateSlot = w;
-            live[w++] = b;
-        }
-        live.RemoveRange(w, live.Count - w);
-        liveHoles = 0;
     }
 
     // ----- Destruction -----
@@ -484,7 +457,7 @@ public sealed class World
             Teardown(destroyQueue[i]);
         }
         destroyQueue.Clear();
-        CompactLive();
+        live.Compact();
     }
 
     private void Teardown(EngineObject obj)

@@ -67,19 +67,19 @@ public sealed class InputAction
     public event Action<CallbackContext> started
     {
         add => startedListeners = [.. startedListeners, value];
-        remove => startedListeners = Without(startedListeners, value);
+        remove => startedListeners = CopyOnWriteArray.Without(startedListeners, value);
     }
 
     public event Action<CallbackContext> performed
     {
         add => performedListeners = [.. performedListeners, value];
-        remove => performedListeners = Without(performedListeners, value);
+        remove => performedListeners = CopyOnWriteArray.Without(performedListeners, value);
     }
 
     public event Action<CallbackContext> canceled
     {
         add => canceledListeners = [.. canceledListeners, value];
-        remove => canceledListeners = Without(canceledListeners, value);
+        remove => canceledListeners = CopyOnWriteArray.Without(canceledListeners, value);
     }
 
     // ----- Polling -----
@@ -391,12 +391,6 @@ public sealed class InputAction
             }
         }
         magnitude = MathF.Max(magnitude, 0f);
-    }
-
-    private static Action<CallbackContext>[] Without(Action<CallbackContext>[] list, Action<CallbackContext> item)
-    {
-        var i = Array.LastIndexOf(list, item);
-        return i < 0 ? list : [.. list[..i], .. list[(i + 1)..]];
     }
 
     /// <summary>What a callback receives: the action, the phase, the value at that moment and when it happened.</summary>

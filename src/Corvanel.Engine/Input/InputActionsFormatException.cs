@@ -1,10 +1,12 @@
+using Corvanel.Engine.Data;
+
 namespace Corvanel.Engine.Input;
 
 /// <summary>An action file that does not follow the format; the message names the file and line.</summary>
 public sealed class InputActionsFormatException : Exception
 {
     public InputActionsFormatException(string file, int line, string problem)
-        : base(line > 0 ? $"{file}:{line}: {problem}" : $"{file}: {problem}")
+        : base($"{(line > 0 ? SourceLocation.Format(file, line) : file)}: {problem}")
     {
         File = file;
         Line = line;

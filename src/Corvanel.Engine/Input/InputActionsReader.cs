@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvanel.Engine.Data;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -360,7 +361,7 @@ internal static class InputActionsReader
         private float Number(YamlNode node, string what)
         {
             var text = Scalar(node, what);
-            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+            if (!YamlScalars.TryParseFloat(text, out var f))
             {
                 throw Fail(node, $"{what} '{text}' is not a number");
             }

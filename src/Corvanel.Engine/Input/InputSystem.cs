@@ -121,39 +121,13 @@ public sealed class InputSystem
 
     // ----- Registration (assets with enabled maps, player inputs) -----
 
-    internal void Register(InputActionAsset asset)
-    {
-        if (Array.IndexOf(assets, asset) < 0)
-        {
-            assets = [.. assets, asset];
-        }
-    }
+    internal void Register(InputActionAsset asset) => assets = CopyOnWriteArray.WithOnce(assets, asset);
 
-    internal void Unregister(InputActionAsset asset)
-    {
-        var i = Array.IndexOf(assets, asset);
-        if (i >= 0)
-        {
-            assets = [.. assets[..i], .. assets[(i + 1)..]];
-        }
-    }
+    internal void Unregister(InputActionAsset asset) => assets = CopyOnWriteArray.Without(assets, asset);
 
-    internal void AddPlayer(PlayerInput p)
-    {
-        if (Array.IndexOf(players, p) < 0)
-        {
-            players = [.. players, p];
-        }
-    }
+    internal void AddPlayer(PlayerInput p) => players = CopyOnWriteArray.WithOnce(players, p);
 
-    internal void RemovePlayer(PlayerInput p)
-    {
-        var i = Array.IndexOf(players, p);
-        if (i >= 0)
-        {
-            players = [.. players[..i], .. players[(i + 1)..]];
-        }
-    }
+    internal void RemovePlayer(PlayerInput p) => players = CopyOnWriteArray.Without(players, p);
 
     // ----- The frame -----
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Corvanel.Engine.Mathx;
 
 namespace Corvanel.Engine.Logging;
 
@@ -151,12 +152,11 @@ public sealed class ConsoleLogSink : ILogSink
         value = value.Trim().Trim('"').Trim('\'');
         if (value.Length > 0 && value[0] == '#')
         {
-            var hex = value[1..];
-            if ((hex.Length == 6 || hex.Length == 8) && uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb))
+            if (Color.TryParseHtml(value, out var colour))
             {
-                rgb = hex.Length == 8 ? rgb >> 8 : rgb;
-                return string.Create(CultureInfo.InvariantCulture, $"38;2;{(rgb >> 16) & 0xFF};{(rgb >> 8) & 0xFF};{rgb & 0xFF}");
+                return string.Create(CultureInfo.InvariantCulture, $"38;2;{Color.ToByte(colour.r)};{Color.ToByte(colour.g)};{Color.ToByte(colour.b)}");
             }
+            var hex = value[1..];
             if ((hex.Length == 3 || hex.Length == 4) && uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var short3))
             {
                 short3 = hex.Length == 4 ? short3 >> 4 : short3;

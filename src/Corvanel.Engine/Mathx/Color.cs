@@ -21,11 +21,7 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
-        return new Color(
-            a.r + ((b.r - a.r) * t),
-            a.g + ((b.g - a.g) * t),
-            a.b + ((b.b - a.b) * t),
-            a.a + ((b.a - a.a) * t));
+        return new Color(Easing.Lerp(a.r, b.r, t), Easing.Lerp(a.g, b.g, t), Easing.Lerp(a.b, b.b, t), Easing.Lerp(a.a, b.a, t));
     }
 
     public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
@@ -58,7 +54,7 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the hash is optional).</summary>
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the hash is optional); hex digits only, no spaces.</summary>
     public static bool TryParseHtml(ReadOnlySpan<char> text, out Color color)
     {
         color = default;
@@ -70,10 +66,15 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
         {
             return false;
         }
-        if (!uint.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        // Hex digits only: the number parser alone would let spaces in ("# FF000").
+        foreach (var c in text)
         {
-            return false;
+            if (!char.IsAsciiHexDigit(c))
+            {
+                return false;
+            }
         }
+        var v = uint.Parse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
         if (text.Length == 6)
         {
             v = (v << 8) | 0xFF;

@@ -12,17 +12,16 @@ namespace Corvanel.Engine.Objects;
 /// </summary>
 public static class OperationInvoker
 {
-    private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string, bool), Operation[]> Cache = new();
 
     /// <summary>Calls a parameterless method of any visibility (a delayed invocation named in code).</summary>
     public static bool InvokeParameterless(object target, string methodName)
     {
-        var methods = Lookup(target.GetType(), methodName, publicOnly: false);
-        foreach (var m in methods)
+        foreach (var op in Lookup(target.GetType(), methodName, publicOnly: false))
         {
-            if (m.GetParameters().Length == 0)
+            if (op.Parameter is null)
             {
-                Call(m, target, null);
+                Call(op.Method, target, null);
                 return true;
             }
         }
@@ -36,19 +35,17 @@ public static class OperationInvoker
     /// </summary>
     public static bool TryInvokePublic(object target, string methodName, object? argument)
     {
-        var methods = Lookup(target.GetType(), methodName, publicOnly: true);
         MethodInfo? noArgs = null;
-        foreach (var m in methods)
+        foreach (var op in Lookup(target.GetType(), methodName, publicOnly: true))
         {
-            var ps = m.GetParameters();
-            if (ps.Length == 1 && TryConvert(argument, ps[0].ParameterType, out var converted))
+            if (op.Parameter is { } parameter && TryConvert(argument, parameter, out var converted))
             {
-                Call(m, target, [converted]);
+                Call(op.Method, target, [converted]);
                 return true;
             }
-            if (ps.Length == 0)
+            if (op.Parameter is null)
             {
-                noArgs = m;
+                noArgs = op.Method;
             }
         }
         if (noArgs is not null)
@@ -73,7 +70,7 @@ public static class OperationInvoker
         }
     }
 
-    private static MethodInfo[] Lookup(Type type, string name, bool publicOnly)
+    private static Operation[] Lookup(Type type, string name, bool publicOnly)
     {
         return Cache.GetOrAdd((type, name, publicOnly), static key =>
         {
@@ -90,9 +87,13 @@ public static class OperationInvoker
                     }
                 }
             }
-            return found.ToArray();
+            // The parameter is read once here: asking a method for it allocates, and invocations repeat.
+            return found.ConvertAll(static m => new Operation(m, m.GetParameters() is [var p] ? p.ParameterType : null)).ToArray();
         });
     }
+
+    /// <summary>A method found by name, with the type of its one parameter (null when it takes none).</summary>
+    private readonly record struct Operation(MethodInfo Method, Type? Parameter);
 
     public static bool TryConvert(object? value, Type target, out object? converted)
     {

@@ -12,12 +12,11 @@ namespace Corvanel.Engine.Physics2D;
 /// </summary>
 public sealed class TriggerSystem2D
 {
-    private readonly List<Collider2D?> colliders = [];
+    private readonly SlotList<Collider2D> colliders = new(static c => c.SystemSlot, static (c, slot) => c.SystemSlot = slot);
     private readonly List<Contact> contacts = [];
     private RectF[] boundsScratch = new RectF[16];
     private bool[] listensScratch = new bool[16];
     private bool[] liveScratch = new bool[16];
-    private int holes;
     private long tick;
 
     private TriggerSystem2D()
@@ -25,7 +24,7 @@ public sealed class TriggerSystem2D
     }
 
     /// <summary>Colliders switched on (enabled, on an active object).</summary>
-    public int ColliderCount => colliders.Count - holes;
+    public int ColliderCount => colliders.Count;
 
     /// <summary>Pairs overlapping as of the last trigger check.</summary>
     public int ContactCount => contacts.Count;
@@ -56,34 +55,18 @@ public sealed class TriggerSystem2D
         return false;
     }
 
-    internal void Add(Collider2D collider)
-    {
-        if (collider.SystemSlot >= 0)
-        {
-            return;
-        }
-        collider.SystemSlot = colliders.Count;
-        colliders.Add(collider);
-    }
+    internal void Add(Collider2D collider) => colliders.Add(collider);
 
-    internal void Remove(Collider2D collider)
-    {
-        // Its contacts end at the next check, which sends their exits.
-        var slot = collider.SystemSlot;
-        if (slot >= 0 && slot < colliders.Count && ReferenceEquals(colliders[slot], collider))
-        {
-            colliders[slot] = null;
-            holes++;
-        }
-        collider.SystemSlot = -1;
-    }
+    // Its contacts end at the next check, which sends their exits.
+    internal void Remove(Collider2D collider) => colliders.Remove(collider);
 
     /// <summary>One trigger check: overlaps of this frame against those of the last.</summary>
     public void Tick()
     {
         tick++;
-        Compact();
-        var n = colliders.Count;
+        colliders.Compact();
+        var slots = colliders.Slots;
+        var n = slots.Count;
         if (boundsScratch.Length < n)
         {
             boundsScratch = new RectF[Math.Max(n, boundsScratch.Length * 2)];
@@ -92,7 +75,7 @@ public sealed class TriggerSystem2D
         }
         for (var i = 0; i < n; i++)
         {
-            var c = colliders[i]!;
+            var c = slots[i]!;
             // A collider whose destruction was asked for is gone for this check already.
             liveScratch[i] = !c.IsDestroyed;
             boundsScratch[i] = liveScratch[i] ? c.ComputeWorldBounds() : default;
@@ -100,14 +83,14 @@ public sealed class TriggerSystem2D
         }
         for (var i = 0; i < n; i++)
         {
-            var a = colliders[i]!;
+            var a = slots[i]!;
             if (!liveScratch[i])
             {
                 continue;
             }
             for (var j = i + 1; j < n; j++)
             {
-                var b = colliders[j]!;
+                var b = slots[j]!;
                 if (!liveScratch[j] || (!a.isTrigger && !b.isTrigger) || (!listensScratch[i] && !listensScratch[j]))
                 {
                     continue;
@@ -228,27 +211,6 @@ public sealed class TriggerSystem2D
                 EngineErrors.Report(e, $"{b.GetType().Name}.OnTrigger{kind}2D on '{go.name}'");
             }
         }
-    }
-
-    private void Compact()
-    {
-        if (holes == 0)
-        {
-            return;
-        }
-        var w = 0;
-        for (var r = 0; r < colliders.Count; r++)
-        {
-            var c = colliders[r];
-            if (c is null)
-            {
-                continue;
-            }
-            c.SystemSlot = w;
-            colliders[w++] = c;
-        }
-        colliders.RemoveRange(w, colliders.Count - w);
-        holes = 0;
     }
 
     private enum Kind

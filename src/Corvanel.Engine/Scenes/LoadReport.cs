@@ -1,3 +1,4 @@
+using Corvanel.Engine.Data;
 using Corvanel.Engine.Logging;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -24,8 +25,7 @@ internal sealed class LoadReport
         Error(file, node.Start, message);
     }
 
-    public void Error(string file, Mark mark, string message) =>
-        Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{file}:{mark.Line}:{mark.Column}: {message}"));
+    public void Error(string file, Mark mark, string message) => Write($"{SourceLocation.Format(file, mark)}: {message}");
 
     public void Error(string file, string message) => Write($"{file}: {message}");
 

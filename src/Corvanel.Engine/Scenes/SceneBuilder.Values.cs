@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Corvanel.Engine.Data;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
@@ -25,7 +26,7 @@ internal sealed partial class SceneBuilder
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
         {
-            if (IsNull(node))
+            if (YamlScalars.IsNull(node))
             {
                 return true;
             }
@@ -37,7 +38,7 @@ internal sealed partial class SceneBuilder
             {
                 return Fail(file, node, $"expected a text value for {TypeLabel(type)}, not {Describe(node)}");
             }
-            if (IsNull(ps) && !type.IsValueType)
+            if (YamlScalars.IsNull(ps) && !type.IsValueType)
             {
                 return true;
             }
@@ -61,12 +62,12 @@ internal sealed partial class SceneBuilder
         }
         if (type == typeof(Color))
         {
-            if (node is YamlScalarNode cs && !IsNull(cs) && Color.TryParseHtml(cs.Value, out var color))
+            if (node is YamlScalarNode cs && !YamlScalars.IsNull(cs) && Color.TryParseHtml(cs.Value, out var color))
             {
                 value = color;
                 return true;
             }
-            var hint = IsNull(node) ? " (an unquoted # starts a comment: write \"#RRGGBB\" in quotes)" : string.Empty;
+            var hint = YamlScalars.IsNull(node) ? " (an unquoted # starts a comment: write \"#RRGGBB\" in quotes)" : string.Empty;
             return Fail(file, node, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", not {Describe(node)}{hint}");
         }
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4))
@@ -75,12 +76,12 @@ internal sealed partial class SceneBuilder
         }
         if (type == typeof(Quaternion))
         {
-            if (node is YamlScalarNode qs && TryParseFloat(qs.Value, out var z))
+            if (node is YamlScalarNode qs && YamlScalars.TryParseFloat(qs.Value, out var z))
             {
                 value = QuaternionMath.FromEulerDegrees(new Vector3(0, 0, z));
                 return true;
             }
-            if (node is YamlSequenceNode { Children.Count: 3 } qseq && TryFloats(qseq, out var e))
+            if (YamlScalars.TryParseFloats(node, 3, 3, out var e))
             {
                 value = QuaternionMath.FromEulerDegrees(new Vector3(e[0], e[1], e[2]));
                 return true;
@@ -140,7 +141,7 @@ internal sealed partial class SceneBuilder
     private bool TryScalar(YamlNode node, Type type, string file, out object? value)
     {
         value = null;
-        if (node is not YamlScalarNode s || IsNull(s))
+        if (node is not YamlScalarNode s || YamlScalars.IsNull(s))
         {
             return Fail(file, node, $"expected {Expectation(type)}, not {Describe(node)}");
         }
@@ -159,7 +160,7 @@ internal sealed partial class SceneBuilder
         }
         if (type == typeof(bool))
         {
-            if (TryParseBool(text, out var b))
+            if (YamlScalars.TryParseBool(text, out var b))
             {
                 value = b;
                 return true;
@@ -228,7 +229,7 @@ internal sealed partial class SceneBuilder
         var n = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
         // [x, y] is a fine Vector3 (z = 0), as for positions.
         var min = n == 3 ? 2 : n;
-        if (node is YamlSequenceNode seq && seq.Children.Count >= min && seq.Children.Count <= n && TryFloats(seq, out var f))
+        if (YamlScalars.TryParseFloats(node, min, n, out var f))
         {
             value = n switch
             {
@@ -250,7 +251,7 @@ internal sealed partial class SceneBuilder
     private bool TryList(YamlNode node, Type element, in RefContext rc, out List<object?> items)
     {
         items = [];
-        if (IsNull(node))
+        if (YamlScalars.IsNull(node))
         {
             return true;
         }
@@ -290,7 +291,7 @@ internal sealed partial class SceneBuilder
     {
         value = null;
         var file = rc.Scope.File;
-        if (IsNull(node) && !type.IsValueType)
+        if (YamlScalars.IsNull(node) && !type.IsValueType)
         {
             return true;
         }
@@ -337,7 +338,7 @@ internal sealed partial class SceneBuilder
     {
         value = null;
         var file = rc.Scope.File;
-        if (IsNull(node))
+        if (YamlScalars.IsNull(node))
         {
             return true;
         }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Corvanel.Engine.Data;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using YamlDotNet.Core;
@@ -85,7 +85,7 @@ internal sealed partial class SceneBuilder
             return false;
         }
         root = stream.Documents[0].RootNode;
-        if (IsNull(root))
+        if (YamlScalars.IsNull(root))
         {
             root = null;
         }
@@ -188,7 +188,7 @@ internal sealed partial class SceneBuilder
                     BuildEntry(child, go.transform, null, scope, fileRoot: false);
                 }
             }
-            else if (!IsNull(children))
+            else if (!YamlScalars.IsNull(children))
             {
                 Report.Error(scope.File, children, "'children' is a list of objects");
             }
@@ -257,7 +257,7 @@ internal sealed partial class SceneBuilder
                     ApplyOverride(go, o, scope);
                 }
             }
-            else if (!IsNull(overrides))
+            else if (!YamlScalars.IsNull(overrides))
             {
                 Report.Error(scope.File, overrides, "'overrides' is a list of {path: ..., ...} entries");
             }
@@ -343,7 +343,7 @@ internal sealed partial class SceneBuilder
     {
         if (node is not YamlSequenceNode list)
         {
-            if (!IsNull(node))
+            if (!YamlScalars.IsNull(node))
             {
                 Report.Error(scope.File, node, "'components' is a list of {type: Name, field: value, ...} entries");
             }
@@ -467,9 +467,9 @@ internal sealed partial class SceneBuilder
         if (node is YamlScalarNode scalar)
         {
             // "rect: stretch" and "rect: top-left" are the one-word forms of the anchor presets.
-            if (IsNull(scalar) || !ApplyAnchorPreset(rt, scalar.Value ?? string.Empty))
+            if (YamlScalars.IsNull(scalar) || !ApplyAnchorPreset(rt, scalar.Value ?? string.Empty))
             {
-                if (!IsNull(scalar))
+                if (!YamlScalars.IsNull(scalar))
                 {
                     Report.Error(scope.File, node, $"unknown anchor preset '{scalar.Value}' (one of: {string.Join(", ", AnchorPresets)})");
                 }
@@ -661,9 +661,6 @@ internal sealed partial class SceneBuilder
     private static YamlNode? Child(YamlMappingNode map, string key) =>
         map.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
 
-    internal static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: ScalarStyle.Plain } s && (s.Value is null or "" or "~" or "null" or "Null" or "NULL");
-
     private string? KeyOf(YamlNode keyNode, FileScope scope)
     {
         if (keyNode is YamlScalarNode { Value: { } k })
@@ -690,7 +687,7 @@ internal sealed partial class SceneBuilder
 
     private bool TryText(YamlNode node, FileScope scope, string what, out string text, bool allowEmpty = false)
     {
-        if (node is YamlScalarNode s && (allowEmpty || !IsNull(s)))
+        if (node is YamlScalarNode s && (allowEmpty || !YamlScalars.IsNull(s)))
         {
             text = s.Value ?? string.Empty;
             return true;
@@ -702,7 +699,7 @@ internal sealed partial class SceneBuilder
 
     private bool TryBool(YamlNode node, FileScope scope, out bool value)
     {
-        if (node is YamlScalarNode s && TryParseBool(s.Value, out value))
+        if (node is YamlScalarNode s && YamlScalars.TryParseBool(s.Value, out value))
         {
             return true;
         }
@@ -713,7 +710,7 @@ internal sealed partial class SceneBuilder
 
     private bool TryInt(YamlNode node, FileScope scope, out int value)
     {
-        if (node is YamlScalarNode s && int.TryParse(s.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
+        if (node is YamlScalarNode s && YamlScalars.TryParseInt(s.Value, out value))
         {
             return true;
         }
@@ -724,7 +721,7 @@ internal sealed partial class SceneBuilder
 
     private bool TryFloat(YamlNode node, FileScope scope, out float value)
     {
-        if (node is YamlScalarNode s && TryParseFloat(s.Value, out value))
+        if (node is YamlScalarNode s && YamlScalars.TryParseFloat(s.Value, out value))
         {
             return true;
         }
@@ -737,7 +734,7 @@ internal sealed partial class SceneBuilder
     private bool TryVector(YamlNode node, FileScope scope, string what, float defaultZ, out Vector3 value)
     {
         value = default;
-        if (node is YamlSequenceNode seq && seq.Children.Count is 2 or 3 && TryFloats(seq, out var f))
+        if (YamlScalars.TryParseFloats(node, 2, 3, out var f))
         {
             value = new Vector3(f[0], f[1], f.Length > 2 ? f[2] : defaultZ);
             return true;
@@ -749,7 +746,7 @@ internal sealed partial class SceneBuilder
     private bool TryVector2(YamlNode node, FileScope scope, string what, out Vector2 value)
     {
         value = default;
-        if (node is YamlSequenceNode seq && seq.Children.Count == 2 && TryFloats(seq, out var f))
+        if (YamlScalars.TryParseFloats(node, 2, 2, out var f))
         {
             value = new Vector2(f[0], f[1]);
             return true;
@@ -758,45 +755,10 @@ internal sealed partial class SceneBuilder
         return false;
     }
 
-    private static bool TryFloats(YamlSequenceNode seq, out float[] values)
-    {
-        values = new float[seq.Children.Count];
-        for (var i = 0; i < values.Length; i++)
-        {
-            if (seq.Children[i] is not YamlScalarNode s || !TryParseFloat(s.Value, out values[i]))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    internal static bool TryParseBool(string? text, out bool value)
-    {
-        if (string.Equals(text, "true", StringComparison.OrdinalIgnoreCase))
-        {
-            value = true;
-            return true;
-        }
-        value = false;
-        return string.Equals(text, "false", StringComparison.OrdinalIgnoreCase);
-    }
-
-    internal static bool TryParseFloat(string? text, out float value)
-    {
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d))
-        {
-            value = (float)d;
-            return float.IsFinite(value);
-        }
-        value = 0;
-        return false;
-    }
-
     /// <summary>How a value looks in a message: its text, or what kind of node it is.</summary>
     internal static string Describe(YamlNode node) => node switch
     {
-        YamlScalarNode s when IsNull(s) => "an empty value",
+        YamlScalarNode s when YamlScalars.IsNull(s) => "an empty value",
         YamlScalarNode s => $"'{Shorten(s.Value ?? string.Empty)}'",
         YamlSequenceNode q => q.Children.Count == 0 ? "an empty list" : $"a list of {q.Children.Count}",
         YamlMappingNode => "a map",

@@ -25,7 +25,10 @@ public sealed class SceneLoader
     }
 
     /// <summary>The world's loader, made on first use.</summary>
-    public static SceneLoader For(World world) => world.GetOrAddService(() => new SceneLoader(world));
+    // Looked up on every SceneManager call, so the lookup itself makes no closure.
+    public static SceneLoader For(World world) => world.GetService<SceneLoader>() ?? Install(world);
+
+    private static SceneLoader Install(World world) => world.GetOrAddService(() => new SceneLoader(world));
 
     /// <summary>The component types files may name.</summary>
     public ComponentRegistry Registry { get; set; } = ComponentRegistry.Default;
@@ -41,11 +44,10 @@ public sealed class SceneLoader
     {
         get
         {
-            var persistent = world.PersistentScene;
             var list = new List<Scene>();
             foreach (var s in world.Scenes)
             {
-                if (s.isLoaded && !ReferenceEquals(s, persistent))
+                if (IsListed(s))
                 {
                     list.Add(s);
                 }
@@ -53,6 +55,36 @@ public sealed class SceneLoader
             return list;
         }
     }
+
+    // SceneManager's count, index and name lookups walk the world's scenes in place: game code
+    // may poll them every frame.
+    internal int LoadedSceneCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < world.Scenes.Count; i++)
+            {
+                n += IsListed(world.Scenes[i]) ? 1 : 0;
+            }
+            return n;
+        }
+    }
+
+    internal Scene LoadedSceneAt(int index)
+    {
+        var scenes = world.Scenes;
+        for (int i = 0, n = 0; i < scenes.Count; i++)
+        {
+            if (IsListed(scenes[i]) && n++ == index)
+            {
+                return scenes[i];
+            }
+        }
+        throw new ArgumentOutOfRangeException(nameof(index), index, "no loaded scene at that index");
+    }
+
+    private bool IsListed(Scene s) => s.isLoaded && !ReferenceEquals(s, world.PersistentScene);
 
     /// <summary>Test seam: reads a full path, null when there is no such file.</summary>
     internal Func<string, string?> FileReader { get; set; } = static full => File.Exists(full) ? File.ReadAllText(full) : null;
@@ -134,11 +166,12 @@ public sealed class SceneLoader
 
     public Scene? GetSceneByName(string name)
     {
-        foreach (var s in LoadedScenes)
+        var scenes = world.Scenes;
+        for (var i = 0; i < scenes.Count; i++)
         {
-            if (s.name == name)
+            if (IsListed(scenes[i]) && scenes[i].name == name)
             {
-                return s;
+                return scenes[i];
             }
         }
         return null;

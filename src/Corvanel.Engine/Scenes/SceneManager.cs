@@ -11,7 +11,7 @@ public static class SceneManager
     private static SceneLoader Loader => SceneLoader.For(World.Current);
 
     /// <summary>Loaded scenes, the persistent one not counted.</summary>
-    public static int sceneCount => Loader.LoadedScenes.Count;
+    public static int sceneCount => Loader.LoadedSceneCount;
 
     /// <summary>After a scene was built and woken.</summary>
     public static event Action<Scene, LoadSceneMode>? sceneLoaded
@@ -42,7 +42,7 @@ public static class SceneManager
     /// <summary>The first loaded scene of that name, or null.</summary>
     public static Scene? GetSceneByName(string name) => Loader.GetSceneByName(name);
 
-    public static Scene GetSceneAt(int index) => Loader.LoadedScenes[index];
+    public static Scene GetSceneAt(int index) => Loader.LoadedSceneAt(index);
 
     public static bool IsSceneLoaded(string name) => Loader.GetSceneByName(name) is not null;
 

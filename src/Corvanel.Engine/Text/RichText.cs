@@ -195,7 +195,7 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
             var clock = World.Current.Clock;
             fadeElapsed += fadeRealTime ? clock.unscaledDeltaTime : clock.deltaTime;
             var t = Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f);
-            opacity = fadeFrom + ((fadeTo - fadeFrom) * t);
+            opacity = Easing.Lerp(fadeFrom, fadeTo, t);
             if (t >= 1f)
             {
                 fadeElapsed = -1f;

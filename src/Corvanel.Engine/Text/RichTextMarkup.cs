@@ -258,14 +258,6 @@ public static class RichTextMarkup
     {
         if (value.Length > 0 && value[0] == '#')
         {
-            color = default;
-            foreach (var c in value[1..])
-            {
-                if (!char.IsAsciiHexDigit(c))
-                {
-                    return false;
-                }
-            }
             return Color.TryParseHtml(value, out color);
         }
         return NamedColors.TryGetValue(value.ToString(), out color);

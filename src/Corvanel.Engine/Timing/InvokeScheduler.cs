@@ -7,10 +7,11 @@ public sealed class InvokeScheduler(FrameClock clock)
 {
     private readonly List<Pending> pending = [];
     private readonly List<Pending> due = [];
+    private long nextSequence;
 
     public void Schedule(Behaviour target, string methodName, float delay, float repeatRate)
     {
-        pending.Add(new Pending(target, methodName, clock.time + Math.Max(0f, delay), repeatRate, clock.frameCount));
+        pending.Add(new Pending(target, methodName, clock.time + Math.Max(0f, delay), repeatRate, clock.frameCount, nextSequence++));
     }
 
     public void Cancel(Behaviour target, string? methodName)
@@ -55,7 +56,8 @@ public sealed class InvokeScheduler(FrameClock clock)
         {
             return;
         }
-        due.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+        // Calls due at the same moment run in the order they were asked for.
+        due.Sort(static (a, b) => a.DueTime != b.DueTime ? a.DueTime.CompareTo(b.DueTime) : a.Sequence.CompareTo(b.Sequence));
         foreach (var p in due)
         {
             if (p.Cancelled)
@@ -83,13 +85,14 @@ public sealed class InvokeScheduler(FrameClock clock)
 
     public void CancelAllFor(Behaviour target) => Cancel(target, null);
 
-    private sealed class Pending(Behaviour target, string method, double dueTime, float repeat, long frame)
+    private sealed class Pending(Behaviour target, string method, double dueTime, float repeat, long frame, long sequence)
     {
         public Behaviour Target { get; } = target;
         public string Method { get; } = method;
         public double DueTime { get; set; } = dueTime;
         public float Repeat { get; } = repeat;
         public long ScheduledFrame { get; } = frame;
+        public long Sequence { get; } = sequence;
         public bool Cancelled { get; set; }
     }
 }

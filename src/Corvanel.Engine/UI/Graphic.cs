@@ -159,7 +159,7 @@ public abstract class Graphic : Behaviour, ICanvasDrawable, ICanvasRaycastTarget
     {
         if (alphaFade.Active && alphaFade.Advance(frame, realDelta, gameDelta, out var t))
         {
-            opacity = alphaFade.From + ((alphaFade.To - alphaFade.From) * t);
+            opacity = Easing.Lerp(alphaFade.From, alphaFade.To, t);
         }
         if (tintFade.Active && tintFade.Advance(frame, realDelta, gameDelta, out var u))
         {

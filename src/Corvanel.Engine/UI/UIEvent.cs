@@ -11,33 +11,17 @@ public class UIEvent
 {
     public List<UIBinding> calls = [];
 
-    private List<Action>? listeners;
-    private Action[]? snapshot;
+    private ListenerList<Action> listeners;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        (listeners ??= []).Add(listener);
-        snapshot = null;
-    }
+    public void AddListener(Action listener) => listeners.Add(listener);
 
-    public void RemoveListener(Action listener)
-    {
-        if (listeners is not null && listeners.Remove(listener))
-        {
-            snapshot = null;
-        }
-    }
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
 
-    public void RemoveAllListeners()
-    {
-        listeners = null;
-        snapshot = null;
-    }
+    public void RemoveAllListeners() => listeners.Clear();
 
     public int GetPersistentEventCount() => calls.Count;
 
-    public int ListenerCount => listeners?.Count ?? 0;
+    public int ListenerCount => listeners.Count;
 
     /// <summary>Makes every configured call, then every listener. A listener that throws is reported and the rest still run.</summary>
     public void Invoke()
@@ -46,12 +30,8 @@ public class UIEvent
         {
             calls[i]?.Invoke(false, null);
         }
-        if (listeners is null || listeners.Count == 0)
-        {
-            return;
-        }
         // A listener may add or remove listeners; the ones present when the event fired all run.
-        var run = snapshot ??= listeners.ToArray();
+        var run = listeners.Snapshot();
         for (var i = 0; i < run.Length; i++)
         {
             try
@@ -66,11 +46,7 @@ public class UIEvent
     }
 
     /// <summary>Drops listeners that a copy shares with its original (called by the owning widget when it is cloned).</summary>
-    internal void ResetRuntime()
-    {
-        listeners = null;
-        snapshot = null;
-    }
+    internal void ResetRuntime() => listeners.Clear();
 }
 
 /// <summary>
@@ -81,33 +57,17 @@ public class UIEvent<T>
 {
     public List<UIBinding> calls = [];
 
-    private List<Action<T>>? listeners;
-    private Action<T>[]? snapshot;
+    private ListenerList<Action<T>> listeners;
 
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        (listeners ??= []).Add(listener);
-        snapshot = null;
-    }
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
 
-    public void RemoveListener(Action<T> listener)
-    {
-        if (listeners is not null && listeners.Remove(listener))
-        {
-            snapshot = null;
-        }
-    }
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
 
-    public void RemoveAllListeners()
-    {
-        listeners = null;
-        snapshot = null;
-    }
+    public void RemoveAllListeners() => listeners.Clear();
 
     public int GetPersistentEventCount() => calls.Count;
 
-    public int ListenerCount => listeners?.Count ?? 0;
+    public int ListenerCount => listeners.Count;
 
     public void Invoke(T value)
     {
@@ -119,11 +79,7 @@ public class UIEvent<T>
                 calls[i]?.Invoke(true, boxed);
             }
         }
-        if (listeners is null || listeners.Count == 0)
-        {
-            return;
-        }
-        var run = snapshot ??= listeners.ToArray();
+        var run = listeners.Snapshot();
         for (var i = 0; i < run.Length; i++)
         {
             try
@@ -137,9 +93,5 @@ public class UIEvent<T>
         }
     }
 
-    internal void ResetRuntime()
-    {
-        listeners = null;
-        snapshot = null;
-    }
+    internal void ResetRuntime() => listeners.Clear();
 }

@@ -63,4 +63,39 @@ public sealed class AnimationAllocationTests : AnimationTestKit
         Assert.True(Quiet.Enters - entersBefore >= 5, $"entered A {Quiet.Enters - entersBefore} times");
         Assert.InRange(gauge.fill, 0f, 1f);
     }
+
+    [Fact]
+    public void GameCodeSettingAMissingParameterEveryFrameIsWarnedOnceAndMakesNoGarbage()
+    {
+        var a = MakeAnimator("""
+            parameters: [{ name: Open, type: bool }]
+            states: [{ name: Idle, clip: { length: 1, tracks: [] } }]
+            """);
+        var bare = new GameObject("Bare").AddComponent<Animator>();
+        void Frame()
+        {
+            a.SetBool("Opne", true); // misspelt
+            a.SetInteger("Open", 1); // wrong type
+            a.Play("Nowhere");
+            bare.SetBool("Open", true); // no controller
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            Frame();
+        }
+        Host.RunFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            Frame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, Warnings("parameter 'Opne' does not exist"));
+        Assert.Equal(1, Warnings("parameter 'Open' is a bool, not a int"));
+        Assert.Equal(1, Warnings("no state 'Nowhere'"));
+        Assert.Equal(1, Warnings("Animator on 'Bare' has no controller"));
+    }
 }

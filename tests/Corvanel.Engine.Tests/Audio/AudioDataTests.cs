@@ -23,6 +23,8 @@ public class AudioDataTests
         { "events:\n  event:/a/sfx/x:\n    synth: { wave: sine, freq: 440, duration: 0.1 }\n  event:/a/sfx/x:\n    synth: { wave: sine, freq: 440, duration: 0.1 }\n", 4, "Duplicate key" },
         { "events:\n  event:/a/sfx/x:\n    synth: { wave: sine, freq: 440, duration: 2 beatz }\n", 3, "unknown time unit 'beatz'" },
         { "events:\n  event:/a/sfx/x:\n    template: nope\n", 3, "unknown template 'nope'" },
+        { "templates:\n  a:\n    template: b\n  b:\n    template: a\nevents:\n  event:/a/sfx/x:\n    template: a\n", 5, "template 'a' refers back to itself" },
+        { "instruments:\n  a: { instrument: a, wave: sine }\nevents:\n  event:/a/sfx/x:\n    synth: { instrument: a, freq: 440 }\n", 2, "instrument 'a' refers back to itself" },
         { "events:\n  event:/a/sfx/x:\n    synth: { wave: sine, freq: 440, duration: 0.1 }\n    volume: -6 dbb\n", 4, "number" },
         { "events:\n  event:/a/sfx/x:\n    synth: [1, 2\n", 4, "" },
         { "events:\n  event:/a/sfx/x:\n    synth:\n      tempo: 60\n      length: 200 bars\n      wave: noise\n", 5, "at most 180 seconds" },

@@ -24,6 +24,7 @@ public sealed class SceneErrorTests : SceneTestBase
         { "wrong value type", Probe + "      count: many\n", "data/scenes/Case.yaml:4:14", "expected a whole number, not 'many'", false },
         { "out of range", Probe + "      small: 300\n", "data/scenes/Case.yaml:4:14", "300 is out of range for Byte", false },
         { "bad colour", Probe + "      tint: \"#GG0000\"\n", "data/scenes/Case.yaml:4:13", "expected a colour", false },
+        { "colour with a space", Probe + "      tint: \"# FF000\"\n", "data/scenes/Case.yaml:4:13", "expected a colour", false },
         { "unquoted colour", Probe + "      tint: #FF0000\n", "data/scenes/Case.yaml:4:", "an unquoted # starts a comment", false },
         { "bad enum", Probe + "      mood: Angry\n", "data/scenes/Case.yaml:4:13", "'Angry' is not a Mood (one of: Calm, Curious, Afraid)", false },
         { "list of wrong values", Probe + "      numbers: [1, two, 3]\n", "data/scenes/Case.yaml:4:20", "expected a whole number, not 'two'", false },

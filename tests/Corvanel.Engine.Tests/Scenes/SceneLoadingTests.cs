@@ -239,4 +239,20 @@ public sealed class SceneLoadingTests : SceneTestBase
         Assert.True(plain.transform.Find("Panel")!.gameObject.activeSelf);
         Assert.Equal(1, plainRoot.awakeCount);
     }
+
+    [Fact]
+    public void PollingTheSceneManagerEveryFrameMakesNoGarbage()
+    {
+        SceneManager.LoadScene("Alpha");
+        var loaded = 0;
+        _ = SceneManager.sceneCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            loaded += SceneManager.sceneCount + (SceneManager.IsSceneLoaded("Alpha") ? 1 : 0);
+            _ = SceneManager.GetSceneAt(0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200, loaded);
+    }
 }

@@ -168,6 +168,31 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(1, r.calls);
     }
 
+    internal sealed class Ordered : Behaviour
+    {
+        public static List<int> Calls { get; } = [];
+
+        public int id;
+
+        public void Mark() => Calls.Add(id);
+    }
+
+    [Fact]
+    public void CallsDueAtTheSameMomentRunInTheOrderTheyWereAskedFor()
+    {
+        Ordered.Calls.Clear();
+        var expected = new List<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            var o = new GameObject("o" + i).AddComponent<Ordered>();
+            o.id = i;
+            o.Invoke(nameof(Ordered.Mark), 0.5f);
+            expected.Add(i);
+        }
+        host.RunSeconds(0.6f);
+        Assert.Equal(expected, Ordered.Calls);
+    }
+
     [Fact]
     public void SeededRandomRepeats()
     {

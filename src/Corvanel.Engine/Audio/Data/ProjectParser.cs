@@ -1,5 +1,5 @@
-using System.Globalization;
 using Corvanel.Engine.Audio.Synthesis;
+using Corvanel.Engine.Data;
 
 namespace Corvanel.Engine.Audio.Data;
 
@@ -175,9 +175,9 @@ internal sealed class ProjectParser
             CheckPath(e.KeyNode, "event:/");
             if (events.TryGetValue(e.Key, out var existing))
             {
-                throw e.KeyNode.Error($"event '{e.Key}' is already defined in {existing.File}:{existing.Line.ToString(CultureInfo.InvariantCulture)}");
+                throw e.KeyNode.Error($"event '{e.Key}' is already defined in {SourceLocation.Format(existing.File, existing.Line)}");
             }
-            var map = ResolveTemplates(e.Value.AsMap(), templates);
+            var map = e.Value.AsMap().Inherit("template", n => templates.GetValueOrDefault(n) ?? sharedTemplates.GetValueOrDefault(n), SoundKeys);
             if (defaults != null)
             {
                 map = map.Over(defaults, SoundKeys);
@@ -188,23 +188,6 @@ internal sealed class ProjectParser
         }
         root.EnsureAllUsed();
         return new BankDefinition(name, file, list);
-    }
-
-    private YamlMap ResolveTemplates(YamlMap map, Dictionary<string, YamlMap> bankTemplates)
-    {
-        var seen = new List<string>();
-        while (map.Get("template") is { } tv)
-        {
-            var name = tv.AsString();
-            if (seen.Contains(name))
-            {
-                throw tv.Error($"template '{name}' refers back to itself");
-            }
-            seen.Add(name);
-            var template = bankTemplates.GetValueOrDefault(name) ?? sharedTemplates.GetValueOrDefault(name) ?? throw tv.Error($"unknown template '{name}'");
-            map = map.Without("template").Over(template, SoundKeys);
-        }
-        return map;
     }
 
     private EventDefinition ParseEvent(string path, string bank, string file, int line, YamlMap m, SynthParser synth)

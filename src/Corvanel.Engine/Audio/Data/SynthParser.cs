@@ -77,26 +77,9 @@ internal sealed class SynthParser
         return new SynthPatch(tempo, meter, length, parts, gain, echo, reverb, seed);
     }
 
-    private YamlMap ResolveInstrument(YamlMap part)
-    {
-        var seen = new List<string>();
-        while (part.Get("instrument") is { } iv)
-        {
-            var name = iv.AsString();
-            if (seen.Contains(name))
-            {
-                throw iv.Error($"instrument '{name}' refers back to itself");
-            }
-            seen.Add(name);
-            var inst = instruments(name) ?? throw iv.Error($"unknown instrument '{name}'");
-            part = part.Without("instrument").Over(inst, Exclusive);
-        }
-        return part;
-    }
-
     private SynthPart ParsePart(YamlMap raw, TimeValue? patchLength)
     {
-        var map = ResolveInstrument(raw);
+        var map = raw.Inherit("instrument", instruments, Exclusive);
         // A misspelt key is the likeliest mistake: name it before anything it might cause.
         map.EnsureKeysAmong(PartKeys);
         var babbleValue = map.Get("babble");

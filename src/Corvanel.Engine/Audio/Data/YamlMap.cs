@@ -83,6 +83,29 @@ internal sealed class YamlMap
         return Over(filtered);
     }
 
+    /// <summary>
+    /// Follows "<paramref name="key"/>: name" to the map <paramref name="find"/> gives for that name
+    /// and lays it under this one (<see cref="Over(YamlMap, IReadOnlyList{string[]})"/>), again
+    /// while the result names another; a name met twice is a loop. Templates and instruments.
+    /// </summary>
+    public YamlMap Inherit(string key, Func<string, YamlMap?> find, IReadOnlyList<string[]> exclusiveGroups)
+    {
+        var map = this;
+        var seen = new List<string>();
+        while (map.Get(key) is { } reference)
+        {
+            var name = reference.AsString();
+            if (seen.Contains(name))
+            {
+                throw reference.Error($"{key} '{name}' refers back to itself");
+            }
+            seen.Add(name);
+            var under = find(name) ?? throw reference.Error($"unknown {key} '{name}'");
+            map = map.Without(key).Over(under, exclusiveGroups);
+        }
+        return map;
+    }
+
     /// <summary>A copy without the given keys (used to drop "template" once it is resolved).</summary>
     public YamlMap Without(string key)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvanel.Engine.Data;
 using YamlDotNet.RepresentationModel;
 
 namespace Corvanel.Engine.Audio.Data;
@@ -37,7 +38,7 @@ internal readonly struct YamlValue
     public float AsFloat()
     {
         var text = AsString();
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        if (!YamlScalars.TryParseFloat(text, out var value))
         {
             throw Error($"expected a number, found '{text}'");
         }
@@ -57,7 +58,7 @@ internal readonly struct YamlValue
     public int AsInt(int min, int max)
     {
         var text = AsString();
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        if (!YamlScalars.TryParseInt(text, out var value))
         {
             throw Error($"expected a whole number, found '{text}'");
         }
@@ -86,7 +87,7 @@ internal readonly struct YamlValue
         if (text.EndsWith("db", StringComparison.OrdinalIgnoreCase))
         {
             var number = text[..^2].Trim();
-            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var db) || !float.IsFinite(db) || db > 24)
+            if (!YamlScalars.TryParseFloat(number, out var db) || db > 24)
             {
                 throw Error($"expected a level in decibels like '-6 dB', found '{text}'");
             }
