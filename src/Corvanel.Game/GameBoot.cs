@@ -13,6 +13,9 @@ public static class GameBoot
     public const string MainSceneName = "Main";
 
     private static readonly object Gate = new();
+
+    /// <summary>The options of the last boot (a default set before any).</summary>
+    public static LaunchOptions Options { get; private set; } = new();
     private static bool registered;
 
     /// <summary>
@@ -23,8 +26,14 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
+        Options = options;
         Log.Info($"<color=cyan>Corvanel {Version} — data: {DataRoot.Path}</color>");
         RegisterComponents();
+        if (options.Language is not null)
+        {
+            // The language asked for on the command line becomes the chosen one, as if picked in the menu.
+            Corvanel.Engine.Storage.PlayerPrefs.SetString(Core.GameManager.LanguageKey, options.Language);
+        }
         var previous = World.Current;
         World.Current = world;
         try

@@ -84,6 +84,11 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
 
     public float PixelDensity { get; private set; } = 1f;
 
+    /// <summary>Pixel width of the desktop mode of the display the window is on; the drawable width when SDL cannot tell.</summary>
+    public int DisplayWidth => DesktopMode().Width;
+
+    public int DisplayHeight => DesktopMode().Height;
+
     /// <summary>Set by the close button (or the OS asking the game to quit); Escape never sets it.</summary>
     public bool QuitRequested { get; set; }
 
@@ -153,6 +158,17 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
         {
             SDL_SetWindowSize(window, WindowedWidth, WindowedHeight);
         }
+    }
+
+    private (int Width, int Height) DesktopMode()
+    {
+        var mode = SDL_GetDesktopDisplayMode(SDL_GetDisplayForWindow(window));
+        if (mode == null || mode->w <= 0 || mode->h <= 0)
+        {
+            return (Width, Height);
+        }
+        var density = mode->pixel_density > 0f ? mode->pixel_density : 1f;
+        return ((int)MathF.Round(mode->w * density), (int)MathF.Round(mode->h * density));
     }
 
     /// <summary>Reads the window's size and density back from SDL (after a resize or a move to another display).</summary>

@@ -8,6 +8,9 @@ public sealed class LaunchOptions
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+
+    /// <summary>The window's size or full screen was asked for on the command line (it wins over stored settings for the run).</summary>
+    public bool ScreenModeGiven { get; private set; }
     public bool Headless { get; private set; }
     public string? DataDir { get; private set; }
     public string? ProfileDir { get; private set; }
@@ -34,7 +37,7 @@ public sealed class LaunchOptions
           --screenshot PATH   render, save a PNG, exit (after --frames N, default 30)
           --script FILE       replay an input script (see README)
           --stats             print frame-time statistics on exit
-          --lang ESP|ENG      language for this run
+          --lang ESP|ENG      play in this language (remembered, like the menu's choice)
           --seed N            seed of the random source
           --help              this text
         """;
@@ -67,10 +70,12 @@ public sealed class LaunchOptions
                         }
                         o.WindowWidth = w;
                         o.WindowHeight = h;
+                        o.ScreenModeGiven = true;
                         break;
                     }
                 case "--fullscreen":
                     o.Fullscreen = true;
+                    o.ScreenModeGiven = true;
                     break;
                 case "--headless":
                     o.Headless = true;

@@ -17,6 +17,11 @@ public interface IDisplay
 
     void SetResolution(int width, int height, bool fullscreen);
 
+    /// <summary>Size in pixels of the whole display the game is on; the drawable size where the host cannot tell.</summary>
+    int DisplayWidth => Width;
+
+    int DisplayHeight => Height;
+
     bool CursorVisible { get; set; }
 
     /// <summary>Pointer lock; a display that cannot lock keeps the pointer free.</summary>
@@ -33,6 +38,11 @@ public interface IDisplay
 /// <summary>A display of a fixed size that draws nowhere (headless runs and tests).</summary>
 public sealed class HeadlessDisplay(int width = 1920, int height = 1080) : IDisplay
 {
+    /// <summary>The display stays the size it was made with when the resolution changes.</summary>
+    public int DisplayWidth { get; set; } = width;
+
+    public int DisplayHeight { get; set; } = height;
+
     public int Width { get; private set; } = width;
 
     public int Height { get; private set; } = height;

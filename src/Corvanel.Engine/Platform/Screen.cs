@@ -20,6 +20,11 @@ public static class Screen
 
     public static bool FullScreen => display.Fullscreen;
 
+    /// <summary>Size in pixels of the whole display the window is on.</summary>
+    public static int DisplayWidth => display.DisplayWidth;
+
+    public static int DisplayHeight => display.DisplayHeight;
+
     /// <summary>The part of the screen not covered by notches, in pixels, y up; the whole screen on desktop.</summary>
     public static RectF SafeArea => display.SafeArea;
 

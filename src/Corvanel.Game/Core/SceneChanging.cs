@@ -35,8 +35,6 @@ public class SceneChanging : Behaviour
     [NonSerializedData]
     public bool keepOnLoading;
 
-    private static bool warnedNoPrefs;
-
     // The chapter or interlude that follows, as the chapter being left names it. Taken while that
     // chapter is still the current one: once the next has loaded, its own controller answers.
     [NonSerializedData]
@@ -134,7 +132,8 @@ public class SceneChanging : Behaviour
         {
             gm.progressChapter = reached;
         }
-        SaveToPrefs(gm);
+        // The settings store keeps the reached chapter only when it is not lower than the stored one.
+        gm.SaveToPrefs();
     }
 
     /// <summary>Removes the object <see cref="InsuranceSeconds"/> later even if its animation never does.</summary>
@@ -178,15 +177,5 @@ public class SceneChanging : Behaviour
     {
         var upper = sceneName.ToUpperInvariant();
         return upper.Contains("CHAPTER4", StringComparison.Ordinal) || upper.Contains("CHAPTER5", StringComparison.Ordinal);
-    }
-
-    private static void SaveToPrefs(GameManager gm)
-    {
-        // The settings store decides whether the chapter is higher than the one it holds.
-        if (!OperationInvoker.TryInvokePublic(gm, "SaveToPrefs", null) && !warnedNoPrefs)
-        {
-            warnedNoPrefs = true;
-            Log.Warning("The reached chapter is not stored: the game manager cannot save its settings");
-        }
     }
 }

@@ -44,7 +44,7 @@ public sealed class BootTests : FlowTestBase
         Boot();
         var gm = GameManager.Instance;
         Assert.True(gm.Exists());
-        Assert.IsType<GameStateBoot>(gm.activeState);
+        Assert.IsType<GameStateStart>(gm.activeState);
         Assert.True(gm.started);
         Assert.Equal((GameManager.State.Init, GameManager.State.Start), (gm.lastState, gm.currentState));
         Assert.Same(InputController.Instance, gm.inputController);
@@ -58,15 +58,11 @@ public sealed class BootTests : FlowTestBase
             || e.Message.Contains("templates/", StringComparison.Ordinal) || e.Message.Contains("animation/", StringComparison.Ordinal)));
         Assert.DoesNotContain(Host.LogSink.Entries, e => e.Message.Contains("PlayerInput on", StringComparison.Ordinal));
 
-        Assert.Contains(GameStateBoot.Banner, Lines);
-        // "Demo" is neither the menu nor the press-start screen: the real popup is up, saying it loads.
-        var popup = gm.saveLoadPopup;
-        Assert.True(popup.Exists());
-        Assert.Equal("UI_Preview3DGUI", popup.transform.parent?.name);
-        Assert.True(popup.transform.Find("Panel/Loading_text")!.gameObject.activeSelf);
-        Assert.False(popup.transform.Find("Panel/Saving_text")!.gameObject.activeSelf);
+        Assert.Contains(GameStateStart.Banner, Lines);
+        // The press-start screen loads without the loading popup.
+        Assert.False(gm.saveLoadPopup.Exists());
         Assert.True(Host.RunUntil(gm.IsSceneLoaded, 120));
-        Assert.Contains("+++++++++++++      COMIENZA la carga de la escena       +++++++++++++  Demo(Additive)", Lines);
+        Assert.Contains("+++++++++++++      COMIENZA la carga de la escena       +++++++++++++  PressStart(Additive)", Lines);
         Assert.Contains("-------------      TERMINA la carga de la escena        -------------", Lines);
     }
 

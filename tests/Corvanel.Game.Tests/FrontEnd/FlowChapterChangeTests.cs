@@ -2,6 +2,7 @@ using System.Collections;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Storage;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
@@ -20,14 +21,17 @@ public sealed class FlowChapterChangeTests : FlowFrontEndTest
         [typeof(LoadingPlayDouble), typeof(LoadingNavDouble), typeof(GameStatePlay), typeof(GameStateNavigating)];
 
     [Theory]
-    [InlineData("Interlude2", 2, State.Play, 2)]
-    [InlineData("Chapter3", 1, State.Play, 3)]
-    [InlineData("Chapter3", 5, State.Play, 5)]
-    [InlineData("Chapter4", 3, State.Navigating, 4)]
-    public void TheAnimationUnloadsTheChapterLoadsTheNextAndRecordsHowFarThePlayerGot(string next, int reached, State nextState, int recorded)
+    [InlineData("Interlude2", 2, 2, State.Play, 2)]
+    [InlineData("Interlude2", 2, 3, State.Play, 3)]
+    [InlineData("Chapter3", 1, 1, State.Play, 3)]
+    [InlineData("Chapter3", 2, 5, State.Play, 5)]
+    [InlineData("Chapter3", 5, 5, State.Play, 5)]
+    [InlineData("Chapter4", 3, 3, State.Navigating, 4)]
+    public void TheAnimationUnloadsTheChapterLoadsTheNextAndRecordsHowFarThePlayerGot(string next, int reached, int stored, State nextState, int recorded)
     {
         var gm = Boot(State.Play, "Chapter2", LoadingStates);
         Assert.True(Host.RunUntil(gm.IsSceneLoaded, 120));
+        PlayerPrefs.SetInt(GameManager.ChapterKey, stored);
         gm.progressChapter = reached;
         var finished = gm.GetCurrentScene()!;
         Chapter(next);
@@ -56,6 +60,7 @@ public sealed class FlowChapterChangeTests : FlowFrontEndTest
         Host.RunSeconds(0.3f);
         Assert.True(changing.keepOnLoading);
         Assert.Equal(reached, gm.progressChapter);
+        Assert.Equal(stored, PlayerPrefs.GetInt(GameManager.ChapterKey));
         Assert.Equal(0, CountLines(InterludeOut));
 
         Assert.True(Host.RunUntil(() => !changing.keepOnLoading, 120));
@@ -63,6 +68,7 @@ public sealed class FlowChapterChangeTests : FlowFrontEndTest
         Assert.Equal(1, CountLines(InterludeOut));
         Assert.Equal(1, CountLines(SceneChanging.EndLoadingLine));
         Assert.Equal(recorded, gm.progressChapter);
+        Assert.Equal(recorded, PlayerPrefs.GetInt(GameManager.ChapterKey));
 
         // The cover lifts and the transition removes itself.
         Assert.True(transition.Exists());
@@ -86,6 +92,7 @@ public sealed class FlowChapterChangeTests : FlowFrontEndTest
         Chapter("Chapter3");
         Assert.True(Host.RunUntil(() => !changing.keepOnLoading, 120));
         Assert.Equal(1, gm.progressChapter);
+        Assert.Equal(1, PlayerPrefs.GetInt(GameManager.ChapterKey));
         Assert.Equal("Interlude2", changing.NextSceneName);
     }
 

@@ -3,6 +3,7 @@ using Corvanel.Engine.Audio;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
+using Corvanel.Engine.Storage;
 using Corvanel.Game.Audio;
 using Corvanel.Game.Core;
 using Corvanel.Game.Tests.Core;
@@ -24,6 +25,7 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
 
     private readonly string dataFolder;
     private readonly string? previousDataFolder;
+    private readonly PreferenceStore previousPrefs;
 
     protected FlowFrontEndTest()
     {
@@ -33,6 +35,8 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         previousDataFolder = DataFolders.Override;
         dataFolder = Path.Combine(Path.GetTempPath(), "corvanel-flow-" + Guid.NewGuid().ToString("N"));
         DataFolders.Override = dataFolder;
+        previousPrefs = PlayerPrefs.Store;
+        PlayerPrefs.Store = new PreferenceStore();
     }
 
     protected AudioSystem? Sound { get; private set; }
@@ -59,7 +63,7 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
     protected bool BusPaused(string path) => Sound!.GetBus(path).GetPaused();
 
     /// <summary>
-    /// Boots Main (its first state loads the demonstration scene), adds the chapter states given
+    /// Boots Main (its first state opens the press-start screen), adds the chapter states given
     /// (the first matching state component answers a change) and enters <paramref name="state"/>.
     /// </summary>
     protected GameManager Boot(GameManager.State state, string chapter, params Type[] states)
@@ -73,14 +77,16 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         {
             gm.gameObject.AddComponent(type);
         }
-        gm.currentChapter = chapter;
+        // Entered with no chapter to load (the chapter scenes are not part of these tests), then named.
+        gm.currentChapter = "";
         gm.ChangeState(state);
+        gm.currentChapter = chapter;
         Host.Step();
         return gm;
     }
 
-    /// <summary>The usual set: the real reading and room states and a double for the menu (Main has the fullscreen and preview states).</summary>
-    protected static Type[] ChapterStates => [typeof(GameStatePlay), typeof(GameStateNavigating), typeof(MenuDouble)];
+    /// <summary>The reading and room states, which Main does not carry yet (it has the menu, fullscreen and preview states).</summary>
+    protected static Type[] ChapterStates => [typeof(GameStatePlay), typeof(GameStateNavigating)];
 
     protected int CountLines(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 
@@ -108,6 +114,7 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         ForgetFrontEnd();
         Application.Reset();
         DataFolders.Override = previousDataFolder;
+        PlayerPrefs.Store = previousPrefs;
         try
         {
             if (Directory.Exists(dataFolder))

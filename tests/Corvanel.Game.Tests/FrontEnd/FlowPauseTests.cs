@@ -98,17 +98,16 @@ public sealed class FlowPauseTests : FlowFrontEndTest
     }
 
     [Fact]
-    public void TheMainMenuButtonSwitchesTheLanternOffForgetsTheReturnAndStopsEverySound()
+    public void TheMainMenuButtonSwitchesTheLanternOffForgetsTheReturnStopsEverySoundAndTheMenuMusicStartsAgain()
     {
         InstallSound();
         var gm = Boot(State.Play, "Chapter3", ChapterStates);
-        new GameObject("Chapter3").AddComponent<ChapterController>();
         var playing = GameStatePlay.playing!;
         playing.lanternActive = true;
-        playing.SetLanternMode();
-        Assert.True(playing.IsLanternActive());
-        AudioController.Instance!.AudioInstance(MenuMusic, true, true, false);
-        var music = AudioController.Instance.musicInstance;
+        playing.lanternMode = true;
+        var audio = AudioController.Instance!;
+        audio.AudioInstance(MenuMusic, true, true, false);
+        var music = audio.musicInstance;
         var line = StartEvent(DialogueLine);
         var rain = StartEvent(RainLoop);
 
@@ -116,22 +115,29 @@ public sealed class FlowPauseTests : FlowFrontEndTest
         Host.RunSeconds(1.2f);
         Assert.True(BusPaused(FlowAudio.DialogueBus));
         GameStateNavigating.nav!.ComeFromFullscreen(true);
-        Journal.Clear();
+        new GameObject("Chapter3").AddComponent<ChapterController>();
 
         GameStatePause.pause!.OnExitButton();
 
         Assert.Equal(State.Menu, gm.currentState);
-        Assert.Equal(["Menu.Enter"], Journal);
         Assert.False(playing.IsLanternActive());
         Assert.False(playing.comeFromPause || playing.comeFromFullscreen);
         Assert.False(GameStateNavigating.nav.comeFromPause || GameStateNavigating.nav.comeFromFullscreen);
         Assert.All([music, line, rain], i => Assert.Contains(i.GetPlaybackState(), new[] { PlaybackState.Stopping, PlaybackState.Stopped }));
         Assert.False(BusPaused(FlowAudio.DialogueBus));
+        Assert.NotEqual(music, audio.musicInstance);
+        Assert.Equal(MenuMusic, audio.musicInstance.Path);
+        Assert.True(AudioController.IsPlaying(audio.musicInstance));
 
-        // Pressed again on its way out, or once the menu is up, it does nothing more.
+        // Pressed again while the menu loads, or once it is up, the pause's buttons do nothing.
+        var menuMusic = audio.musicInstance;
         GameStatePause.pause.OnExitButton();
         GameStatePause.pause.OnResumeButton();
-        Assert.Equal(["Menu.Enter"], Journal);
+        Assert.Equal(State.Menu, gm.currentState);
+        Assert.True(Host.RunUntil(gm.IsSceneLoaded, 120));
+        GameStatePause.pause.OnResumeButton();
+        Assert.Equal(State.Menu, gm.currentState);
+        Assert.Equal(menuMusic, audio.musicInstance);
     }
 
     [Fact]

@@ -1,0 +1,101 @@
+using Corvanel.Engine.Audio;
+using Corvanel.Engine.Hosting;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Platform;
+using Corvanel.Engine.Storage;
+using Corvanel.Engine.UI;
+using Corvanel.Game.Audio;
+using Corvanel.Game.Core;
+using Corvanel.Game.Tests.Core;
+
+namespace Corvanel.Game.Tests.FrontEnd;
+
+/// <summary>
+/// The game booted from the real data folder, headless, on a system whose OS and language the
+/// test chooses, with the settings in a store of the test's own (in memory, or a file for
+/// restarts). Walks from the press-start screen into the menu like a player.
+/// </summary>
+public abstract class MenuTestBase : FlowTestBase, IDisposable
+{
+    protected const string Linux = "Debian GNU/Linux 13 (trixie)";
+    protected const string Windows = "Windows 11 (10.0.22631) 64bit";
+
+    protected MenuTestBase()
+    {
+        DataRoot.Path = BootTests.RealDataPath;
+        GameStateStart.start = null;
+        GameStateMenu.menu = null;
+        AudioController.Instance = null;
+        Screen.Display = Host.Display;
+        SystemInfo.OperatingSystem = Linux;
+        SystemInfo.LanguageTag = "es-ES";
+        PlayerPrefs.Store = new PreferenceStore();
+    }
+
+    private AudioSystem? audio;
+
+    protected GameManager Gm => GameManager.Instance!;
+
+    protected static AudioController Sounds => AudioController.Instance!;
+
+    protected GameStateMenu Menu => GameStateMenu.menu!;
+
+    /// <summary>Loads Main: the press-start state is entered before the first frame.</summary>
+    protected void Boot()
+    {
+        EngineServices.Install(Host.World);
+        // The game's own sound project, mixed into nowhere: buses and slots behave as in the window.
+        audio = GameAudio.Install(Host.World, new NullAudioOutput());
+        GameBoot.Boot(Host.World, new LaunchOptions());
+        Host.Step();
+    }
+
+    /// <summary>Boots, waits for the press-start screen, presses a key and waits until the menu is set up.</summary>
+    protected void BootToMenu()
+    {
+        Boot();
+        Assert.True(Host.RunUntil(() => GameStateStart.start?.pressStartGUI.Exists() == true, 300), "the press-start screen never came up");
+        Host.PressKey(Engine.Input.Key.Space);
+        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 300), "the menu never came up");
+    }
+
+    /// <summary>Fires a control of the menu scene by its path under "MainCanvas", as a click does.</summary>
+    protected void Click(string path)
+    {
+        var button = Find(path).GetComponent<Button>();
+        Assert.True(button is not null, path + " is not a button");
+        button!.onClick.Invoke();
+        Host.Step();
+    }
+
+    protected GameObject Find(string path)
+    {
+        var found = Menu.mainMenuGUI!.transform.Find(path);
+        Assert.True(found is not null, "no " + path + " under MainCanvas");
+        return found!.gameObject;
+    }
+
+    protected const string P = "Screen/Panel/";
+
+    protected int Count(string logText) => Lines.Count(l => l.Contains(logText, StringComparison.Ordinal));
+
+    protected static string Sound(string audioEvent) => "(suena " + audioEvent + ")";
+
+    // Re-implemented so the platform overrides are undone before the world goes.
+    public new void Dispose()
+    {
+        audio?.Dispose();
+        AudioController.Instance = null;
+        RestorePlatform();
+        base.Dispose();
+    }
+
+    private static void RestorePlatform()
+    {
+        SystemInfo.Reset();
+        PlayerPrefs.Store = new PreferenceStore();
+        Screen.Display = new HeadlessDisplay();
+        GameStateStart.start = null;
+        GameStateMenu.menu = null;
+    }
+}
