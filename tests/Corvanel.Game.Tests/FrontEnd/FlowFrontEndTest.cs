@@ -75,6 +75,11 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         Assert.True(Host.RunUntil(gm.IsSceneLoaded, 120));
         foreach (var type in states)
         {
+            if (type == typeof(GameStatePlay) && gm.GetComponent<GameStatePlay>() is { } own)
+            {
+                // Re-added after any double given before it, so that the double answers for Play.
+                EngineObject.DestroyImmediate(own);
+            }
             gm.gameObject.AddComponent(type);
         }
         // Entered with no chapter to load (the chapter scenes are not part of these tests), then named.
@@ -85,8 +90,8 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         return gm;
     }
 
-    /// <summary>The reading and room states, which Main does not carry yet (it has the menu, fullscreen and preview states).</summary>
-    protected static Type[] ChapterStates => [typeof(GameStatePlay), typeof(GameStateNavigating)];
+    /// <summary>The room state, which Main does not carry yet (it has the reading, menu, fullscreen and preview states).</summary>
+    protected static Type[] ChapterStates => [typeof(GameStateNavigating)];
 
     protected int CountLines(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
 
