@@ -29,6 +29,11 @@ public static class GameBoot
         Options = options;
         Log.Info($"<color=cyan>Corvanel {Version} — data: {DataRoot.Path}</color>");
         RegisterComponents();
+        if (options.Language is not null)
+        {
+            // The language asked for on the command line becomes the chosen one, as if picked in the menu.
+            Corvanel.Engine.Storage.PlayerPrefs.SetString(Core.GameManager.LanguageKey, options.Language);
+        }
         var previous = World.Current;
         World.Current = world;
         try

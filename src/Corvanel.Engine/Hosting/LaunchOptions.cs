@@ -37,7 +37,7 @@ public sealed class LaunchOptions
           --screenshot PATH   render, save a PNG, exit (after --frames N, default 30)
           --script FILE       replay an input script (see README)
           --stats             print frame-time statistics on exit
-          --lang ESP|ENG      language for this run
+          --lang ESP|ENG      play in this language (remembered, like the menu's choice)
           --seed N            seed of the random source
           --help              this text
         """;

@@ -160,6 +160,8 @@ public sealed class MenuControlsTests : MenuTestBase
     {
         PlayerPrefs.SetInt(GameManager.ChapterKey, 5);
         BootToMenu();
+        // The doubles stand in for the reading state of Main (and the navigating state to come).
+        EngineObject.DestroyImmediate(Gm.GetComponent<GameStatePlay>());
         Gm.gameObject.AddComponent<PlayDouble>();
         Gm.gameObject.AddComponent<NavDouble>();
         Click(P + "MainMenu/rectangle/Buttons/Play");

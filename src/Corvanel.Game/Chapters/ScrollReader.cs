@@ -1,0 +1,129 @@
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Physics2D;
+
+namespace Corvanel.Game.Chapters;
+
+/// <summary>
+/// The scroll-limit probe of a reading chapter: an object fixed to the screen with a box trigger
+/// that it keeps on its top edge while the panel goes up and on its bottom edge otherwise. When
+/// that edge touches the current up or down limit (objects whose names contain "ScrollUP" /
+/// "ScrollDOWN", moving with the panel), scrolling that way stops until a move the other way.
+/// </summary>
+public sealed class ScrollReader : Behaviour, ITriggerListener2D
+{
+    public GameObject? downLimit;
+
+    public GameObject? upLimit;
+
+    [NonSerializedData]
+    public bool canUP;
+
+    [NonSerializedData]
+    public bool canDOWN;
+
+    /// <summary>Set it to re-apply the current limits once (they are taken again as if new).</summary>
+    public bool updateNow;
+
+    /// <summary>The trigger; the box collider of this object when not set.</summary>
+    public BoxCollider2D? BoxCollider;
+
+    /// <summary>Set by the reading state from the scroll direction: the edge that probes.</summary>
+    [NonSerializedData]
+    public bool isGoingUp;
+
+    [NonSerializedData]
+    public RectTransform? rt;
+
+    protected override void Start()
+    {
+        canUP = true;
+        canDOWN = true;
+        if (!BoxCollider.Exists())
+        {
+            BoxCollider = GetComponent<BoxCollider2D>();
+        }
+        rt = transform as RectTransform;
+    }
+
+    protected override void Update()
+    {
+        if (BoxCollider.Exists() && rt.Exists())
+        {
+            var r = rt.rect;
+            var offset = BoxCollider.offset;
+            // The top edge sits below the notch strip, where the text starts to show.
+            offset.Y = isGoingUp ? (r.height / 2f) - ChapterController.UnsafeTopHeight : -r.height / 2f;
+            BoxCollider.offset = offset;
+        }
+        if (updateNow)
+        {
+            updateNow = false;
+            UpdateLimits(upLimit, downLimit);
+        }
+    }
+
+    /// <summary>False once the up limit has come below the reader (or touched it); true otherwise.</summary>
+    public bool CanGoUP()
+    {
+        if (upLimit.Exists() && upLimit.transform.position.Y < transform.position.Y)
+        {
+            return false;
+        }
+        return canUP;
+    }
+
+    public bool CanGoDOWN() => canDOWN;
+
+    /// <summary>A move one way frees the other: positive frees downward scrolling, negative upward.</summary>
+    public void Unblock(int direction)
+    {
+        if (direction > 0)
+        {
+            canDOWN = true;
+        }
+        else if (direction < 0)
+        {
+            canUP = true;
+        }
+    }
+
+    /// <summary>Replaces each limit given; a new down limit allows downward scrolling again.</summary>
+    public void UpdateLimits(GameObject? newUPLimit, GameObject? newDOWNLimit)
+    {
+        if (newUPLimit is not null)
+        {
+            upLimit = newUPLimit;
+        }
+        if (newDOWNLimit is not null)
+        {
+            downLimit = newDOWNLimit;
+            canDOWN = true;
+        }
+    }
+
+    void ITriggerListener2D.OnTriggerEnter2D(Collider2D other) => Touch(other);
+
+    void ITriggerListener2D.OnTriggerStay2D(Collider2D other) => Touch(other);
+
+    private void Touch(Collider2D other)
+    {
+        var go = other.gameObject;
+        var name = go.name;
+        var stopped = false;
+        if (name.Contains("SCROLLUP", StringComparison.OrdinalIgnoreCase) && ReferenceEquals(go, upLimit))
+        {
+            canUP = false;
+            stopped = true;
+        }
+        if (name.Contains("SCROLLDOWN", StringComparison.OrdinalIgnoreCase) && ReferenceEquals(go, downLimit))
+        {
+            canDOWN = false;
+            stopped = true;
+        }
+        var chapter = ChapterController.chapter;
+        if (stopped && chapter.Exists())
+        {
+            chapter.ScrollStop();
+        }
+    }
+}

@@ -1,0 +1,355 @@
+using System.Numerics;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Platform;
+using Corvanel.Engine.UI;
+using Corvanel.Game.Chapters;
+
+namespace Corvanel.Game.Core;
+
+// Pointer input of the reading state: the tap window, the wheel, dragging the text with the
+// mouse or a finger, and the inertia that moves the panel every frame.
+public partial class GameStatePlay
+{
+    /// <summary>How long a fresh press counts as a tap, seconds.</summary>
+    public const float TapWindow = 0.1f;
+
+    /// <summary>The tap window of <see cref="OnTap"/>, seconds.</summary>
+    public const float LongTapWindow = 0.15f;
+
+    /// <summary>Delay after a press, a release or the last wheel step before the speed starts to decay, seconds.</summary>
+    public const float ScrollEndDelay = 0.1f;
+
+    /// <summary>Delay before a started scroll is marked as input in progress again, seconds.</summary>
+    public const float ScrollOngoingDelay = 0.2f;
+
+    /// <summary>Below this (per frame) the panel stops.</summary>
+    public const float StopSpeed = 2.5f;
+
+    /// <summary>Vertical pointer travel, in pixels, after which a press is a drag and no longer a tap.</summary>
+    public const float DragThreshold = 12f;
+
+    [NonSerializedData]
+    private bool pointerPressed;
+
+    [NonSerializedData]
+    private bool dragging;
+
+    /// <summary>The press's position is taken at the next frame, once every input of this one has arrived.</summary>
+    [NonSerializedData]
+    private bool dragOriginPending;
+
+    [NonSerializedData]
+    private float dragOriginY;
+
+    [NonSerializedData]
+    private float dragLastY;
+
+    /// <summary>Drag movement not yet turned into a move, in panel units (slow drags add up).</summary>
+    [NonSerializedData]
+    private float dragPending;
+
+    /// <summary>The drag's recent speed, smoothed: what the panel glides on with after the release.</summary>
+    [NonSerializedData]
+    private float flingSpeed;
+
+    [NonSerializedData]
+    private float dragScale = 1f;
+
+    // ----- Press, hold, release -----
+
+    /// <summary>A press begins: opens the tap window unless the previous press is still recorded.</summary>
+    public void OnMouseDown()
+    {
+        if (mouseClicked)
+        {
+            return;
+        }
+        // A view open over the text (the keyhole) takes the press; the text beneath must not.
+        if (ChapterShowsView())
+        {
+            return;
+        }
+        mouseClicked = true;
+        BeginPress();
+        if (mouseClickEnded)
+        {
+            mouseDown = true;
+            mouseClickEnded = false;
+            Invoke(nameof(MouseDownEnded), TapWindow);
+        }
+        CancelInvoke(nameof(ScrollingFinished));
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
+    /// <summary>As <see cref="OnMouseDown"/> for callers outside the input, with a longer tap window and no check for a recorded press.</summary>
+    public void OnTap()
+    {
+        if (ChapterShowsView())
+        {
+            return;
+        }
+        mouseClicked = true;
+        BeginPress();
+        if (mouseClickEnded)
+        {
+            mouseDown = true;
+            mouseClickEnded = false;
+            Invoke(nameof(MouseDownEnded), LongTapWindow);
+        }
+        CancelInvoke(nameof(ScrollingFinished));
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
+    /// <summary>The press is held: it is no longer a tap.</summary>
+    public void OnMouseHold()
+    {
+        mouseClicked = false;
+        mouseHolding = true;
+    }
+
+    public void OnTapHold() => OnMouseHold();
+
+    /// <summary>The press ends (a text block also calls it after acting on a tap).</summary>
+    public void OnMouseUp()
+    {
+        mouseClicked = false;
+        mouseHolding = false;
+        mouseClickEnded = true;
+        EndPress();
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
+    /// <summary>As <see cref="OnMouseUp"/>, leaving <see cref="mouseClickEnded"/> as it is.</summary>
+    public void OnTapUp()
+    {
+        mouseClicked = false;
+        mouseHolding = false;
+        EndPress();
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
+    /// <summary>Ends the tap but keeps the press as a hold.</summary>
+    public void OnTapUpKeepHolding()
+    {
+        mouseClicked = false;
+        mouseClickEnded = true;
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
+    /// <summary>Closes the tap window.</summary>
+    public void MouseDownEnded() => mouseDown = false;
+
+    public void ScrollingFinished()
+    {
+        isScrolling = false;
+        scrollOnGoing = false;
+        mouseClickEnded = true;
+        CancelInvoke(nameof(SetScrollingToOngoing));
+    }
+
+    public void SetScrollingToOngoing() => isScrolling = true;
+
+    /// <summary>Forgets the press (its release came after the state was left).</summary>
+    public void ResetTouchVariable()
+    {
+        mouseClicked = false;
+        mouseHolding = false;
+        isScrolling = false;
+        scrollOnGoing = false;
+        mouseDown = false;
+        mouseClickEnded = true;
+        EndPress();
+    }
+
+    // ----- Pointer position -----
+
+    public void OnTapPosition(Vector2 absolutePosition) => newPointerPosition = absolutePosition;
+
+    /// <summary>The pointer moved to <paramref name="direction"/> (the position, despite the name); the pointer object follows.</summary>
+    public void MovePointer(Vector2 direction)
+    {
+        newPointerPosition = direction;
+        if (!pointerObject.Exists())
+        {
+            return;
+        }
+        GetMaxAndRatioResolution(Screen.Width, Screen.Height, out var maxHeight, out var maxRatio);
+        var x = newPointerPosition.X / ratioX;
+        var y = ((direction.Y / ratioY * maxHeight / 1080f / maxRatio) + newPointerPosition.Y) / ratioY;
+        if (pointerObject.transform is RectTransform rt)
+        {
+            rt.anchoredPosition = new Vector2(x, y);
+        }
+        else
+        {
+            var p = pointerObject.transform.localPosition;
+            pointerObject.transform.localPosition = new Vector3(x, y, p.Z);
+        }
+    }
+
+    // ----- Scrolling -----
+
+    /// <summary>Wheel (and arrow or page keys): adds to the speed; about 120 a notch, negative towards the end.</summary>
+    public void OnMouseWheel(float amount)
+    {
+        if (!CanScroll(out var chapter))
+        {
+            return;
+        }
+        scrollSpeed = Math.Clamp(scrollSpeed + (ScrollAmountMultiplier * amount), -MaxScrollSpeed, MaxScrollSpeed);
+        if (!(MathF.Abs(scrollSpeed) > MinAbsSpeed))
+        {
+            return;
+        }
+        MarkScrolling(chapter);
+        if (!pointerPressed)
+        {
+            // A wheel has no release: without this one notch would glide on for ever.
+            CancelInvoke(nameof(ScrollingFinished));
+            Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        }
+    }
+
+    /// <summary>The inertia, every frame whatever the state: the speed halves once input stops and the panel moves by it.</summary>
+    public void ScrollUpdate()
+    {
+        DragUpdate();
+        if (!isScrolling)
+        {
+            scrollSpeed += (0f - scrollSpeed) * Math.Clamp(StopLerpSpeed, 0f, 1f);
+        }
+        if (MathF.Abs(scrollSpeed) < StopSpeed)
+        {
+            scrollSpeed = 0f;
+            return;
+        }
+        if (CanScroll(out var chapter))
+        {
+            chapter.SetPanelPosition(scrollSpeed);
+        }
+    }
+
+    /// <summary>
+    /// Dragging: past a few pixels a press becomes a drag (no longer a tap) and the text follows
+    /// the pointer; the speed is set so that one step moves the panel by the pointer's travel of
+    /// the frame (a downward step moves a third of the speed, an upward one about half).
+    /// </summary>
+    private void DragUpdate()
+    {
+        if (!pointerPressed)
+        {
+            return;
+        }
+        var y = newPointerPosition.Y;
+        if (dragOriginPending)
+        {
+            // A touch's position may arrive after its press in the same frame.
+            dragOriginPending = false;
+            dragOriginY = y;
+            dragLastY = y;
+        }
+        if (!dragging)
+        {
+            if (MathF.Abs(y - dragOriginY) < DragThreshold || !CanScroll(out var chapter))
+            {
+                return;
+            }
+            dragging = true;
+            // A drag is never a tap.
+            OnMouseHold();
+            MouseDownEnded();
+            dragLastY = dragOriginY;
+            dragPending = 0f;
+            flingSpeed = 0f;
+            dragScale = CanvasScale(chapter);
+        }
+        if (!CanScroll(out var target))
+        {
+            return;
+        }
+        var travel = (y - dragLastY) / dragScale;
+        dragLastY = y;
+        var raw = SpeedFor(travel);
+        flingSpeed = (flingSpeed + raw) * 0.5f;
+        dragPending += travel;
+        var speed = SpeedFor(dragPending);
+        if (MathF.Abs(speed) >= StopSpeed)
+        {
+            dragPending = 0f;
+        }
+        else
+        {
+            speed = 0f;
+        }
+        scrollSpeed = Math.Clamp(speed, -MaxScrollSpeed, MaxScrollSpeed);
+        MarkScrolling(target);
+    }
+
+    /// <summary>The speed whose step moves the panel by <paramref name="travel"/> (pointer up is towards the chapter's end).</summary>
+    private static float SpeedFor(float travel) => travel > 0f ? -3f * travel : -2f * travel;
+
+    private void MarkScrolling(ChapterController chapter)
+    {
+        isScrolling = true;
+        if (!scrollOnGoing)
+        {
+            Invoke(nameof(SetScrollingToOngoing), ScrollOngoingDelay);
+            scrollOnGoing = true;
+        }
+        // A drag frame that only gathers movement keeps the edge the reader probes.
+        if (chapter.scrollReader.Exists() && scrollSpeed != 0f)
+        {
+            chapter.scrollReader.isGoingUp = scrollSpeed > 0f;
+        }
+    }
+
+    private void BeginPress()
+    {
+        pointerPressed = true;
+        dragging = false;
+        dragOriginPending = true;
+        dragPending = 0f;
+    }
+
+    private void EndPress()
+    {
+        if (dragging)
+        {
+            // The panel glides on with the drag's last speed, then slows down.
+            scrollSpeed = Math.Clamp(flingSpeed, -MaxScrollSpeed, MaxScrollSpeed);
+        }
+        pointerPressed = false;
+        dragging = false;
+    }
+
+    /// <summary>Scrolling needs an initialised chapter with a panel, past its cover, outside the credits, with no view open over it.</summary>
+    private bool CanScroll(out ChapterController chapter)
+    {
+        chapter = ChapterController.chapter!;
+        if (!chapter.Exists() || !chapter.initialized || !chapter.GetMainPanel().Exists() || chapter.GetCurrentScene() <= 0)
+        {
+            return false;
+        }
+        var gm = GameManager.Instance;
+        if (gm.Exists() && gm.currentChapter.Contains("CREDITS", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        return !chapter.GetFullscreenMode();
+    }
+
+    private static bool ChapterShowsView()
+    {
+        var chapter = ChapterController.chapter;
+        var gm = GameManager.Instance;
+        return chapter.Exists() && chapter.GetFullscreenMode() && gm.Exists() && gm.currentState == GameManager.State.Play;
+    }
+
+    /// <summary>Screen pixels per panel unit: the scale of the canvas the panel is drawn on.</summary>
+    private static float CanvasScale(ChapterController chapter)
+    {
+        var canvas = chapter.GetMainPanel()?.GetComponentInParent<Canvas>(includeInactive: true);
+        var scale = canvas.Exists() ? canvas.rootCanvas.scaleFactor : 1f;
+        return scale > 0f ? scale : 1f;
+    }
+}
