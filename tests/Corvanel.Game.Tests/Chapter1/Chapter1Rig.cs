@@ -157,7 +157,6 @@ internal sealed class Chapter1Rig : IDisposable
         GameLocalization.Instance = null;
         AudioController.Instance = null;
         ResolutionManager.instance = null;
-        StaticTargets.Clear();
     }
 
     public void Dispose()

@@ -32,7 +32,7 @@ public sealed class ContentCheckTests : IDisposable
         SpriteLibrary.Clear();
     }
 
-    [Fact(Skip = "until the reading chapter and the transition template are on main")]
+    [Fact]
     public void TheRealChapterAndInterludeKeepTheContract()
     {
         var breaks = ContentCheck.Check(["Chapter1", "Interlude1"]);

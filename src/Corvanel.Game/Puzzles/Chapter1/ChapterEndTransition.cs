@@ -16,7 +16,7 @@ public class ChapterEndTransition : Behaviour
     public const string OverlayName = "UI_Preview3DGUI";
 
     /// <summary>The music the chapter plays, stopped as it ends.</summary>
-    public string musicEvent = ChapterController.Chapter1Music;
+    public string musicEvent = "event:/ch1/mus/cap1";
 
     [NonSerializedData]
     public bool launched;

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Corvanel.Engine.Logging;
+using Corvanel.Engine.Mathx;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Platform;
+using Corvanel.Engine.Storage;
+using Corvanel.Engine.Text;
+using Corvanel.Engine.UI;
+using Corvanel.Game.Chapters;
+using Corvanel.Game.Core;
+using Corvanel.Game.Tests.FrontEnd;
+using Corvanel.Game.Text;
+
+namespace Corvanel.Game.Tests.Chapter1;
+
+/// <summary>
+/// Chapter 1 and interlude 1 read the way a player reads them, in each language: from the menu,
+/// tapping the link words of the real table where the layout shows them, scrolling with the
+/// wheel, solving every puzzle with its buttons, up to the start of the transition into chapter 2
+/// (whose scene does not exist yet) — with the reached chapter left as it was and no error logged.
+/// </summary>
+public sealed class Chapter1PlayThroughTests : MenuTestBase
+{
+    private const string DetectorBase = "InteractableImages/Detector/Screens/DetectorBase";
+    private const string Device = "InteractableImages/Device/Detector/Device";
+    private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";
+
+    /// <summary>The link words in reading order, in each language.</summary>
+    public static TheoryData<string, string[]> Languages => new()
+    {
+        {
+            "es-ES",
+            [
+                "faro", "madre", "todo", "tormenta", "entrar", "crujió",
+                "relámpagos", "mochila", "cremallera",
+                "silencio", "escritorio", "estaciones",
+                "vueltas", "sombras", "sitio", "despegué", "susurraba",
+                "sola", "nieve", "caja", "tapa", "hoja",
+                "temblar", "fantasmitas", "golpes", "naciera", "chubasquero",
+            ]
+        },
+        {
+            "en-GB",
+            [
+                "lighthouse", "mother", "everything", "storm", "inside", "crackled",
+                "lightning", "bag", "zip",
+                "silent", "desk", "stations",
+                "turn", "shadows", "place", "peeled", "whispering",
+                "itself", "snow", "box", "lid", "note",
+                "tremble", "ghosts", "knocks", "born", "raincoat",
+            ]
+        },
+    };
+
+    private ChapterController Chapter => ChapterController.chapter!;
+
+    private static GameStateFullscreen Fullscreen => GameStateFullscreen.fullscreen!;
+
+    private GameObject Root => GameObject.Find(Gm.currentChapter)!;
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void ReadsChapterOneAndTheInterludeUpToTheTransitionIntoChapterTwo(string systemLanguage, string[] words)
+    {
+        SystemInfo.LanguageTag = systemLanguage;
+        BootToMenu();
+        var reached = PlayerPrefs.GetInt("ppChap");
+        var word = new Queue<string>(words);
+
+        // The menu: Play, then the chapter.
+        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Play")));
+        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Submenu/NPChapter1")));
+        WaitFor(() => Gm.currentChapter == "Chapter1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "chapter 1 never started");
+
+        // Scene 1: the cover opens it and its first line types out.
+        Seconds(7f);
+        Read(word, 6);
+        WaitFor(() => Chapter.GetCurrentScene() == 2, 3, "scene 2 never opened");
+        Seconds(1.5f);
+
+        // Scene 2: the last word opens the bag; once it has opened, a tap returns to the text.
+        Read(word, 3);
+        Assert.Equal(0, Fullscreen.objectIndex);
+        Seconds(7f);
+        TapAt(new Vector2(960, 540));
+        Seconds(1f);
+        Assert.Equal(3, Chapter.GetCurrentScene());
+        Assert.Equal(5625f, PanelDepth, 1f);
+
+        // Scene 3: the homework becomes a ball, the room pans to the basket, the third tap scores.
+        Read(word, 3);
+        TapButton("Panel/Scenes/Scene3/Picture_scene3/Sheet");
+        Seconds(2.2f);
+        Assert.Equal(3, Fullscreen.objectIndex);
+        Seconds(5f);
+        Assert.Equal(2, Fullscreen.objectIndex);
+        for (var i = 0; i < 3; i++)
+        {
+            TapAt(new Vector2(960, 540));
+            Seconds(1.6f);
+        }
+        WaitFor(() => Chapter.GetCurrentScene() == 4 && Gm.currentState == GameManager.State.Play, 4, "the carousel never gave way to scene 4");
+        Frames(10);
+        Assert.Equal(10200f, PanelDepth, 1f);
+
+        // Scene 4: the poster comes off, the hole whispers its two words, then back.
+        Read(word, 5);
+        Assert.Equal(13500f, PanelDepth, 1f);
+        TapButton("Panel/Scenes/Scene4/Hole_Background");
+        Assert.Equal(5, Fullscreen.objectIndex);
+        for (var i = 0; i < 3; i++)
+        {
+            Seconds(2.4f);
+            TapAt(new Vector2(960, 540));
+        }
+        Seconds(1.5f);
+        Assert.Equal(5, Chapter.GetCurrentScene());
+
+        // Scene 5: the television (the first power-off opens the text), then Grandma's box.
+        Read(word, 2);
+        TapButton("Panel/Scenes/Scene5/TV");
+        Assert.Equal(6, Fullscreen.objectIndex);
+        TapView(TVButton.Power);
+        Assert.Equal(GameManager.State.Play, Gm.currentState);
+        Read(word, 3);
+        Seconds(2.5f);
+
+        // The radio in Nina's room rings: up to scene 2 to open it, then the code off the TV.
+        TapButton("Panel/Scenes/Scene2/machine", towardsEnd: false);
+        Assert.Equal(1, Fullscreen.objectIndex);
+        TapAt(Centre(Fullscreen.exitButton!));
+        TapButton("Panel/Scenes/Scene5/TV");
+        TapView(TVButton.Power);
+        var channels = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            TapView(TVButton.Down);
+            channels.Add(ShownChannel());
+        }
+        Assert.Equal(["channel_8", "channel_7", "channel_6"], channels);
+        TapAt(Centre(Fullscreen.exitButton!));
+        TapButton("Panel/Scenes/Scene2/machine", towardsEnd: false);
+        foreach (var (button, presses) in new[] { ("Left", 3), ("Right", 3), ("Right", 5) })
+        {
+            for (var i = 0; i < presses; i++)
+            {
+                TapAt(Centre(Obj($"{DetectorBase}/{button}Button")));
+            }
+            TapAt(Centre(Obj($"{DetectorBase}/OkButton")));
+        }
+        Assert.Equal(1, Count("Success!!!"));
+
+        // The screen floods blue and the chapter goes on into the interlude.
+        WaitFor(() => Gm.currentChapter == "Interlude1" && ChapterController.chapter.Exists() && Chapter.initialized, 15, "interlude 1 never started");
+        Seconds(2f);
+
+        // The detector's menu: messages, the notice, Aurora's letter read to its end, accepted.
+        TapDevice("Right");
+        TapDevice("Ok");
+        Assert.True(Obj($"{Device}/Screen/Notice").activeSelf);
+        TapDevice("Ok");
+        Seconds(0.8f);
+        Assert.True(Obj($"{Device}/Screen/Message").activeSelf);
+        for (var i = 0; i < 3; i++)
+        {
+            TapDevice("Right");
+        }
+        TapDevice("Ok");
+        Seconds(3.5f);
+        Assert.False(Obj("InteractableImages/Device").activeSelf);
+        Assert.Equal(1, Chapter.GetCurrentScene());
+
+        // The interlude's text, and the way out: the transition into chapter 2 starts.
+        Read(word, 5);
+        Assert.Empty(word);
+        TapButton("Panel/Scenes/Scene1/GoRow/GoButton");
+        WaitFor(() => Count(TransitionStarted) == 2, 5, "the transition into chapter 2 never started");
+        Assert.Equal("Chapter2", Gm.currentChapter);
+        Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
+        Assert.Empty(Errors);
+    }
+
+    // ----- Reading -----
+
+    /// <summary>Taps the next <paramref name="count"/> link words, each where the layout shows it.</summary>
+    private void Read(Queue<string> words, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var word = words.Dequeue();
+            ScrollUntil(() => FindLink(word, out _), towardsEnd: true, $"'{word}' never came on screen");
+            Assert.True(FindLink(word, out var point));
+            TapAt(point);
+            Seconds(0.6f);
+            Assert.True(Errors.FirstOrDefault() is null, $"after '{word}': {Errors.FirstOrDefault()}");
+        }
+    }
+
+    /// <summary>
+    /// Where the link word is on screen. The locator gives the first occurrence; when that one is
+    /// plain text (a word unfolded earlier, elsewhere), the one still drawn in a link colour is used.
+    /// </summary>
+    private bool FindLink(string word, out Vector2 point)
+    {
+        point = default;
+        if (WordLocator.TryFind(Host.World, word, out var found) && IsLink(found.Text, found.WordIndex) && Comfortable(found.ScreenPoint))
+        {
+            point = found.ScreenPoint;
+            return true;
+        }
+        Span<RectF> boxes = stackalloc RectF[1];
+        foreach (var text in Host.World.FindObjectsOfType<RichText>())
+        {
+            var layout = text.Layout;
+            for (var w = 0; w < layout.WordCount; w++)
+            {
+                if (layout.GetWordInfo(w).GetWord() != word || !IsLink(text, w) || !layout.IsVisible(layout.GetWordInfo(w).firstCharacterIndex))
+                {
+                    continue;
+                }
+                layout.GetWordBoxes(w, boxes);
+                var p = ScreenPointMapping.LocalToScreen(boxes[0].center, text.localToScreenMatrix);
+                if (Comfortable(p) && text.FindIntersectingWord(p) == w)
+                {
+                    point = p;
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static bool IsLink(RichText text, int wordIndex)
+    {
+        var info = text.Layout.GetWordInfo(wordIndex);
+        return info.characterCount > 0 && LinkColors.IsLinkColor(text.Layout.GetCharacterColor(info.firstCharacterIndex));
+    }
+
+    /// <summary>On screen, clear of its very edges.</summary>
+    private static bool Comfortable(Vector2 p) => p.Y > 60f && p.Y < 1020f && p.X > 0f && p.X < 1920f;
+
+    // ----- Scrolling and tapping -----
+
+    private float PanelDepth => Chapter.GetMainPanel()!.transform.localPosition.Y;
+
+    private void ScrollUntil(Func<bool> done, bool towardsEnd, string what)
+    {
+        var direction = towardsEnd ? -1f : 1f;
+        var panel = Chapter.GetMainPanel()!.transform;
+        for (var i = 0; i < 300 && !done(); i++)
+        {
+            var before = panel.localPosition.Y;
+            Host.Wheel(direction);
+            Frames(6);
+            if (MathF.Abs(panel.localPosition.Y - before) < 0.5f && !done())
+            {
+                // Held at a limit that an unfolded text has since pushed away: as a reader does,
+                // a nudge the other way (once the wheel has come to rest) frees the way on.
+                Frames(20);
+                Host.Wheel(-direction);
+                Frames(20);
+            }
+        }
+        // The panel settles before the tap, so the tap lands where the word is.
+        Frames(40);
+        Assert.True(done(), what);
+    }
+
+    private void TapButton(string path, bool towardsEnd = true)
+    {
+        var go = Obj(path);
+        ScrollUntil(() => go.activeInHierarchy && Centre(go).Y is > 150f and < 930f, towardsEnd, $"'{path}' never came on screen");
+        TapAt(Centre(go));
+    }
+
+    private enum TVButton
+    {
+        Down,
+        Power,
+    }
+
+    private void TapView(TVButton button) => TapAt(Centre(Obj(button == TVButton.Down ? "InteractableImages/TV/DownButton" : "InteractableImages/TV/OkButton")));
+
+    private void TapDevice(string button) => TapAt(Centre(Obj($"{Device}/{button}Button")));
+
+    private void TapAt(Vector2 screen)
+    {
+        Host.Tap(screen.X, screen.Y);
+        // The input system holds a release back to the frame after its press.
+        Frames(3);
+    }
+
+    private string ShownChannel()
+    {
+        foreach (var c in Obj("InteractableImages/TV/Channels").transform.Children)
+        {
+            if (c.gameObject.activeSelf)
+            {
+                return c.gameObject.GetComponent<Image>()!.sprite!.name;
+            }
+        }
+        return "none";
+    }
+
+    private GameObject Obj(string path) => Root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path);
+
+    private static Vector2 Centre(GameObject go)
+    {
+        var rt = (RectTransform)go.transform;
+        var c = Vector3.Transform(new Vector3(rt.rect.center, 0f), rt.localToWorldMatrix);
+        return new Vector2(c.X, c.Y);
+    }
+
+    private void Frames(int n) => Host.RunFrames(n);
+
+    private void Seconds(float s) => Host.RunSeconds(s);
+
+    private void WaitFor(Func<bool> condition, float seconds, string what) =>
+        Assert.True(Host.RunUntil(condition, (int)(seconds * 60)), what + ": " + string.Join(" | ", Lines.TakeLast(8)));
+}
