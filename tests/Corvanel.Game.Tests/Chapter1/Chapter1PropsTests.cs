@@ -16,15 +16,7 @@ public sealed class Chapter1PropsTests : IDisposable
 
     private Chapter1Scene2GhostMachineLauncher Launcher => rig.Get<Chapter1Scene2GhostMachineLauncher>(Machine);
 
-    private void ShowScene(int scene)
-    {
-        for (var i = 1; i <= scene; i++)
-        {
-            rig.Find($"Panel/Scenes/Scene{i}").SetActive(true);
-        }
-        rig.ReachScene(scene);
-        rig.Host.Step();
-    }
+    private void ShowScene(int scene) => rig.RevealScenes(scene);
 
     // ----- The radio -----
 
@@ -173,6 +165,9 @@ public sealed class Chapter1PropsTests : IDisposable
         Assert.False(rig.Find("InteractableImages/Hole").activeSelf);
         Assert.False(hole.firstTime);
         Assert.Equal(1, rig.Played(Chapter1Scene4Hole.OutSound));
+        Assert.Equal(5, rig.Chapter.GetCurrentScene());
+        Assert.True(rig.Find("Panel/Scenes/Scene5").activeSelf);
+        Assert.Equal(21300f, rig.Chapter.GetMaxPanelPosition());
         Assert.Equal(0, rig.Played(Chapter1Scene4Hole.TVOnSound));
         rig.Seconds(0.6f);
         Assert.Equal(1, rig.Played(Chapter1Scene4Hole.TVOnSound));
@@ -192,6 +187,7 @@ public sealed class Chapter1PropsTests : IDisposable
         rig.Fullscreen.TransitToPlay();
         rig.Seconds(0.6f);
         Assert.False(rig.Get<Chapter1Scene4Hole>("InteractableImages/Hole").firstTime);
+        Assert.Equal(5, rig.Chapter.GetCurrentScene());
         Assert.Equal(1, rig.Played(Chapter1Scene4Hole.TVOnSound));
     }
 
@@ -221,6 +217,42 @@ public sealed class Chapter1PropsTests : IDisposable
         rig.Tap("InteractableImages/TV/UpButton");
         Assert.Equal(0, tv.currentChannel);
         Assert.DoesNotContain(rig.Errors, e => e.Contains("ERROR: Channel", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstPowerOffOrLeavingTheSetOpensTheTextAboutTheBoxOnce(bool pressOk)
+    {
+        ShowScene(5);
+        rig.OpenView(6);
+        var text = rig.Find("Panel/Scenes/Scene5/Text_scene5_2");
+        Assert.False(text.activeSelf);
+        if (pressOk)
+        {
+            rig.Tap("InteractableImages/TV/OkButton");
+        }
+        else
+        {
+            rig.Fullscreen.TransitToPlay();
+            rig.Host.Step();
+        }
+        Assert.Equal(GameManager.State.Play, rig.Manager.currentState);
+        Assert.True(text.activeSelf);
+        Assert.Same(rig.Find("Panel/Scenes/Scene5/Text_scene5_2/ScrollDOWNLimit2"), rig.Chapter.scrollReader!.downLimit);
+        Assert.Equal(1, rig.Played(Chapter1Scene5TVController.OffSound));
+
+        // Later visits: OK is the power button and nothing opens again.
+        rig.OpenView(6);
+        var tv = rig.Get<Chapter1Scene5TVController>("InteractableImages/TV");
+        rig.Tap("InteractableImages/TV/OkButton");
+        Assert.True(tv.TVon);
+        Assert.True(rig.Find("InteractableImages/TV/Channels/Channel0").activeSelf);
+        rig.Tap("InteractableImages/TV/OkButton");
+        Assert.False(tv.TVon);
+        Assert.True(rig.Find("InteractableImages/TV/GlassOff").activeSelf);
+        Assert.Equal(1, rig.Played(Chapter1Scene5TVController.OffSound));
+        Assert.Equal(GameManager.State.Fullscreen, rig.Manager.currentState);
     }
 
     [Fact]

@@ -66,16 +66,9 @@ internal sealed class Chapter1Rig : IDisposable
         Root = Scene.GetRootGameObjects().Single(r => r.name == sceneName);
         Chapter = Root.GetComponent<ChapterController>()!;
         Host.Step();
-        // The views in index order, as the chapter collects them when reading starts.
-        if (Chapter.interactableImages.Count == 0)
-        {
-            Chapter.interactablesParent = Find("InteractableImages");
-            foreach (var child in Chapter.interactablesParent.transform.Children)
-            {
-                Chapter.interactableImages.Add(child.gameObject);
-                Chapter.interactablesStatus.Add(child.gameObject.activeSelf);
-            }
-        }
+        // What the reading state does once the scene is there: the chapter collects its scenes and views.
+        Chapter.Initialize();
+        Host.Step();
     }
 
     public HeadlessHost Host { get; }
@@ -104,6 +97,16 @@ internal sealed class Chapter1Rig : IDisposable
 
     /// <summary>The chapter's newest scene, as reading has reached it.</summary>
     public void ReachScene(int scene) => Chapter.currentSceneNumber = scene;
+
+    /// <summary>Reveals scenes 1 … <paramref name="scene"/>, as reading does.</summary>
+    public void RevealScenes(int scene)
+    {
+        for (var i = 1; i <= scene; i++)
+        {
+            Chapter.ActivateScene(i);
+        }
+        Host.Step();
+    }
 
     /// <summary>Opens a view the way a launcher does (the chapter shows it, the state is Fullscreen).</summary>
     public GameObject OpenView(int index, bool canExit = true)

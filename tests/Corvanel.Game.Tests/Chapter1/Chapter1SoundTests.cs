@@ -14,15 +14,7 @@ public sealed class Chapter1SoundTests : IDisposable
 
     private AudioController Audio => rig.Audio!;
 
-    private void ReachScene5()
-    {
-        for (var i = 1; i <= 5; i++)
-        {
-            rig.Find($"Panel/Scenes/Scene{i}").SetActive(true);
-        }
-        rig.ReachScene(5);
-        rig.Host.Step();
-    }
+    private void ReachScene5() => rig.RevealScenes(5);
 
     [Fact]
     public void TheRadioRingsASecondAfterItWakesAndStopsWhenOpened()
@@ -55,10 +47,26 @@ public sealed class Chapter1SoundTests : IDisposable
     }
 
     [Fact]
+    public void EveryChannelPlaysItsOwnSoundTheUnlockedOnesToo()
+    {
+        ReachScene5();
+        rig.OpenView(6);
+        rig.Get<Chapter1Scene5TVController>("InteractableImages/TV").ActivateChannel7();
+        rig.Host.Step();
+        var heard = new List<string?>();
+        for (var i = 0; i < 9; i++)
+        {
+            rig.Tap("InteractableImages/TV/DownButton");
+            heard.Add(Audio.sfxInstance.Path);
+        }
+        Assert.Equal(Enumerable.Range(0, 9).Reverse().Select(c => "event:/ch1/sfx/tvCh" + c), heard);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Message.Contains("there is no event", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void MamasVoiceStartsTheBagAnimationAndTheSirenWithIt()
     {
-        rig.Find("Panel/Scenes/Scene2").SetActive(true);
-        rig.ReachScene(2);
+        rig.RevealScenes(2);
         rig.OpenView(0, canExit: false);
         var bag = rig.Get<Chapter1Scene2Bag>("InteractableImages/Bag");
         rig.Seconds(1.5f);
