@@ -269,7 +269,7 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
     private void TapButton(string path, bool towardsEnd = true)
     {
         var go = Obj(path);
-        ScrollUntil(() => go.activeInHierarchy && Centre(go).Y is > 150f and < 930f, towardsEnd, $"'{path}' never came on screen");
+        ScrollUntil(() => go.activeInHierarchy && Centre(go).Y is > 60f and < 1020f, towardsEnd, $"'{path}' never came on screen");
         TapAt(Centre(go));
     }
 

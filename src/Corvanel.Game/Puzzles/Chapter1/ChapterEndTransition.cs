@@ -18,11 +18,21 @@ public class ChapterEndTransition : Behaviour
     /// <summary>The music the chapter plays, stopped as it ends.</summary>
     public string musicEvent = "event:/ch1/mus/cap1";
 
+    /// <summary>Objects drawn over the panel (the side bands) that go as the view closes, so the fade fills the screen.</summary>
+    public List<GameObject?> hideWhenClosing = [];
+
     [NonSerializedData]
     public bool launched;
 
     public void CloseViews()
     {
+        foreach (var go in hideWhenClosing)
+        {
+            if (go.Exists())
+            {
+                go.SetActive(false);
+            }
+        }
         var manager = GameManager.Instance;
         var fullscreen = GameStateFullscreen.fullscreen;
         if (manager.Exists() && fullscreen.Exists() && manager.currentState == GameManager.State.Fullscreen)

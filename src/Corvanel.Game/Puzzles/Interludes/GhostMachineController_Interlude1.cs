@@ -80,6 +80,14 @@ public class GhostMachineController_Interlude1 : Behaviour
     [NonSerializedData]
     public float maxContentHeight;
 
+    /// <summary>The letter's scroll thumb, moved along its track as the letter scrolls; optional.</summary>
+    public RectTransform? scrollThumb;
+
+    /// <summary>The thumb's top at the letter's start and the distance it travels to its end.</summary>
+    public float thumbTop = 72f;
+
+    public float thumbTravel = 210f;
+
     /// <summary>The message has been read to its end and may be accepted.</summary>
     [NonSerializedData]
     public bool waitingAccept;
@@ -495,7 +503,18 @@ public class GhostMachineController_Interlude1 : Behaviour
             contentPanel.anchoredPosition = Vector2.Zero;
             maxContentHeight = contentPanel.rect.height;
         }
+        MoveThumb();
         UpdateScreens();
+    }
+
+    private void MoveThumb()
+    {
+        if (!scrollThumb.Exists() || !contentPanel.Exists())
+        {
+            return;
+        }
+        var share = maxContentHeight > 0f ? Math.Clamp(contentPanel.anchoredPosition.Y / maxContentHeight, 0f, 1f) : 0f;
+        scrollThumb.anchoredPosition = new Vector2(scrollThumb.anchoredPosition.X, -(thumbTop + (share * thumbTravel)));
     }
 
     public void MoveScroll(float amount)
@@ -520,6 +539,7 @@ public class GhostMachineController_Interlude1 : Behaviour
         {
             contentPanel.anchoredPosition = new Vector2(contentPanel.anchoredPosition.X, y + amount);
         }
+        MoveThumb();
     }
 
     public void AcceptMessage()
