@@ -44,6 +44,12 @@ public sealed class Canvas : Behaviour, Rendering.IDrawPass
     /// <summary>0 follows the width, 1 the height, in between blends the two (logarithmically).</summary>
     public float matchWidthOrHeight = 1f;
 
+    /// <summary>
+    /// Keeps the whole reference area on screen: the scale is the smaller of the width and height
+    /// ratios, so a screen of another shape gets margins instead of cropping (menus laid out for 16:9).
+    /// </summary>
+    public bool fitInside;
+
     public float constantScaleFactor = 1f;
 
     /// <summary>Whether the pointer can hit this canvas's elements (false lets clicks pass through to canvases below).</summary>
@@ -131,6 +137,10 @@ public sealed class Canvas : Behaviour, Rendering.IDrawPass
         if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f || screen.X <= 0f || screen.Y <= 0f)
         {
             return 1f;
+        }
+        if (fitInside)
+        {
+            return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
         }
         var match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         var logW = MathF.Log2(screen.X / referenceResolution.X);
