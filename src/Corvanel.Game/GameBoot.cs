@@ -59,6 +59,8 @@ public static class GameBoot
                 return;
             }
             registered = true;
+            // Animation state behaviours and the sprite conversion of sprite tracks.
+            Puzzles.Chapter1.Chapter1StateBehaviours.Register();
             try
             {
                 ComponentRegistry.Default.RegisterAssembly(typeof(GameAssembly).Assembly);
