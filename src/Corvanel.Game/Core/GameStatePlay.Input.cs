@@ -345,11 +345,20 @@ public partial class GameStatePlay
         return chapter.Exists() && chapter.GetFullscreenMode() && gm.Exists() && gm.currentState == GameManager.State.Play;
     }
 
-    /// <summary>Screen pixels per panel unit: the scale of the canvas the panel is drawn on.</summary>
+    /// <summary>
+    /// Screen pixels per panel unit: the scale of the canvas the panel is drawn on, times the scale
+    /// of the objects between (a chapter may author its column at another scale), so the text follows
+    /// the pointer exactly.
+    /// </summary>
     private static float CanvasScale(ChapterController chapter)
     {
-        var canvas = chapter.GetMainPanel()?.GetComponentInParent<Canvas>(includeInactive: true);
+        var panel = chapter.GetMainPanel();
+        var canvas = panel?.GetComponentInParent<Canvas>(includeInactive: true);
         var scale = canvas.Exists() ? canvas.rootCanvas.scaleFactor : 1f;
+        for (var t = panel?.transform.parent; t is not null && canvas.Exists() && !ReferenceEquals(t.gameObject, canvas.gameObject); t = t.parent)
+        {
+            scale *= MathF.Abs(t.localScale.Y);
+        }
         return scale > 0f ? scale : 1f;
     }
 }
