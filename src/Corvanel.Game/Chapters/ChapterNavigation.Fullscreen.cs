@@ -32,52 +32,19 @@ public partial class ChapterNavigation
     public void SetFullscreenMode(bool mode)
     {
         fullScreenMode = mode;
-        if (interactablesParent.Exists())
-        {
-            interactablesParent.SetActive(mode);
-        }
+        InteractableLayer.SetMode(interactablesParent, mode);
     }
 
     /// <summary>The open interactable, or none.</summary>
     public GameObject? GetInteractableObject() => GetInteractableObject(currentInteractableNumber);
 
-    public GameObject? GetInteractableObject(int number) =>
-        number >= 0 && number < interactableImages.Count && interactableImages[number].Exists() ? interactableImages[number] : null;
+    public GameObject? GetInteractableObject(int number) => InteractableLayer.Get(interactableImages, number);
 
     /// <summary>−1 hides the open interactable; any other index shows that one and makes it the open one.</summary>
-    public void SetInteractableObject(int objectIndex)
-    {
-        if (objectIndex == -1)
-        {
-            if (currentInteractableNumber >= 0 && currentInteractableNumber < interactableImages.Count)
-            {
-                SetStatus(currentInteractableNumber, false);
-            }
-            currentInteractableNumber = -1;
-            return;
-        }
-        if (objectIndex < 0 || objectIndex >= interactableImages.Count)
-        {
-            return;
-        }
-        SetStatus(objectIndex, true);
-        currentInteractableNumber = objectIndex;
-    }
+    public void SetInteractableObject(int objectIndex) =>
+        InteractableLayer.Open(interactableImages, interactablesStatus, ref currentInteractableNumber, objectIndex);
 
     public void SetScrollYRatio(float amount) => scrollYRatio = amount;
 
     public float GetScrollYRatio() => scrollYRatio;
-
-    private void SetStatus(int index, bool shown)
-    {
-        while (interactablesStatus.Count < interactableImages.Count)
-        {
-            interactablesStatus.Add(false);
-        }
-        interactablesStatus[index] = shown;
-        if (interactableImages[index].Exists())
-        {
-            interactableImages[index].SetActive(shown);
-        }
-    }
 }
