@@ -173,6 +173,21 @@ def wall(w, h, door_open):
     return "".join(out)
 
 
+def tall(path, comment, top_fill):
+    """Stretches a 1000x700 picture's story upwards into a 1000x1400 one: the scene sits at the
+    bottom, the rain (or the dark of the room) above it."""
+    with open(path, encoding="utf-8") as f:
+        text = f.read()
+    head, rest = text.split(">", 1)
+    defs = ""
+    if "<defs>" in rest:
+        defs = rest[rest.index("<defs>"):rest.index("</defs>") + 7]
+        rest = rest.replace(defs, "")
+    body = rest[rest.index("-->") + 3:rest.rindex("</svg>")]
+    svg(path, 1000, 1400, comment, f'<rect width="1000" height="1400" fill="{top_fill}"/>' + rain(1000, 760, 120, INK[6], 0.3)
+        + f'<g transform="translate(0 700)">{body}</g>', defs.replace("<defs>", "").replace("</defs>", ""))
+
+
 # ----- Chapter 2, reading column (1000 wide) -----
 svg(f"{OUT2}/portada.svg", 1000, 1080, "Chapter 2 cover: the clockmaker's house next door in the rain, 1000x1080",
     f'<rect width="1000" height="1080" fill="url(#sky)"/><circle cx="760" cy="180" r="260" fill="url(#glow)"/>'
@@ -207,8 +222,8 @@ for name, done in (("clock_default", False), ("clock_done", True)):
 
 for name, after in (("keyhole", False), ("keyhole_after", True)):
     glow = f'<circle cx="500" cy="420" r="90" fill="url(#g)"/>' if after else ""
-    svg(f"{OUT2}/{name}.svg", 1000, 700, f"Chapter 2, scene 2: the knocking door and its keyhole{' (light behind it)' if after else ''}, 1000x700",
-        f'<rect width="1000" height="700" fill="{INK[2]}"/><rect x="300" y="40" width="400" height="660" fill="{COPPER[0]}"/><rect x="330" y="70" width="340" height="280" fill="{COPPER[1]}"/><rect x="330" y="380" width="340" height="300" fill="{COPPER[1]}"/>'
+    svg(f"{OUT2}/{name}.svg", 1000, 1400, f"Chapter 2, scene 2: the knocking door and its keyhole{' (light behind it)' if after else ''}, 1000x700",
+        f'<rect width="1000" height="1400" fill="{INK[2]}"/><rect x="260" y="80" width="480" height="1320" fill="{COPPER[0]}"/><rect x="300" y="120" width="400" height="240" fill="{COPPER[1]}"/><rect x="300" y="520" width="400" height="820" fill="{COPPER[1]}"/><rect y="1340" width="1000" height="60" fill="{INK[0]}"/>'
         + f'<ellipse cx="500" cy="420" rx="60" ry="70" fill="{LAMP[1]}"/>' + glow
         + f'<circle cx="500" cy="405" r="18" fill="{LAMP[3] if after else INK[0]}"/><polygon points="488,410 512,410 520,460 480,460" fill="{LAMP[3] if after else INK[0]}"/>',
         rgrad("g", "#c8ecff", "#7fc8ff", 0.7))
@@ -303,4 +318,7 @@ svg(f"{OUTI}/scene5.svg", 1000, 600, "Interlude 2: the lighthouse dark on the po
 svg(f"{OUTI}/scene6.svg", 1000, 600, "Interlude 2: the photograph on Tomate's fridge: his great-uncle with a camera, 1000x600",
     f'<rect width="1000" height="600" fill="{INK[2]}"/><rect x="300" y="80" width="400" height="460" fill="#efe6cf" transform="rotate(-4 500 310)"/><rect x="330" y="110" width="340" height="300" fill="#6a4a3a" transform="rotate(-4 500 310)"/>'
     + f'<circle cx="480" cy="220" r="50" fill="#3a2a20" transform="rotate(-4 500 310)"/><rect x="430" y="270" width="100" height="130" fill="#3a2a20" transform="rotate(-4 500 310)"/><rect x="520" y="290" width="80" height="50" fill="#1a1410" transform="rotate(-4 500 310)"/>')
+tall(f"{OUT2}/scene1.svg", "Chapter 2, scene 1: the garden between the two houses under a long night of rain, 1000x1400", "#0b1713")
+tall(f"{OUT2}/scene2.svg", "Chapter 2, scene 2: the long hall of still lifes, its ceiling lost in the dark, 1000x1400", INK[2])
+tall(f"{OUT2}/scene3.svg", "Chapter 2, scene 3: the clockmaker's workshop, its high shelves, 1000x1400", INK[2])
 print("art written")
