@@ -321,4 +321,5 @@ svg(f"{OUTI}/scene6.svg", 1000, 600, "Interlude 2: the photograph on Tomate's fr
 tall(f"{OUT2}/scene1.svg", "Chapter 2, scene 1: the garden between the two houses under a long night of rain, 1000x1400", "#0b1713")
 tall(f"{OUT2}/scene2.svg", "Chapter 2, scene 2: the long hall of still lifes, its ceiling lost in the dark, 1000x1400", INK[2])
 tall(f"{OUT2}/scene3.svg", "Chapter 2, scene 3: the clockmaker's workshop, its high shelves, 1000x1400", INK[2])
+tall(f"{OUTI}/scene1.svg", "Interlude 2, scene 1: behind the wall, Tomate soaked and red, under the dark of the house, 1000x1400", INK[1])
 print("art written")

@@ -8,25 +8,30 @@ using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Localization;
 using Corvanel.Game.Tests.FrontEnd;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Chapter1;
 
 /// <summary>
-/// Chapter 1 and interlude 1 read the way a player reads them, in each language: from the menu,
-/// tapping the link words of the real table where the layout shows them, scrolling with the
-/// wheel, solving every puzzle with its buttons, up to the start of the transition into chapter 2
-/// (whose scene does not exist yet) — with the reached chapter left as it was and no error logged.
+/// Chapters 1 and 2 and interludes 1 and 2 read the way a player reads them, in each language:
+/// from the menu, tapping the link words of the real tables where the layout shows them,
+/// scrolling with the wheel, solving every puzzle with its buttons and the clues the scenes show,
+/// up to the start of the transition into chapter 3 (whose scene does not exist yet) — with
+/// chapter 2 recorded as reached and no error or warning logged.
 /// </summary>
 public sealed class Chapter1PlayThroughTests : MenuTestBase
 {
     private const string DetectorBase = "InteractableImages/Detector/Screens/DetectorBase";
     private const string Device = "InteractableImages/Device/Detector/Device";
     private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";
+    private const string Clock = "InteractableImages/Clock";
+    private const string Robot = "InteractableImages/Robot";
+    private const string StillLife = "InteractableImages/StillLife";
 
-    /// <summary>The link words in reading order, in each language.</summary>
-    public static TheoryData<string, string[]> Languages => new()
+    /// <summary>The link words in reading order, in each language: chapter 1 and interlude 1, chapter 2, interlude 2.</summary>
+    public static TheoryData<string, string[], string[], string[]> Languages => new()
     {
         {
             "es-ES",
@@ -37,6 +42,17 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
                 "vueltas", "sombras", "sitio", "despegué", "susurraba",
                 "sola", "nieve", "caja", "tapa", "hoja",
                 "temblar", "fantasmitas", "golpes", "naciera", "chubasquero",
+            ],
+            [
+                "grabar",
+                "abierta", "madera", "pared", "cantaré", "adornos", "llamó", "puerta", "llave",
+                "espalda", "taller", "cajón", "tirador", "cedió", "trastienda",
+                "tornillos", "aflojando", "primero",
+            ],
+            [
+                "tomate", "rara", "todo", "qué",
+                "uno", "hablaba", "faro", "nadie", "decir", "tocar", "acuerdo",
+                "tío", "mío", "puesto", "noches", "tocar",
             ]
         },
         {
@@ -48,6 +64,17 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
                 "turn", "shadows", "place", "peeled", "whispering",
                 "itself", "snow", "box", "lid", "note",
                 "tremble", "ghosts", "knocks", "born", "raincoat",
+            ],
+            [
+                "record",
+                "open", "wood", "clock", "sing", "flourishes", "knocked", "door", "keyhole",
+                "back", "workshop", "drawer", "handle", "gave", "room",
+                "screws", "loosened", "first",
+            ],
+            [
+                "tomato", "weird", "everything", "now",
+                "us", "talked", "lighthouse", "night", "saying", "touch", "agreed",
+                "building", "mine", "on", "goodnight", "touch",
             ]
         },
     };
@@ -60,7 +87,7 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void ReadsChapterOneAndTheInterludeUpToTheTransitionIntoChapterTwo(string systemLanguage, string[] words)
+    public void ReadsChaptersOneAndTwoAndTheirInterludesUpToTheTransitionIntoChapterThree(string systemLanguage, string[] words, string[] chapter2, string[] interlude2)
     {
         SystemInfo.LanguageTag = systemLanguage;
         BootToMenu();
@@ -178,6 +205,137 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         Assert.Equal("Chapter2", Gm.currentChapter);
         Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
         Assert.Empty(Errors);
+
+        ReadChapterTwo(new Queue<string>(chapter2));
+        ReadInterludeTwo(new Queue<string>(interlude2));
+        Assert.True(!Errors.Any() && !Warnings.Any(), string.Join(" | ", Errors.Concat(Warnings)));
+    }
+
+    /// <summary>Chapter 2: the voice note, the hall, the clock set from the matchbox, the keyhole, the drawer, the automaton woken with the sheet's colours and the wall knocked with the clock's tune.</summary>
+    private void ReadChapterTwo(Queue<string> word)
+    {
+        WaitFor(() => IsLive("Chapter2") && Chapter.GetCurrentScene() == 1, 20, "chapter 2 never opened its first scene");
+        Seconds(3f);
+        // The transition records chapter 2 as reached once it has loaded.
+        Assert.Equal(2, PlayerPrefs.GetInt("ppChap"));
+
+        // Scene 1: the voice note; scene 2 opens when it has been spoken.
+        Read(word, 1);
+        Seconds(GameLocalization.CurrentLanguage == GameLocalization.Language.ENG ? 40.6f : 42f);
+        WaitFor(() => Chapter.GetCurrentScene() == 2, 2, "scene 2 never opened after the voice note");
+        Seconds(1f);
+
+        // Scene 2: the hall; the still life, whose matchbox holds the time and whose sheet the colours.
+        Read(word, 2);
+        TapButton("Panel/Scenes/Scene2/Painting");
+        Assert.Equal(0, Fullscreen.objectIndex);
+        for (var dot = 1; dot <= 2; dot++)
+        {
+            TapAt(Centre(Obj($"{StillLife}/Dots/Dot{dot}")));
+            Seconds(1.5f);
+        }
+        TapAt(Centre(Obj($"{StillLife}/OpenButton")));
+        Seconds(1f);
+        Assert.Equal("obj_matchbox_open", Obj($"{StillLife}/Strip/Matchbox").GetComponent<Image>()!.sprite!.name);
+        TapAt(Centre(Obj($"{StillLife}/Dots/Dot1")));
+        Seconds(1.5f);
+        TapAt(Centre(Obj($"{StillLife}/FlipButton")));
+        Seconds(1f);
+        Assert.Equal("obj_sheet_back", Obj($"{StillLife}/Strip/RobotInstructions").GetComponent<Image>()!.sprite!.name);
+        TapAt(Centre(Fullscreen.exitButton!));
+        Assert.Equal(GameManager.State.Play, Gm.currentState);
+
+        // The clock: 9:00 to the matchbox's 11:10, then its tune; it closes by itself.
+        Read(word, 3);
+        TapButton("Panel/Scenes/Scene2/Clock");
+        Assert.Equal(1, Fullscreen.objectIndex);
+        TapAt(Centre(Obj($"{Clock}/SetButton")));
+        Taps($"{Clock}/AdjustButton", 2);
+        TapAt(Centre(Obj($"{Clock}/SelectButton")));
+        Taps($"{Clock}/AdjustButton", 10);
+        TapAt(Centre(Obj($"{Clock}/SetButton")));
+        Assert.Equal(1, Count("Success!!!") - 1);
+        Seconds(2.5f);
+        Assert.Equal(GameManager.State.Play, Gm.currentState);
+        Assert.Equal(1, Count(ClockSequence));
+
+        // The knocking door and its keyhole: Cinco waves; a tap steps back into the workshop.
+        Read(word, 3);
+        TapButton("Panel/Scenes/Scene2/Keyhole");
+        Assert.True(Obj("InteractableImages/Keyhole").activeInHierarchy);
+        TapAt(new Vector2(960, 540));
+        Seconds(1f);
+        Assert.Equal(3, Chapter.GetCurrentScene());
+        Assert.Equal(19000f, PanelDepth, 1f);
+
+        // Scene 3: the drawer and the knife; the back room.
+        Read(word, 6);
+        Seconds(1f);
+        Assert.Equal(4, Chapter.GetCurrentScene());
+        Assert.Equal(26700f, PanelDepth, 1f);
+
+        // Scene 4: without the screwdriver the screws do not move; the knife's fourth tool does.
+        var errorsBefore = Count("(suena event:/ch2/sfx/robot_tighten_error)");
+        ScrollUntil(() => FindLink(word.Peek(), out _), towardsEnd: true, "the screws never came on screen");
+        Assert.True(FindLink(word.Peek(), out var screws));
+        TapAt(screws);
+        Assert.Equal(errorsBefore + 1, Count("(suena event:/ch2/sfx/robot_tighten_error)"));
+        for (var i = 0; i < 3; i++)
+        {
+            TapButton("Panel/Scenes/Scene4/Knife");
+        }
+        Assert.True(Obj("Panel/Scenes/Scene4/Knife/Tool3").activeSelf);
+        Read(word, 3);
+        Seconds(0.5f);
+        Assert.Equal(2, Fullscreen.objectIndex);
+        foreach (var button in new[] { "Orange", "Green", "Green", "Blue", "Orange" })
+        {
+            TapAt(Centre(Obj($"{Robot}/{button}Button")));
+        }
+        Seconds(2.5f);
+        Assert.Equal(GameManager.State.Play, Gm.currentState);
+
+        // The wall, knocked to the clock's tune: frog, frog, bird, frog.
+        TapButton("Panel/Scenes/Scene4/wall");
+        foreach (var half in new[] { "LeftHalf", "LeftHalf", "RightHalf", "LeftHalf" })
+        {
+            TapAt(Centre(Obj($"Panel/Scenes/Scene4/wall/{half}")));
+            Seconds(0.4f);
+        }
+        Assert.Empty(word);
+    }
+
+    /// <summary>Interlude 2: Tomate behind the wall, the walk home, and the last word, which goes on to chapter 3 (the store's rating dialog does not exist on desktop).</summary>
+    private void ReadInterludeTwo(Queue<string> word)
+    {
+        WaitFor(() => IsLive("Interlude2") && Chapter.GetCurrentScene() >= 1, 20, "interlude 2 never opened");
+        Seconds(1f);
+        Read(word, 4);
+        Seconds(1f);
+        Assert.Equal(6050f, PanelDepth, 1f);
+        Read(word, word.Count);
+        WaitFor(() => Count(TransitionStarted) == 3, 5, "the transition into chapter 3 never started");
+        Assert.Equal("Chapter3", Gm.currentChapter);
+        Assert.Equal(2, PlayerPrefs.GetInt("ppChap"));
+    }
+
+    /// <summary>The chapter of that name is the one the reading state talks to (the previous one may still be going away).</summary>
+    private static bool IsLive(string chapter) =>
+        ChapterController.chapter.Exists() && ChapterController.chapter.gameObject.name == chapter && ChapterController.chapter.initialized;
+
+    private const string ClockSequence = "(suena secuencia de sonidos --RANA, RANA, PÁJARO, RANA--)";
+
+    /// <summary>Warnings other than the state machine's note that a chapter change re-enters the reading state.</summary>
+    private IEnumerable<string> Warnings => Host.LogSink.Entries
+        .Where(e => e.Level == LogLevel.Warning && e.Message != GameManager.SameStateWarning)
+        .Select(e => e.Message);
+
+    private void Taps(string path, int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            TapAt(Centre(Obj(path)));
+        }
     }
 
     // ----- Reading -----
@@ -247,11 +405,13 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
     {
         var direction = towardsEnd ? -1f : 1f;
         var panel = Chapter.GetMainPanel()!.transform;
+        var trace = new List<string>();
         for (var i = 0; i < 300 && !done(); i++)
         {
             var before = panel.localPosition.Y;
             Host.Wheel(direction);
             Frames(6);
+            trace.Add($"{panel.localPosition.Y:0}:{Gm.currentState}:{Chapter.scrollReader!.canDOWN}");
             if (MathF.Abs(panel.localPosition.Y - before) < 0.5f && !done())
             {
                 // Held at a limit that an unfolded text has since pushed away: as a reader does,
@@ -263,7 +423,8 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         }
         // The panel settles before the tap, so the tap lands where the word is.
         Frames(40);
-        Assert.True(done(), what);
+        var rd = Chapter.scrollReader!;
+        Assert.True(done(), $"{what} (depth {PanelDepth:0}, scene {Chapter.GetCurrentScene()}, down {rd.canDOWN} {rd.downLimit?.name} {rd.downLimit?.transform.position.Y:0} reader {rd.transform.position.Y:0} up {rd.canUP} {rd.isGoingUp}) {string.Join(" ", trace.Take(12))} ... {string.Join(" ", trace.TakeLast(6))}");
     }
 
     private void TapButton(string path, bool towardsEnd = true)
