@@ -1,3 +1,4 @@
+using Corvanel.Game.Puzzles.Detector;
 using System.Collections;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;

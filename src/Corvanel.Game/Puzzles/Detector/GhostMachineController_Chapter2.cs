@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
+using Corvanel.Game.Puzzles.Chapter1;
 
-namespace Corvanel.Game.Puzzles.Chapter1;
+namespace Corvanel.Game.Puzzles.Detector;
 
 /// <summary>
 /// The detector drawn in chapter 2's reading panel ("GhostDetector"): its ghost-detected screen

@@ -8,7 +8,7 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Puzzles.Chapter1;
 
-namespace Corvanel.Game.Puzzles.Interludes;
+namespace Corvanel.Game.Puzzles.Detector;
 
 /// <summary>
 /// The detector at the start of interlude 1, a small menu machine: scan (a ghost is near),

@@ -1,3 +1,4 @@
+using Corvanel.Game.Puzzles.Chapter1;
 using System.Collections;
 using System.Globalization;
 using Corvanel.Engine.Animation;
@@ -8,7 +9,7 @@ using Corvanel.Engine.Text;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
 
-namespace Corvanel.Game.Puzzles.Chapter1;
+namespace Corvanel.Game.Puzzles.Detector;
 
 /// <summary>
 /// Grandma's detector in chapter 1 (interactable view 1): a three-digit combination dialled with
