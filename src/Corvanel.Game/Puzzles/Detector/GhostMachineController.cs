@@ -1,4 +1,3 @@
-using Corvanel.Game.Puzzles.Chapter1;
 using System.Collections;
 using System.Globalization;
 using Corvanel.Engine.Animation;
@@ -8,6 +7,7 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Detector;
 
