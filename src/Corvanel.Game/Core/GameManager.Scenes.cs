@@ -53,7 +53,9 @@ public partial class GameManager
         }
         else
         {
-            if (SceneName(currentScene).Length > 0)
+            // A chapter's transition has already unloaded the scene it ended; unloading it again
+            // would only report that it is gone.
+            if (SceneName(currentScene).Length > 0 && currentScene is not { isLoaded: false })
             {
                 StartCoroutine(UnloadCurrentScene());
             }
