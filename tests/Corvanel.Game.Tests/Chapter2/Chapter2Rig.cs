@@ -35,6 +35,22 @@ internal sealed class Chapter2Rig : IDisposable
         Rig.Host.Step();
     }
 
+    /// <summary>A press, a move in ten steps over <paramref name="seconds"/>, a release.</summary>
+    public void Drag(float x0, float y0, float x1, float y1, float seconds)
+    {
+        var host = Rig.Host;
+        host.PointerDown(x0, y0);
+        Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.PointerMove(x0 + ((x1 - x0) * i / 10f), y0 + ((y1 - y0) * i / 10f));
+            host.RunSeconds(seconds / 10f);
+        }
+        host.PointerUp(x1, y1);
+        Step();
+        Step();
+    }
+
     /// <summary>A tap on the reading panel as the reading state receives it from the input: press at a point, a frame, release.</summary>
     public void TextTap(Vector2 screen)
     {
