@@ -7,14 +7,21 @@ OUTI = "data/art/interlude2"
 os.makedirs(OUT2, exist_ok=True)
 os.makedirs(OUTI, exist_ok=True)
 
+# The puzzles' answers as the pictures show them (the scene's ClockController.timeOK and
+# RobotController.coloursOK must agree; the content check compares them).
+CLOCK_TIME = "11:10"
+SHEET_COLOURS = ["#F08A24", "#3ED14A", "#3ED14A", "#33C8E8", "#F08A24"]
+
 INK = ["#0a1512", "#0f1f1a", "#15291f", "#1f3a30", "#2f5546", "#4a7a66", "#8fb5a0", "#d9e6da"]
 LAMP = ["#6e4a1a", "#b8862c", "#e8c170", "#fff0c8"]
 COPPER = ["#5a2e16", "#8e4a22", "#c0703a", "#e09a5e"]
 
 
-def svg(path, w, h, comment, body, defs=""):
+def svg(path, w, h, comment, body, defs="", clue=None):
+    """clue: what a puzzle's answer must be, as the picture shows it; the content check reads it."""
+    extra = f' data-clue="{clue}"' if clue else ""
     with open(path, "w", encoding="utf-8") as f:
-        f.write(f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="0 0 {w} {h}">\n')
+        f.write(f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="0 0 {w} {h}"{extra}>\n')
         f.write(f"<!-- {comment} -->\n")
         if defs:
             f.write(f"<defs>{defs}</defs>\n")
@@ -109,7 +116,7 @@ def matchbox(cx, cy, s, open_):
     return (f'<rect x="{cx - s}" y="{cy - s * 0.55}" width="{2 * s}" height="{1.1 * s}" rx="6" fill="{COPPER[1]}"/>'
             f'<rect x="{cx - s * 0.95}" y="{cy + s * 0.25}" width="{1.9 * s}" height="{1.2 * s}" rx="4" fill="{LAMP[3]}"/>'
             + "".join(f'<rect x="{cx - s * 0.85 + i * s * 0.12:.1f}" y="{cy + s * 0.3}" width="{s * 0.05:.1f}" height="{s * 0.25}" fill="#d8a070"/><circle cx="{cx - s * 0.83 + i * s * 0.12:.1f}" cy="{cy + s * 0.3}" r="{s * 0.04:.1f}" fill="#b03020"/>' for i in range(15))
-            + time_text("11:10", cx - s * 0.75, cy + s * 0.65, s * 0.3, INK[2]))
+            + time_text(CLOCK_TIME, cx - s * 0.75, cy + s * 0.65, s * 0.3, INK[2]))
 
 
 def sheet(cx, cy, s, back):
@@ -121,7 +128,7 @@ def sheet(cx, cy, s, back):
                 f'<circle cx="{cx - s * 0.12}" cy="{cy - s * 0.47}" r="10" fill="{INK[3]}"/><circle cx="{cx + s * 0.12}" cy="{cy - s * 0.47}" r="10" fill="{INK[3]}"/>'
                 + "".join(f'<rect x="{cx - s * 0.5}" y="{cy + s * (0.65 + 0.1 * i):.0f}" width="{s}" height="4" fill="{INK[5]}" opacity="0.5"/>' for i in range(3)))
     # The back: five slots, in order, in the robot's colours.
-    colours = ["#f08a24", "#3ed14a", "#3ed14a", "#33c8e8", "#f08a24"]
+    colours = SHEET_COLOURS
     out = [paper, f'<rect x="{cx - s * 0.45}" y="{cy - s * 0.8}" width="{s * 0.9}" height="{s * 1.6}" rx="14" fill="none" stroke="{INK[3]}" stroke-width="5" stroke-dasharray="14 10"/>']
     for i, c in enumerate(colours):
         y = cy - s * 0.62 + i * s * 0.31
@@ -269,9 +276,10 @@ svg(f"{OUT2}/bodegon_bg.svg", 1920, 1080, "Chapter 2, view 0: the still-life tab
 svg(f"{OUT2}/obj_pear.svg", 600, 600, "Chapter 2, still life: the pear, 600x600", pear(300, 340, 170))
 svg(f"{OUT2}/obj_bottle.svg", 600, 600, "Chapter 2, still life: the bottle, 600x600", bottle(300, 330, 210))
 svg(f"{OUT2}/obj_sheet.svg", 600, 600, "Chapter 2, still life: the automaton's instruction sheet, front, 600x600", sheet(300, 300, 240, False))
-svg(f"{OUT2}/obj_sheet_back.svg", 600, 600, "Chapter 2, still life: the sheet's back: the five colours in order (orange, green, green, blue, orange), 600x600", sheet(300, 300, 240, True))
+svg(f"{OUT2}/obj_sheet_back.svg", 600, 600, "Chapter 2, still life: the sheet's back: the five colours in order (orange, green, green, blue, orange), 600x600", sheet(300, 300, 240, True),
+    clue=",".join(SHEET_COLOURS))
 svg(f"{OUT2}/obj_matchbox.svg", 600, 600, "Chapter 2, still life: the matchbox, closed, 600x600", matchbox(300, 300, 220, False))
-svg(f"{OUT2}/obj_matchbox_open.svg", 600, 600, "Chapter 2, still life: the matchbox open: 11:10 written inside, 600x600", matchbox(300, 200, 220, True))
+svg(f"{OUT2}/obj_matchbox_open.svg", 600, 600, f"Chapter 2, still life: the matchbox open: {CLOCK_TIME} written inside, 600x600", matchbox(300, 200, 220, True), clue=CLOCK_TIME)
 svg(f"{OUT2}/dot_on.svg", 40, 40, "Page dot, selected, 40x40", f'<circle cx="20" cy="20" r="14" fill="{LAMP[2]}"/>')
 svg(f"{OUT2}/dot_off.svg", 40, 40, "Page dot, not selected, 40x40", f'<circle cx="20" cy="20" r="10" fill="{INK[6]}" opacity="0.6"/>')
 svg(f"{OUT2}/clock_bg.svg", 1920, 1080, "Chapter 2, view 1: the wall clock close up (digits and buttons are separate), 1920x1080",
