@@ -180,7 +180,21 @@ def wall(w, h, door_open):
     return "".join(out)
 
 
-def tall(path, comment, top_fill):
+def shelves(w, h):
+    """The dark above an indoor scene: high shelves of clocks and cogs, lost in the shadows."""
+    out = []
+    for row in range(3):
+        y = 140 + row * 200
+        out.append(f'<rect x="40" y="{y}" width="{w - 80}" height="14" fill="{COPPER[0]}" opacity="0.55"/>')
+        for i in range(6):
+            cx = 110 + i * 155 + (row % 2) * 60
+            r = 34 + (i * 7 + row * 11) % 22
+            out.append(f'<circle cx="{cx}" cy="{y - r - 4}" r="{r}" fill="none" stroke="{LAMP[0]}" stroke-width="7" stroke-dasharray="9 7" opacity="0.6"/>')
+    out.append(f'<rect width="{w}" height="{h}" fill="url(#dim)"/>')
+    return "".join(out)
+
+
+def tall(path, comment, top_fill, indoors=False):
     """Stretches a 1000x700 picture's story upwards into a 1000x1400 one: the scene sits at the
     bottom, the rain (or the dark of the room) above it."""
     with open(path, encoding="utf-8") as f:
@@ -191,8 +205,10 @@ def tall(path, comment, top_fill):
         defs = rest[rest.index("<defs>"):rest.index("</defs>") + 7]
         rest = rest.replace(defs, "")
     body = rest[rest.index("-->") + 3:rest.rindex("</svg>")]
-    svg(path, 1000, 1400, comment, f'<rect width="1000" height="1400" fill="{top_fill}"/>' + rain(1000, 760, 120, INK[6], 0.3)
-        + f'<g transform="translate(0 700)">{body}</g>', defs.replace("<defs>", "").replace("</defs>", ""))
+    above = shelves(1000, 760) if indoors else rain(1000, 760, 120, INK[6], 0.3)
+    dim = vgrad("dim", "#000000", INK[2]).replace('stop-color="#000000"', 'stop-color="#000000" stop-opacity="0.6"').replace(f'stop-color="{INK[2]}"', f'stop-color="{INK[2]}" stop-opacity="0"')
+    svg(path, 1000, 1400, comment, f'<rect width="1000" height="1400" fill="{top_fill}"/>' + above
+        + f'<g transform="translate(0 700)">{body}</g>', defs.replace("<defs>", "").replace("</defs>", "") + dim)
 
 
 # ----- Chapter 2, reading column (1000 wide) -----
@@ -293,7 +309,7 @@ svg(f"{OUT2}/robot_slot.svg", 140, 140, "Chapter 2, view 2: a code slot (white; 
 for name, c in (("orange", "#f08a24"), ("blue", "#33c8e8"), ("green", "#3ed14a")):
     svg(f"{OUT2}/robot_btn_{name}.svg", 200, 200, f"Chapter 2, view 2: the {name} button, 200x200", f'<circle cx="100" cy="100" r="92" fill="{COPPER[0]}"/><circle cx="100" cy="96" r="74" fill="{c}"/><circle cx="80" cy="74" r="20" fill="#ffffff" opacity="0.35"/>')
 svg(f"{OUT2}/robot_awake.svg", 1920, 1080, "Chapter 2, view 2: the automaton's eyes light up (over the chest), 1920x1080",
-    f'<circle cx="800" cy="700" r="70" fill="{LAMP[2]}"/><circle cx="1120" cy="700" r="70" fill="{LAMP[2]}"/><circle cx="960" cy="700" r="420" fill="url(#g)"/>', rgrad("g", LAMP[3], LAMP[2], 0.4))
+    f'<circle cx="960" cy="350" r="560" fill="url(#g)"/><circle cx="700" cy="80" r="26" fill="{LAMP[3]}"/><circle cx="1220" cy="80" r="26" fill="{LAMP[3]}"/>', rgrad("g", LAMP[3], LAMP[2], 0.45))
 svg(f"{OUT2}/keyhole_view.svg", 1920, 1080, "Chapter 2, view 3: through the keyhole: a boy in a faded number-5 shirt waves, 1920x1080",
     f'<rect width="1920" height="1080" fill="#000"/><ellipse cx="960" cy="470" rx="330" ry="360" fill="url(#room)"/><polygon points="800,600 1120,600 1200,1080 720,1080" fill="url(#room)"/>'
     + f'<g opacity="0.85"><circle cx="960" cy="430" r="80" fill="#c8ecff"/><rect x="870" y="520" width="180" height="260" rx="40" fill="#7fc8ff"/>'
@@ -327,7 +343,7 @@ svg(f"{OUTI}/scene6.svg", 1000, 600, "Interlude 2: the photograph on Tomate's fr
     f'<rect width="1000" height="600" fill="{INK[2]}"/><rect x="300" y="80" width="400" height="460" fill="#efe6cf" transform="rotate(-4 500 310)"/><rect x="330" y="110" width="340" height="300" fill="#6a4a3a" transform="rotate(-4 500 310)"/>'
     + f'<circle cx="480" cy="220" r="50" fill="#3a2a20" transform="rotate(-4 500 310)"/><rect x="430" y="270" width="100" height="130" fill="#3a2a20" transform="rotate(-4 500 310)"/><rect x="520" y="290" width="80" height="50" fill="#1a1410" transform="rotate(-4 500 310)"/>')
 tall(f"{OUT2}/scene1.svg", "Chapter 2, scene 1: the garden between the two houses under a long night of rain, 1000x1400", "#0b1713")
-tall(f"{OUT2}/scene2.svg", "Chapter 2, scene 2: the long hall of still lifes, its ceiling lost in the dark, 1000x1400", INK[2])
-tall(f"{OUT2}/scene3.svg", "Chapter 2, scene 3: the clockmaker's workshop, its high shelves, 1000x1400", INK[2])
-tall(f"{OUTI}/scene1.svg", "Interlude 2, scene 1: behind the wall, Tomate soaked and red, under the dark of the house, 1000x1400", INK[1])
+tall(f"{OUT2}/scene2.svg", "Chapter 2, scene 2: the long hall of still lifes, its ceiling lost in the dark, 1000x1400", INK[2], indoors=True)
+tall(f"{OUT2}/scene3.svg", "Chapter 2, scene 3: the clockmaker's workshop, its high shelves, 1000x1400", INK[2], indoors=True)
+tall(f"{OUTI}/scene1.svg", "Interlude 2, scene 1: behind the wall, Tomate soaked and red, under the dark of the house, 1000x1400", INK[1], indoors=True)
 print("art written")

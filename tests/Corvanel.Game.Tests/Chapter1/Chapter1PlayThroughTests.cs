@@ -45,7 +45,7 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
             ],
             [
                 "grabar",
-                "abierta", "madera", "pared", "cantaré", "adornos", "llamó", "puerta", "llave",
+                "abierta", "madera", "pared", "cantaré", "adornos", "llamó", "puntillas", "llave",
                 "espalda", "taller", "cajón", "tirador", "cedió", "trastienda",
                 "tornillos", "aflojando", "primero",
             ],
@@ -67,7 +67,7 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
             ],
             [
                 "record",
-                "open", "wood", "clock", "sing", "flourishes", "knocked", "door", "keyhole",
+                "open", "wood", "clock", "sing", "flourishes", "knocked", "tiptoe", "keyhole",
                 "back", "workshop", "drawer", "handle", "gave", "room",
                 "screws", "loosened", "first",
             ],
