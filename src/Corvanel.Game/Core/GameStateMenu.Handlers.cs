@@ -1,4 +1,5 @@
 using Corvanel.Engine.Logging;
+using Corvanel.Engine.Storage;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.UI;
@@ -27,8 +28,52 @@ public partial class GameStateMenu
         if (np_submenu.Exists())
         {
             np_submenu.SetActive(!np_submenu.activeSelf);
+            // The chooser takes the keyboard and gamepad selection as it opens (Enter, Enter starts chapter 1);
+            // closed again, the selection goes back to the page's buttons.
+            if (np_submenu.activeSelf)
+            {
+                SelectFirstButtonFor(np_submenu.transform, keyboardOnly: false);
+            }
+            else if (EventSystem.current is { } events && events.currentSelectedGameObject is { } selected && IsUnder(selected.transform, np_submenu.transform))
+            {
+                PrepareKeyboardSelection(MainPage);
+            }
         }
         PlayGenericButtonSFX();
+    }
+
+    /// <summary>Continue: opens the chapter of the kept place and puts the reader back where they left off.</summary>
+    public void OnContinueButton()
+    {
+        var gm = GameManager.Instance;
+        if (chapterChosen || !gm.Exists() || !ReferenceEquals(gm.activeState, this))
+        {
+            return;
+        }
+        var place = ResumeRecord.Load();
+        // A refused record still names its chapter in the settings: that chapter starts from its cover.
+        var chapter = place?.chapter ?? PlayerPrefs.GetString(GameStatePlay.ResumeChapterKey);
+        if (!GameStatePlay.IsKeptChapter(chapter) || !Corvanel.Engine.Hosting.DataRoot.IsValidResourceName(chapter))
+        {
+            return;
+        }
+        var play = GameStatePlay.playing;
+        if (play.Exists())
+        {
+            play.pendingResume = place;
+        }
+        OnNewGameButton(chapter);
+    }
+
+    /// <summary>Continue is offered while a place is kept.</summary>
+    public void InitializeContinue()
+    {
+        if (!mainMenuGUI.Exists() || mainMenuGUI.transform.Find(PanelPath + "/" + PageNames[MainPage] + ButtonsPath + "Continue") is not { } button)
+        {
+            return;
+        }
+        var kept = GameStatePlay.IsKeptChapter(PlayerPrefs.GetString(GameStatePlay.ResumeChapterKey)) || ResumeRecord.Exists();
+        button.gameObject.SetActive(kept);
     }
 
     /// <summary>A chapter button: "Chapter1" … "Chapter5". Chapters 4 and 5 are explored room by room, the others read.</summary>

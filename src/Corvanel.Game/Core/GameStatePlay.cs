@@ -118,7 +118,11 @@ public partial class GameStatePlay : GameState, IPlayInput
         }
     }
 
-    protected override void Update() => ScrollUpdate();
+    protected override void Update()
+    {
+        ScrollUpdate();
+        KeepPlaceWhenQuiet();
+    }
 
     // ----- State -----
 
@@ -129,6 +133,11 @@ public partial class GameStatePlay : GameState, IPlayInput
         if (comeFromPause || comeFromFullscreen)
         {
             SelectPlayInput();
+            if (comeFromFullscreen)
+            {
+                // A puzzle has ended: what it opened is part of the place.
+                MarkPlaceChanged();
+            }
             if (!changeChapter)
             {
                 return;
@@ -170,6 +179,7 @@ public partial class GameStatePlay : GameState, IPlayInput
             adapter.AdaptPanelsToCameraResolution();
         }
         firstEntering = true;
+        AfterChapterInitialized(chapter);
     }
 
     public override void OnStateExit()

@@ -16,7 +16,7 @@ namespace Corvanel.Game.Text;
 /// performs the node's actions — above all "COMPLETE", which unfolds the tapped word in place into
 /// the next node's text. Also types text out, and lets chapter scripts re-point the block.
 /// </summary>
-public class TestingTelescopicText : Behaviour
+public partial class TestingTelescopicText : Behaviour
 {
     /// <summary>Ring step of the tap search, pointer units.</summary>
     public const float CLICK_EXTENSION_STEP = 5.0f;
@@ -268,6 +268,11 @@ public class TestingTelescopicText : Behaviour
         {
             chapter.UpdateSizes();
         }
+        var reading = GameStatePlay.playing;
+        if (reading.Exists())
+        {
+            reading.MarkPlaceChanged();
+        }
     }
 
     /// <summary>Room chapters: action first, then the passive action of the node current afterwards.</summary>
@@ -464,6 +469,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        RecordStep("l", nodeID);
         if (typeText)
         {
             TypeText();
@@ -480,6 +486,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        RecordStep("l", textID);
     }
 
     /// <summary>Advances to the next node and launches its passive action.</summary>
@@ -507,6 +514,7 @@ public class TestingTelescopicText : Behaviour
         }
         ChangeText(node.text);
         currentNode = node;
+        RecordStep("l", textID);
     }
 
     /// <summary>
@@ -517,6 +525,7 @@ public class TestingTelescopicText : Behaviour
     public void ReplaceText(string oldText, string? wordToReplace)
     {
         var before = currentNode;
+        var link = LinkOrdinal(wordToReplace);
         UpdateNode();
         var node = currentNode;
         if (node is null || ReferenceEquals(node, before) || string.IsNullOrEmpty(wordToReplace))
@@ -526,6 +535,7 @@ public class TestingTelescopicText : Behaviour
         var newText = oldText.Replace(wordToReplace, node.text ?? string.Empty, StringComparison.Ordinal);
         node.text = newText;
         ChangeText(newText);
+        RecordStep("c", link);
     }
 
     /// <summary>Strips the block's markup: every marked word loses its colour and can no longer be tapped.</summary>
@@ -540,6 +550,7 @@ public class TestingTelescopicText : Behaviour
             lastText.text = text.text;
         }
         text.text = text.parsedText;
+        RecordStep("u", -1);
     }
 
     /// <summary>Builds the current node's script code and hands it to the reading chapter.</summary>
