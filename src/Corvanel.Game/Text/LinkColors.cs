@@ -14,6 +14,9 @@ public static class LinkColors
     /// <summary>A colour's red, green and blue as 0xRRGGBB, each channel rounded to 8 bits.</summary>
     public static int ToRgb(Color color) => (Color.ToByte(color.r) << 16) | (Color.ToByte(color.g) << 8) | Color.ToByte(color.b);
 
+    /// <summary>A link drawn to pass for plain text (a secret for the curious): the keyboard focus does not give it away.</summary>
+    public static bool IsHiddenLink(Color color) => ToRgb(color) is 0x000001 or 0xFEFEFE;
+
     public static bool IsLinkColor(Color color)
     {
         var rgb = ToRgb(color);
