@@ -135,13 +135,14 @@ public sealed class ReadingFocus : Behaviour
             return targets;
         }
         var state = gm.currentState;
-        var chapter = ChapterController.chapter;
-        var viewOpen = state == GameManager.State.Fullscreen || (chapter.Exists() && chapter.GetFullscreenMode());
         if (state is not (GameManager.State.Play or GameManager.State.Navigating or GameManager.State.Fullscreen))
         {
             return targets;
         }
+        var chapter = ChapterController.chapter;
         var views = root.transform.Find(ChapterController.InteractablesName);
+        // A view over the text (a puzzle, or the device an interlude opens on) takes the focus from the text beneath it.
+        var viewOpen = state == GameManager.State.Fullscreen || (chapter.Exists() && chapter.GetFullscreenMode()) || AnyShown(views);
         foreach (var button in root.GetComponentsInChildren<Button>())
         {
             var inView = views is not null && IsUnder(button.transform, views);
@@ -251,6 +252,23 @@ public sealed class ReadingFocus : Behaviour
     }
 
     private static bool IsOnScreen(Vector2 p) => p.X >= 0f && p.X <= Screen.Width && p.Y >= 0f && p.Y <= Screen.Height;
+
+    private static bool AnyShown(Transform? views)
+    {
+        if (views is null || !views.gameObject.activeInHierarchy)
+        {
+            return false;
+        }
+        for (var i = 0; i < views.childCount; i++)
+        {
+            var view = views.GetChild(i).gameObject;
+            if (view.activeSelf && !string.Equals(view.name, "Background", StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static bool IsUnder(Transform t, Transform root)
     {

@@ -30,6 +30,8 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
         SystemInfo.OperatingSystem = Linux;
         SystemInfo.LanguageTag = "es-ES";
         PlayerPrefs.Store = new PreferenceStore();
+        // Every test starts with no reading place kept.
+        ResumeRecord.Delete();
     }
 
     private AudioSystem? audio;
