@@ -1,0 +1,220 @@
+using Corvanel.Engine.Input;
+using Corvanel.Engine.Logging;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Storage;
+using Corvanel.Game.Chapters;
+using Corvanel.Game.Core;
+using Corvanel.Game.Localization;
+using Corvanel.Game.Text;
+
+namespace Corvanel.Game.Tests.Chapter1;
+
+/// <summary>
+/// The reader's place: read part of chapter 1, leave for the menu, and "Continue" puts back the
+/// same scenes, blocks, panel and music — in the other language too; a damaged or older record is
+/// refused with one line and the chapter starts from its cover.
+/// </summary>
+public sealed class ResumeTests : ChapterReadingTestBase
+{
+    private const string Continue = P + "MainMenu/rectangle/Buttons/Continue";
+
+    private static readonly string[] Words = ["faro", "madre", "todo", "tormenta", "entrar", "crujió", "relámpagos", "mochila"];
+
+    [Fact]
+    public void ContinueRestoresTheChapterMidwayAsItWasLeft()
+    {
+        var left = ReadThenLeaveForTheMenu();
+
+        Assert.True(Find(Continue).activeSelf, "Continue is not offered");
+        Assert.Same(Find(Continue), Engine.UI.EventSystem.current!.currentSelectedGameObject);
+        Click(Continue);
+        WaitFor(() => Chapter.Exists() && Chapter.initialized && Count(ResumePlace.ResumedLine) == 1, 10, "the place was never put back");
+        Frames(2);
+
+        Assert.Equal(left, Place());
+        Assert.Equal("event:/ch1/mus/cap1", Sounds.musicInstance.Path);
+        // The cover does not run again over the restored text.
+        Seconds(6f);
+        Assert.Equal(left.Scene, Chapter.GetCurrentScene());
+        Assert.Equal(left.Blocks, Place().Blocks);
+        Assert.Empty(Errors);
+        Assert.Empty(Warnings);
+
+        // Reading goes on from there: the next word unfolds as it would have.
+        Read(new Queue<string>(["cremallera"]), 1);
+        Assert.Equal(0, Fullscreen.objectIndex);
+    }
+
+    [Fact]
+    public void ContinueInTheOtherLanguageKeepsThePlaceAndShowsItsWords()
+    {
+        var left = ReadThenLeaveForTheMenu();
+
+        Menu.OnNavigateMenuButton(GameStateMenu.LanguagePage);
+        Menu.OnChangeLanguageButton(1);
+        Host.Step();
+        Click(Continue);
+        WaitFor(() => Chapter.Exists() && Chapter.initialized && Count(ResumePlace.ResumedLine) == 1, 10, "the place was never put back");
+        Frames(2);
+
+        var now = Place();
+        Assert.Equal(left.Scene, now.Scene);
+        Assert.Equal(left.Revealed, now.Revealed);
+        Assert.Equal(left.Blocks.Select(b => (b.Path, b.Node)), now.Blocks.Select(b => (b.Path, b.Node)));
+        var intro2 = now.Blocks.Single(b => b.Path.EndsWith("Text_Intro2", StringComparison.Ordinal)).Text;
+        Assert.Contains("who runs the lighthouse radio at night", intro2, StringComparison.Ordinal);
+        Assert.Contains("since Grandma Aurora died", intro2, StringComparison.Ordinal);
+        Assert.DoesNotContain("madre", intro2, StringComparison.Ordinal);
+        Assert.Empty(Warnings);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
+    {
+        { "cut short", bytes => bytes[..(bytes.Length / 2)] },
+        { "one byte changed in a length", bytes => Flip(bytes, 9) },
+        { "of an older version", bytes => OtherVersion(bytes) },
+        { "not a record at all", _ => "hello"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedRecordIsRefusedWithOneLineAndTheChapterStartsFromItsCover(string what, Func<byte[], byte[]> damage)
+    {
+        ReadThenLeaveForTheMenu();
+        var path = ResumeRecord.FilePath;
+        File.WriteAllBytes(path, damage(File.ReadAllBytes(path)));
+
+        Click(Continue);
+        WaitFor(() => Chapter.Exists() && Chapter.initialized, 10, "chapter 1 never started after " + what);
+        Frames(2);
+
+        Assert.Equal(1, Count(ResumeRecord.RefusedLine));
+        Assert.Equal(0, Count(ResumePlace.ResumedLine));
+        Assert.Equal("Chapter1", Gm.currentChapter);
+        Assert.Equal(0, Chapter.GetCurrentScene());
+        // The cover runs as on a first visit and opens scene 1.
+        Seconds(6f);
+        Assert.Equal(1, Chapter.GetCurrentScene());
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheRecordKeepsEveryFieldIncludingARoomChaptersRoomAndInventory()
+    {
+        var place = new ResumeRecord
+        {
+            chapter = "Chapter4",
+            language = 1,
+            currentScene = 3,
+            scenesRevealed = [true, true, false, true],
+            panelY = 1234.5f,
+            maximumPosition = 8800f,
+            minimumPosition = -12f,
+            upLimit = "Panel/Scenes/Scene1/ScrollUPLimit",
+            downLimit = "Panel/Scenes/Scene3/ScrollDOWNLimit",
+            lanternGiven = true,
+            lantern = true,
+            music = "event:/ch4/mus/house",
+            musicProgress = 2f,
+            room = 7,
+            inventory = ["figurine_owl", "key_brass"],
+            puzzles = { ["safe"] = "open", ["clock"] = "3 1 4" },
+        };
+        place.objects.Add(new ResumeRecord.SceneObjects { scene = 1, active = [true, false, true] });
+        place.blocks.Add(new ResumeRecord.BlockPlace { path = "Panel/Scenes/Scene1/Text", enabled = false, trail = ["c0", "l27", "u"] });
+        // A chapter with many blocks spreads them over several fields.
+        for (var i = 0; i < 200; i++)
+        {
+            place.blocks.Add(new ResumeRecord.BlockPlace { path = "Panel/Scenes/Scene9/A_rather_long_block_name_" + i, trail = ["c0", "c1", "c0"] });
+        }
+
+        var record = place.ToRecord()!;
+        Assert.True(SaveRecordFile.TryDecode(SaveRecordFile.Encode(record), ResumeRecord.Schema, out var read));
+        var back = ResumeRecord.FromRecord(read)!;
+
+        Assert.Equal(
+            (place.chapter, place.language, place.currentScene, place.panelY, place.maximumPosition, place.minimumPosition, place.upLimit, place.downLimit, place.lanternGiven, place.lantern, place.music, place.musicProgress, place.room),
+            (back.chapter, back.language, back.currentScene, back.panelY, back.maximumPosition, back.minimumPosition, back.upLimit, back.downLimit, back.lanternGiven, back.lantern, back.music, back.musicProgress, back.room));
+        Assert.Equal(place.scenesRevealed, back.scenesRevealed);
+        Assert.Equal(place.inventory, back.inventory);
+        Assert.Equal(place.puzzles, back.puzzles);
+        Assert.Equal(place.objects.Select(o => o.Encode()), back.objects.Select(o => o.Encode()));
+        Assert.Equal(place.blocks.Select(b => b.Encode()), back.blocks.Select(b => b.Encode()));
+    }
+
+    [Fact]
+    public void APlaceTooLargeToStoreIsNotWrittenAndTheStaleOneGoes()
+    {
+        File.WriteAllBytes(ResumeRecord.FilePath, [1, 2, 3]);
+        var place = new ResumeRecord { chapter = "Chapter1" };
+        for (var i = 0; i < 2000; i++)
+        {
+            place.blocks.Add(new ResumeRecord.BlockPlace { path = "Panel/Scenes/Scene1/Block_" + i, trail = ["c0"] });
+        }
+
+        Assert.False(ResumeRecord.Save(place));
+        Assert.False(ResumeRecord.Exists());
+    }
+
+    // ----- Helpers -----
+
+    private IEnumerable<string> Warnings =>
+        Host.LogSink.Entries.Where(e => e.Level == LogLevel.Warning && !e.Message.Contains("Shouldn't transit to same state", StringComparison.Ordinal)).Select(e => e.Message);
+
+    /// <summary>Reads scene 1 and half of scene 2 by tapping, pauses with P, and leaves for the menu; the place as it was.</summary>
+    private PlaceSeen ReadThenLeaveForTheMenu()
+    {
+        BootToMenu();
+        Assert.False(Find(Continue).activeSelf);
+        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Play")));
+        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Submenu/NPChapter1")));
+        WaitFor(() => Gm.currentChapter == "Chapter1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "chapter 1 never started");
+        Seconds(7f);
+        Read(new Queue<string>(Words), Words.Length);
+        Frames(30);
+        var left = Place();
+        Host.PressKey(Key.P);
+        WaitFor(() => Gm.currentState == GameManager.State.Pause, 2, "P did not pause");
+        Frames(5);
+        GameStatePause.pause!.TransitToMainMenu();
+        WaitFor(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 10, "the menu never came back");
+        Frames(5);
+        return left;
+    }
+
+    private PlaceSeen Place()
+    {
+        var root = Chapter.transform;
+        var blocks = root.gameObject.GetComponentsInChildren<TestingTelescopicText>(includeInactive: true)
+            .Select(b => new BlockSeen(ResumePlace.PathUnder(root, b.gameObject), b.textID, b.text?.text ?? "", b.enabled, b.gameObject.activeInHierarchy))
+            .ToList();
+        return new PlaceSeen(Chapter.GetCurrentScene(), string.Concat(Chapter.scenesStatus.Select(s => s ? '1' : '0')), PanelDepthNow(), blocks);
+    }
+
+    private float PanelDepthNow() => MathF.Round(Chapter.GetMainPanel()!.transform.localPosition.Y, 1);
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x40;
+        return copy;
+    }
+
+    private static byte[] OtherVersion(byte[] bytes)
+    {
+        var copy = (byte[])bytes.Clone();
+        // The version follows the four magic bytes.
+        BitConverter.GetBytes(ResumeRecord.RecordVersion - 1).CopyTo(copy, 4);
+        return copy;
+    }
+
+    private sealed record BlockSeen(string Path, int Node, string Text, bool Enabled, bool Shown);
+
+    private sealed record PlaceSeen(int Scene, string Revealed, float PanelY, List<BlockSeen> Blocks)
+    {
+        public bool Equals(PlaceSeen? other) =>
+            other is not null && Scene == other.Scene && Revealed == other.Revealed && PanelY == other.PanelY && Blocks.SequenceEqual(other.Blocks);
+
+        public override int GetHashCode() => HashCode.Combine(Scene, Revealed, PanelY);
+    }
+}
