@@ -68,6 +68,55 @@ public sealed class ResumeTests : ChapterReadingTestBase
         Assert.Empty(Warnings);
     }
 
+    [Fact]
+    public void PuzzleStatesComeBackAndTheChapterCanBeFinishedFromThem()
+    {
+        BootToMenu();
+        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Play")));
+        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Submenu/NPChapter1")));
+        WaitFor(() => Gm.currentChapter == "Chapter1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "chapter 1 never started");
+        PlayChapterOneUpToTheRingingRadio();
+        Assert.True(Radio.mode);
+        Host.PressKey(Key.P);
+        WaitFor(() => Gm.currentState == GameManager.State.Pause, 2, "P did not pause");
+        GameStatePause.pause!.TransitToMainMenu();
+        WaitFor(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 10, "the menu never came back");
+
+        Click(Continue);
+        WaitFor(() => Chapter.Exists() && Chapter.initialized && Count(ResumePlace.ResumedLine) == 1, 10, "the place was never put back");
+        Frames(2);
+
+        // The radio rings again and the television has had its first power-off (the box text does not open twice).
+        Assert.True(Radio.mode);
+        Assert.Equal("seen 6", Root.transform.Find("InteractableImages/TV")!.GetComponent<Puzzles.Chapter1.Chapter1Scene5TVController>()!.CaptureResumeState());
+        var boxTexts = Count("C1S5T24");
+        // And the chapter ends from there: the radio, the code off the TV, the detector.
+        TapButton("Panel/Scenes/Scene2/machine", towardsEnd: false);
+        Assert.Equal(1, Fullscreen.objectIndex);
+        TapAt(Centre(Fullscreen.exitButton!));
+        TapButton("Panel/Scenes/Scene5/TV");
+        TapView(TVButton.Power);
+        for (var i = 0; i < 3; i++)
+        {
+            TapView(TVButton.Down);
+        }
+        Assert.Equal(boxTexts, Count("C1S5T24"));
+        TapAt(Centre(Fullscreen.exitButton!));
+        TapButton("Panel/Scenes/Scene2/machine", towardsEnd: false);
+        foreach (var (button, presses) in new[] { ("Left", 3), ("Right", 3), ("Right", 5) })
+        {
+            for (var i = 0; i < presses; i++)
+            {
+                TapAt(Centre(Obj($"{DetectorBase}/{button}Button")));
+            }
+            TapAt(Centre(Obj($"{DetectorBase}/OkButton")));
+        }
+        Assert.Equal(1, Count("Success!!!"));
+        WaitFor(() => Gm.currentChapter == "Interlude1" && ChapterController.chapter.Exists() && Chapter.initialized, 15, "interlude 1 never started");
+        Frames(2);
+        Assert.Empty(Errors);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "cut short", bytes => bytes[..(bytes.Length / 2)] },
@@ -157,6 +206,49 @@ public sealed class ResumeTests : ChapterReadingTestBase
     }
 
     // ----- Helpers -----
+
+    private Puzzles.Chapter1.Chapter1Scene2GhostMachineLauncher Radio =>
+        Root.transform.Find("Panel/Scenes/Scene2/machine")!.GetComponent<Puzzles.Chapter1.Chapter1Scene2GhostMachineLauncher>()!;
+
+    /// <summary>As a reader plays it with the pointer: every scene and puzzle up to Grandma's note, when the radio starts to ring.</summary>
+    private void PlayChapterOneUpToTheRingingRadio()
+    {
+        var word = new Queue<string>([
+            "faro", "madre", "todo", "tormenta", "entrar", "crujió", "relámpagos", "mochila", "cremallera",
+            "silencio", "escritorio", "estaciones", "vueltas", "sombras", "sitio", "despegué", "susurraba",
+            "sola", "nieve", "caja", "tapa", "hoja"]);
+        Seconds(7f);
+        Read(word, 6);
+        WaitFor(() => Chapter.GetCurrentScene() == 2, 3, "scene 2 never opened");
+        Seconds(1.5f);
+        Read(word, 3);
+        Seconds(7f);
+        TapAt(new System.Numerics.Vector2(960, 540));
+        Seconds(1f);
+        Read(word, 3);
+        TapButton("Panel/Scenes/Scene3/Picture_scene3/Sheet");
+        Seconds(7.2f);
+        for (var i = 0; i < 3; i++)
+        {
+            TapAt(new System.Numerics.Vector2(960, 540));
+            Seconds(1.6f);
+        }
+        WaitFor(() => Chapter.GetCurrentScene() == 4 && Gm.currentState == GameManager.State.Play, 4, "the carousel never gave way to scene 4");
+        Frames(10);
+        Read(word, 5);
+        TapButton("Panel/Scenes/Scene4/Hole_Background");
+        for (var i = 0; i < 3; i++)
+        {
+            Seconds(2.4f);
+            TapAt(new System.Numerics.Vector2(960, 540));
+        }
+        Seconds(1.5f);
+        Read(word, 2);
+        TapButton("Panel/Scenes/Scene5/TV");
+        TapView(TVButton.Power);
+        Read(word, 3);
+        Seconds(2.5f);
+    }
 
     private IEnumerable<string> Warnings =>
         Host.LogSink.Entries.Where(e => e.Level == LogLevel.Warning && !e.Message.Contains("Shouldn't transit to same state", StringComparison.Ordinal)).Select(e => e.Message);
