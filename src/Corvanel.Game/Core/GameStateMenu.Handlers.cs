@@ -65,6 +65,60 @@ public partial class GameStateMenu
         OnNewGameButton(chapter);
     }
 
+    /// <summary>Settings: the next text size (normal, large, larger, round again).</summary>
+    public void OnTextSizeButton()
+    {
+        var sizes = Text.ReadingComfort.TextScales.Length;
+        GameManager.SetReadingPref(GameManager.TextSizeKey, (Text.ReadingComfort.TextSize + 1) % sizes);
+        AfterReadingChoice();
+    }
+
+    /// <summary>Settings: subtitles on or off.</summary>
+    public void OnSubtitlesButton()
+    {
+        var shown = Audio.AudioController.Instance is not { } audio || !audio.Exists() || audio.showSubtitles;
+        GameManager.SetReadingPref(GameManager.SubtitlesKey, shown ? 0 : 1);
+        AfterReadingChoice();
+    }
+
+    /// <summary>Settings: link words underlined as well as coloured, or coloured only.</summary>
+    public void OnLinksUnderlinedButton()
+    {
+        GameManager.SetReadingPref(GameManager.LinksUnderlinedKey, Text.ReadingComfort.LinksUnderlined ? 0 : 1);
+        AfterReadingChoice();
+    }
+
+    /// <summary>Each reading choice's label names its value, in the language in force.</summary>
+    public void InitializeReading()
+    {
+        var subtitles = PlayerPrefs.GetInt(GameManager.SubtitlesKey, 1) == 1;
+        SetChoiceLabel("TextSize", "MM_TextSize" + Text.ReadingComfort.TextSize.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetChoiceLabel("Subtitles", subtitles ? "MM_SubtitlesOn" : "MM_SubtitlesOff");
+        SetChoiceLabel("Underline", Text.ReadingComfort.LinksUnderlined ? "MM_UnderlineOn" : "MM_UnderlineOff");
+    }
+
+    private void AfterReadingChoice()
+    {
+        // Story text already on screen follows at once, the blocks that no longer take taps too.
+        foreach (var block in Corvanel.Engine.Hosting.World.Current.FindObjectsOfType<Text.TestingTelescopicText>(includeInactive: true))
+        {
+            block.ApplyComfort();
+        }
+        InitializeReading();
+        PlayOptionButtonSFX();
+    }
+
+    private void SetChoiceLabel(string button, string code)
+    {
+        if (!mainMenuGUI.Exists()
+            || mainMenuGUI.transform.Find(PanelPath + "/" + PageNames[ConfigPage] + ButtonsPath + button + "/Text")?.gameObject.GetComponent<Localization.LocalizedText>() is not { } label)
+        {
+            return;
+        }
+        label.codeArray = code;
+        label.LocalizeText();
+    }
+
     /// <summary>Continue is offered while a place is kept.</summary>
     public void InitializeContinue()
     {

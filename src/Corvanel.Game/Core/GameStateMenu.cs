@@ -170,6 +170,7 @@ public partial class GameStateMenu : GameState, IBackKeyHandler
         InitializeLanguage();
         InitializeVideo();
         InitializeAudio();
+        InitializeReading();
         InitializeContinue();
         // The menu opens with its first button selected, so the keyboard and the gamepad work at once.
         if (menuObjects is not null && menuObjects[MainPage].Exists())

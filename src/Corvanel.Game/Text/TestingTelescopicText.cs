@@ -79,6 +79,7 @@ public partial class TestingTelescopicText : Behaviour
         {
             return;
         }
+        ApplyComfort();
         var node = textID >= 1 ? FindNode(textID) : null;
         if (node is null)
         {
@@ -95,6 +96,7 @@ public partial class TestingTelescopicText : Behaviour
 
     protected override void Update()
     {
+        ApplyComfort();
         var manager = GameManager.Instance;
         if (!manager.Exists())
         {
