@@ -177,7 +177,7 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         WaitFor(() => Count(TransitionStarted) == 2, 5, "the transition into chapter 2 never started");
         Assert.Equal("Chapter2", Gm.currentChapter);
         Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
-        Assert.Empty(Errors);
+        Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
 
     // ----- Reading -----

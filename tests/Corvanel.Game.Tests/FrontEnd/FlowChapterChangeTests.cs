@@ -176,6 +176,9 @@ internal static class FakeLoad
     {
         gm.sceneLoaded = false;
         yield return new WaitForSeconds(0.5f);
+        // What a real load leaves: the chapter asked for is the current scene.
+        gm.lastScene = gm.currentScene;
+        gm.currentScene = new Scene(gm.currentChapter, -1);
         gm.sceneLoaded = true;
     }
 }
