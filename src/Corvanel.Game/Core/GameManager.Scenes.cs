@@ -55,42 +55,52 @@ public partial class GameManager
         loadingScene = newScene;
         sceneLoaded = false;
         sceneLoadFailed = false;
-        var withPopup = ShowsLoadPopup(newScene);
-        if (withPopup)
+        var ended = false;
+        try
         {
-            LoadPopup(newScene);
-        }
-        yield return new WaitForSeconds(LoadSettleTime);
-
-        Log.Info(LoadStartLine + newScene + "(" + mode + ")");
-        var operation = SceneManager.LoadSceneAsync(newScene, mode);
-        while (!operation.isDone)
-        {
-            yield return null;
-        }
-        Log.Info(LoadEndLine);
-        var loaded = operation.failed ? null : operation.scene;
-        yield return new WaitForSeconds(LoadSettleTime);
-
-        if (loaded is null)
-        {
-            LoadFailed(newScene, withPopup);
-        }
-        else
-        {
-            if (mode == LoadSceneMode.Additive && SceneName(currentScene).Length > 0 && !IsGoingAway(currentScene))
+            var withPopup = ShowsLoadPopup(newScene);
+            if (withPopup)
             {
-                StartCoroutine(UnloadCurrentScene());
+                LoadPopup(newScene);
             }
-            lastScene = currentScene;
-            // The scene this load made, even when an older one of the same name is still going away.
-            currentScene = loaded;
-            Log.Info("/////////////// LAST SCENE: " + SceneName(lastScene) + " ||| CURRENT SCENE: " + SceneName(currentScene) + " /////////////");
-        }
+            yield return new WaitForSeconds(LoadSettleTime);
 
-        loadingScene = null;
-        sceneLoaded = true;
-        SaveLoadEnds();
+            Log.Info(LoadStartLine + newScene + "(" + mode + ")");
+            var operation = SceneManager.LoadSceneAsync(newScene, mode);
+            while (!operation.isDone)
+            {
+                yield return null;
+            }
+            Log.Info(LoadEndLine);
+            var loaded = operation.failed ? null : operation.scene;
+            yield return new WaitForSeconds(LoadSettleTime);
+
+            if (loaded is null)
+            {
+                LoadFailed(newScene, withPopup);
+            }
+            else
+            {
+                if (mode == LoadSceneMode.Additive && SceneName(currentScene).Length > 0 && !IsGoingAway(currentScene))
+                {
+                    StartCoroutine(UnloadCurrentScene());
+                }
+                lastScene = currentScene;
+                // The scene this load made, even when an older one of the same name is still going away.
+                currentScene = loaded;
+                Log.Info("/////////////// LAST SCENE: " + SceneName(lastScene) + " ||| CURRENT SCENE: " + SceneName(currentScene) + " /////////////");
+            }
+            ended = true;
+        }
+        finally
+        {
+            // Also when the routine broke off: whoever waits for the load must not wait forever,
+            // and the next load must not be refused for good.
+            sceneLoadFailed |= !ended;
+            loadingScene = null;
+            sceneLoaded = true;
+            SaveLoadEnds();
+        }
         if (mode == LoadSceneMode.Additive)
         {
             yield return Resources.UnloadUnusedAssets();

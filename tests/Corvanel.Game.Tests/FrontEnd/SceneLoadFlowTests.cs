@@ -70,10 +70,10 @@ public sealed class SceneLoadFlowTests : MenuTestBase, IDisposable
 
         // The player reads why, in their language, over the menu; then it goes, with the transition's cover.
         var shown = GameObject.Find(GameStatePause.PopupParentName)!.GetComponentsInChildren<Label>()
-            .Where(l => l.gameObject.name == "Failed_text").ToList();
+            .Where(l => l.gameObject.name == "Failed_message").ToList();
         Assert.Equal([message], shown.Select(l => l.text));
         Host.RunSeconds(GameManager.LoadFailedMessageSeconds + 1f);
-        Assert.DoesNotContain(GameObject.Find(GameStatePause.PopupParentName)!.GetComponentsInChildren<Label>(), l => l.gameObject.name == "Failed_text");
+        Assert.DoesNotContain(GameObject.Find(GameStatePause.PopupParentName)!.GetComponentsInChildren<Label>(), l => l.gameObject.name == "Failed_message");
         Assert.Empty(Host.World.FindObjectsOfType<SceneChanging>());
     }
 
