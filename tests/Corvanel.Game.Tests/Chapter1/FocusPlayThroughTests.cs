@@ -134,13 +134,8 @@ public sealed class FocusPlayThroughTests : ChapterReadingTestBase
         Assert.Equal("Chapter2", Gm.currentChapter);
         Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
         Assert.Empty(Errors);
-        Assert.Empty(Host.LogSink.Entries.Where(e => e.Level == LogLevel.Warning && !IsChapterChangeWarning(e.Message)).Select(e => e.Message));
+        Assert.Empty(Host.LogSink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
     }
-
-    /// <summary>What every chapter change logs today, whatever the input (the re-entered reading state, the chapter scene unloaded twice).</summary>
-    private static bool IsChapterChangeWarning(string message) =>
-        message.Contains("Shouldn't transit to same state", StringComparison.Ordinal)
-        || message.Contains("Cannot unload scene 'Chapter1'", StringComparison.Ordinal);
 
     // ----- One device -----
 

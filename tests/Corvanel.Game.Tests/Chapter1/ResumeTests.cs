@@ -251,7 +251,7 @@ public sealed class ResumeTests : ChapterReadingTestBase
     }
 
     private IEnumerable<string> Warnings =>
-        Host.LogSink.Entries.Where(e => e.Level == LogLevel.Warning && !e.Message.Contains("Shouldn't transit to same state", StringComparison.Ordinal)).Select(e => e.Message);
+        Host.LogSink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
 
     /// <summary>Reads scene 1 and half of scene 2 by tapping, pauses with P, and leaves for the menu; the place as it was.</summary>
     private PlaceSeen ReadThenLeaveForTheMenu()
