@@ -1,7 +1,7 @@
 using Corvanel.Engine.Logging;
-using Corvanel.Engine.Storage;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
+using Corvanel.Engine.Storage;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Presentation;

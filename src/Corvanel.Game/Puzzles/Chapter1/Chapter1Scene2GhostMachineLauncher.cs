@@ -2,9 +2,8 @@ using System.Collections;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
-using Corvanel.Game.Puzzles.Detector;
-
 using Corvanel.Game.Core;
+using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Puzzles.Chapter1;
 
