@@ -2,6 +2,7 @@ using System.Collections;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Storage;
+using Corvanel.Engine.Timing;
 using Corvanel.Game.Chapters;
 
 namespace Corvanel.Game.Core;
@@ -86,8 +87,23 @@ public partial class GameStatePlay
             return;
         }
         restoring = true;
+        LoadBanksOfTheChapterBefore(place.chapter);
         ResumePlace.RevealScenes(chapter, place);
         StartCoroutine(FinishRestore(chapter, place));
+    }
+
+    /// <summary>
+    /// An interlude plays the sounds of the chapter it follows, whose banks are normally still loaded
+    /// from that chapter; continued straight from the menu they are not, so they are loaded here.
+    /// </summary>
+    private static void LoadBanksOfTheChapterBefore(string chapter)
+    {
+        var audio = Audio.AudioController.Instance;
+        var index = GameManager.GetChapterNumberFromString(chapter);
+        if (audio.Exists() && index >= 0 && chapter.StartsWith("Interlude", StringComparison.OrdinalIgnoreCase))
+        {
+            audio.LoadAudioBanks("Chapter" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     private IEnumerator FinishRestore(ChapterController chapter, ResumeRecord place)
@@ -100,5 +116,19 @@ public partial class GameStatePlay
             yield break;
         }
         ResumePlace.Restore(chapter, place);
+        // The chapter's banks load in the background; the music waits for its own (a few seconds at most).
+        var waited = 0f;
+        while (!ResumePlace.MusicReady(place) && waited < MusicWaitSeconds)
+        {
+            waited += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        if (chapter.Exists() && ReferenceEquals(ChapterController.chapter, chapter))
+        {
+            ResumePlace.StartMusic(place);
+        }
     }
+
+    /// <summary>How long a restored place waits for its music's bank.</summary>
+    public const float MusicWaitSeconds = 5f;
 }

@@ -60,6 +60,8 @@ public static class ResumePlace
             if (chapter.GetCurrentSceneStatus(s) && chapter.scenes[s].Exists())
             {
                 var o = new ResumeRecord.SceneObjects { scene = s };
+                // The scene itself first (a cover may have been put away), then everything below it.
+                o.active.Add(chapter.scenes[s].activeSelf);
                 Flags(chapter.scenes[s].transform, o.active);
                 place.objects.Add(o);
             }
@@ -101,7 +103,7 @@ public static class ResumePlace
             {
                 return false;
             }
-            var count = new List<bool>();
+            var count = new List<bool> { true };
             Flags(chapter.scenes[o.scene].transform, count);
             if (count.Count != o.active.Count)
             {
@@ -127,7 +129,7 @@ public static class ResumePlace
         chapter.ActivateScene(place.currentScene);
     }
 
-    /// <summary>Second half, a frame later: objects, blocks, puzzles, panel, limits, lantern and music.</summary>
+    /// <summary>Second half, a frame later: objects, blocks, puzzles, panel, limits and lantern (the music once its bank is in: <see cref="StartMusic"/>).</summary>
     public static void Restore(ChapterController chapter, ResumeRecord place)
     {
         ArgumentNullException.ThrowIfNull(chapter);
@@ -135,8 +137,13 @@ public static class ResumePlace
         var root = chapter.transform;
         foreach (var o in place.objects)
         {
-            var i = 0;
-            SetFlags(chapter.scenes[o.scene].transform, o.active, ref i);
+            var scene = chapter.scenes[o.scene];
+            if (o.active.Count > 0 && scene.activeSelf != o.active[0])
+            {
+                scene.SetActive(o.active[0]);
+            }
+            var i = 1;
+            SetFlags(scene.transform, o.active, ref i);
         }
         // Every block of a revealed scene is shown whole: the reader read it before.
         foreach (var block in root.gameObject.GetComponentsInChildren<TestingTelescopicText>(includeInactive: true))
@@ -176,6 +183,9 @@ public static class ResumePlace
             {
                 reader.UpdateLimits(null, down.gameObject);
             }
+            // The panel was put in place, not scrolled there: the limits are probed afresh.
+            chapter.ForceScrollUnlock();
+            reader.updateNow = true;
         }
         var play = GameStatePlay.playing;
         if (play.Exists())
@@ -191,14 +201,33 @@ public static class ResumePlace
                 chapter.InvertPanel(true);
             }
         }
+        chapter.UpdateSizes();
+        Log.Info(ResumedLine + place.chapter + ", scene " + place.currentScene.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Is the music of <paramref name="place"/> ready to start (its bank loaded), or is there none to start?</summary>
+    public static bool MusicReady(ResumeRecord place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        var sound = AudioController.Sound;
+        if (place.music.Length == 0 || sound is null)
+        {
+            return true;
+        }
+        var bank = sound.Project.FindEvent(place.music)?.Bank;
+        return bank is null || sound.IsBankLoaded(bank);
+    }
+
+    /// <summary>The music that was playing, from where its "progress" had got to.</summary>
+    public static void StartMusic(ResumeRecord place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
         var audio = AudioController.Instance;
         if (place.music.Length > 0 && audio.Exists())
         {
             audio.AudioInstance(place.music, start: true, music: true, isCh1Alarm: false);
             audio.AudioParameter("progress", place.musicProgress);
         }
-        chapter.UpdateSizes();
-        Log.Info(ResumedLine + place.chapter + ", scene " + place.currentScene.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The slash path of <paramref name="target"/> under <paramref name="root"/>, or "" when it is not below it.</summary>

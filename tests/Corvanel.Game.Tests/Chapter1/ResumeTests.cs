@@ -32,7 +32,8 @@ public sealed class ResumeTests : ChapterReadingTestBase
         Frames(2);
 
         Assert.Equal(left, Place());
-        Assert.Equal("event:/ch1/mus/cap1", Sounds.musicInstance.Path);
+        // The music comes back as soon as its bank is in.
+        WaitFor(() => Sounds.musicInstance.Path == "event:/ch1/mus/cap1", 3, "the chapter's music never came back");
         // The cover does not run again over the restored text.
         Seconds(6f);
         Assert.Equal(left.Scene, Chapter.GetCurrentScene());
@@ -115,6 +116,48 @@ public sealed class ResumeTests : ChapterReadingTestBase
         WaitFor(() => Gm.currentChapter == "Interlude1" && ChapterController.chapter.Exists() && Chapter.initialized, 15, "interlude 1 never started");
         Frames(2);
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheInterludeResumesPastItsDeviceAndPlaysOnIntoChapterTwo()
+    {
+        BootToMenu();
+        // As after chapter 1, whose sounds the interlude plays.
+        Sounds.LoadAudioBanks("Chapter1");
+        Menu.OnNewGameButton("Interlude1");
+        WaitFor(() => Gm.currentChapter == "Interlude1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "interlude 1 never started");
+        Seconds(2f);
+        TapAt(Centre(Obj($"{Device}/RightButton")));
+        TapAt(Centre(Obj($"{Device}/OkButton")));
+        TapAt(Centre(Obj($"{Device}/OkButton")));
+        Seconds(0.8f);
+        for (var i = 0; i < 3; i++)
+        {
+            TapAt(Centre(Obj($"{Device}/RightButton")));
+        }
+        TapAt(Centre(Obj($"{Device}/OkButton")));
+        Seconds(3.5f);
+        var words = new Queue<string>(["temblar", "fantasmitas", "golpes", "naciera", "chubasquero"]);
+        Read(words, 2);
+        Frames(30);
+        var left = Place();
+        Host.PressKey(Key.P);
+        WaitFor(() => Gm.currentState == GameManager.State.Pause, 2, "P did not pause");
+        GameStatePause.pause!.TransitToMainMenu();
+        WaitFor(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 10, "the menu never came back");
+
+        Click(Continue);
+        WaitFor(() => Chapter.Exists() && Chapter.initialized && Count(ResumePlace.ResumedLine) == 1, 10, "the place was never put back");
+        Frames(2);
+
+        Assert.False(Obj("InteractableImages/Device").activeSelf);
+        Assert.Equal(left, Place());
+        WaitFor(() => Sounds.musicInstance.Path == "event:/ch1/mus/cap1", 3, "the interlude's music never came back");
+        Read(words, 3);
+        TapButton("Panel/Scenes/Scene1/GoRow/GoButton");
+        WaitFor(() => Gm.currentChapter == "Chapter2", 5, "the transition into chapter 2 never started");
+        Assert.Empty(Errors);
+        Assert.Empty(Warnings);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
