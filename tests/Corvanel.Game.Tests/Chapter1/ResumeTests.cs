@@ -160,6 +160,33 @@ public sealed class ResumeTests : ChapterReadingTestBase
         Assert.Empty(Warnings);
     }
 
+    [Fact]
+    public void ClosingTheWindowKeepsThePlaceButNotAPuzzleHalfDone()
+    {
+        BootToMenu();
+        Click(P + "MainMenu/rectangle/Buttons/Submenu/NPChapter1");
+        WaitFor(() => ChapterController.chapter.Exists() && Chapter.initialized, 10, "chapter 1 never started");
+        Seconds(7f);
+        Read(new Queue<string>(["faro", "madre"]), 2);
+        // Written at once after a tap; the window closing writes it again, as it stands.
+        Engine.Platform.Application.NotifyQuitting();
+        var kept = ResumeRecord.Load()!;
+        Assert.Equal("Chapter1", kept.chapter);
+        Assert.Contains(kept.blocks, b => b.path.EndsWith("Text_Intro2", StringComparison.Ordinal) && b.trail.SequenceEqual(["c0"]));
+
+        // With the bag open (its way in already spent), closing leaves the last safe point as it was.
+        Read(new Queue<string>(["todo", "tormenta", "entrar", "crujió"]), 4);
+        WaitFor(() => Chapter.GetCurrentScene() == 2, 3, "scene 2 never opened");
+        Seconds(1.5f);
+        Read(new Queue<string>(["relámpagos", "mochila", "cremallera"]), 3);
+        Assert.Equal(GameManager.State.Fullscreen, Gm.currentState);
+        var before = File.ReadAllBytes(ResumeRecord.FilePath);
+        Engine.Platform.Application.NotifyQuitting();
+        Assert.Equal(before, File.ReadAllBytes(ResumeRecord.FilePath));
+        // The kept block still has the link that opens the bag.
+        Assert.Contains(ResumeRecord.Load()!.blocks, b => b.path.EndsWith("Text_scene2", StringComparison.Ordinal) && b.trail.SequenceEqual(["c0", "c0"]));
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "cut short", bytes => bytes[..(bytes.Length / 2)] },
