@@ -19,7 +19,7 @@ internal static class GameRunner
     private const double TargetFrameSeconds = 1.0 / 60.0;
     private const int DefaultScreenshotFrames = 30;
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, int? soakFrames = null)
     {
         if (options.DataDir is not null)
         {
@@ -43,6 +43,8 @@ internal static class GameRunner
         if (file is not null)
         {
             Log.AddSink(file);
+            CrashReport.LogPath = file.FilePath;
+            CrashReport.FileSinkActive = true;
         }
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(DataFolders.PersistentDataPath, PreferenceStore.DefaultFileName));
 
@@ -107,6 +109,17 @@ internal static class GameRunner
             GameBoot.Boot(world, options);
             return Loop(options, world, desktop, headlessQueue, display, memory, script);
         }
+        catch (Exception e)
+        {
+            // Written while the log file still listens; the player learns where it is.
+            var where = CrashReport.Write(e);
+            if (desktop is not null && options.ScriptPath is null && options.Frames is null && options.ScreenshotPath is null)
+            {
+                // A scripted run must never wait for a click on a box nobody sees.
+                desktop.Window.ShowErrorBox("Corvanel", "The game stopped on an unexpected error.\n" + where);
+            }
+            return CrashReport.ExitCode;
+        }
         finally
         {
             PlayerPrefs.Store.Save();
@@ -116,6 +129,7 @@ internal static class GameRunner
             Log.RemoveSink(memory);
             if (file is not null)
             {
+                CrashReport.FileSinkActive = false;
                 Log.RemoveSink(file);
             }
         }
