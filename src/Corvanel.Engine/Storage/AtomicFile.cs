@@ -13,6 +13,9 @@ internal static partial class AtomicFile
 {
     private static long writes;
 
+    /// <summary>Runs before every rename on this flow of execution (tests of callers that do not pass their own hook).</summary>
+    internal static readonly AsyncLocal<Action<string>?> BeforeReplaceHere = new();
+
     /// <summary>The temporary name older builds used; still removed when a file is deleted.</summary>
     public static string TempPathFor(string path) => path + ".tmp";
 
@@ -39,6 +42,7 @@ internal static partial class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             beforeReplace?.Invoke(temp);
+            BeforeReplaceHere.Value?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
         }
         catch
