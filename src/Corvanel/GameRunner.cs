@@ -235,7 +235,9 @@ internal static class GameRunner
             desktop.RequestScreenshot(Path.GetFullPath(path));
         }
 
-        public bool LogContains(string text) => memory.Contains(text);
+        public int LogLineCount => memory.Count;
+
+        public bool LogContains(string text, int fromLine) => memory.Contains(text, fromLine);
 
         public void Quit() => QuitAsked = true;
     }

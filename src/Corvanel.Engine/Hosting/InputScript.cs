@@ -8,7 +8,12 @@ namespace Corvanel.Engine.Hosting;
 /// <summary>One parsed line of an input script.</summary>
 public sealed record ScriptCommand(int Line, string Name, IReadOnlyList<string> Args)
 {
-    public float Float(int i) => float.Parse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+    /// <summary>A number argument; never NaN or infinite (the parser refuses those, so no command waits forever).</summary>
+    public float Float(int i)
+    {
+        var value = float.Parse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(value) ? value : throw new FormatException($"'{Args[i]}' is not a finite number");
+    }
 
     public int Int(int i) => int.Parse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
 }
@@ -105,9 +110,9 @@ public static class InputScript
                     break;
             }
         }
-        catch (FormatException e) when (!e.Message.StartsWith(source, StringComparison.Ordinal))
+        catch (Exception e) when (e is FormatException or OverflowException && !e.Message.StartsWith(source, StringComparison.Ordinal))
         {
-            throw new FormatException($"{SourceLocation.Format(source, cmd.Line)}: bad number in '{cmd.Name}'", e);
+            throw new FormatException($"{SourceLocation.Format(source, cmd.Line)}: bad number in '{cmd.Name}' (expected finite numbers: {string.Join(' ', cmd.Args)})", e);
         }
     }
 
@@ -171,7 +176,10 @@ public interface IScriptHost
 
     void RequestScreenshot(string path);
 
-    bool LogContains(string text);
+    /// <summary>How many log lines there are so far; <see cref="LogContains"/> looks only at lines from a mark on.</summary>
+    int LogLineCount { get; }
+
+    bool LogContains(string text, int fromLine);
 
     void Quit();
 }
@@ -191,6 +199,7 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
     private Vector2 dragTo;
     private double dragStart;
     private double dragSeconds;
+    private int logMark;
 
     public bool Finished => index >= commands.Count && active is null;
 
@@ -286,8 +295,10 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                 framesLeft = 1;
                 return false;
             case "waitlog":
+                // Only a line written from now on counts, so a script can wait for a second occurrence.
                 waitUntil = host.Now + cmd.Float(1);
-                return host.LogContains(cmd.Args[0]);
+                logMark = host.LogLineCount;
+                return false;
             case "quit":
                 host.Quit();
                 index = commands.Count;
@@ -330,7 +341,7 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                     return false;
                 }
             case "waitlog":
-                if (host.LogContains(cmd.Args[0]))
+                if (host.LogContains(cmd.Args[0], logMark))
                 {
                     return true;
                 }

@@ -88,13 +88,28 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
-    public bool Contains(string text)
+    /// <summary>How many lines were written so far (a mark for <see cref="Contains(string, int)"/>).</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return entries.Count;
+            }
+        }
+    }
+
+    public bool Contains(string text) => Contains(text, 0);
+
+    /// <summary>Whether a line from number <paramref name="fromLine"/> on (0 is the first) contains <paramref name="text"/>.</summary>
+    public bool Contains(string text, int fromLine)
     {
         lock (gate)
         {
-            foreach (var e in entries)
+            for (var i = Math.Max(0, fromLine); i < entries.Count; i++)
             {
-                if (e.Message.Contains(text, StringComparison.Ordinal))
+                if (entries[i].Message.Contains(text, StringComparison.Ordinal))
                 {
                     return true;
                 }

@@ -25,7 +25,9 @@ public sealed class InputScriptTests : IDisposable
 
         public void RequestScreenshot(string path) => Screenshots.Add(path);
 
-        public bool LogContains(string text) => h.LogSink.Contains(text);
+        public int LogLineCount => h.LogSink.Count;
+
+        public bool LogContains(string text, int fromLine) => h.LogSink.Contains(text, fromLine);
 
         public void Quit() => QuitAsked = true;
     }
@@ -76,17 +78,28 @@ public sealed class InputScriptTests : IDisposable
     }
 
     [Fact]
-    public void WaitlogSucceedsOnALineAndFailsClearlyOnTimeout()
+    public void WaitlogWaitsForALineWrittenAfterItStartsAndFailsClearlyOnTimeout()
     {
+        // A line from before the command does not count: a script can wait for a second occurrence.
         Log.Info("<color=cyan>ready</color>");
-        var (ok, _) = Run("waitlog \"ready\" 1\n");
-        Assert.True(ok.Finished);
-        Assert.Null(ok.Failure);
+        var (stale, _) = Run("waitlog \"ready\" 0.2\nquit\n");
+        Assert.NotNull(stale.Failure);
+        Assert.Contains("line 1", stale.Failure);
+        Assert.Contains("timed out", stale.Failure);
 
-        var (bad, _) = Run("waitlog \"never\" 0.2\nquit\n");
-        Assert.NotNull(bad.Failure);
-        Assert.Contains("line 1", bad.Failure);
-        Assert.Contains("timed out", bad.Failure);
+        var rec = new Recorder(host);
+        var runner = new ScriptRunner(InputScript.Parse("waitlog \"ready\" 1\n"), rec);
+        for (var i = 0; i < 60 && !runner.Finished && runner.Failure is null; i++)
+        {
+            runner.BeforeFrame();
+            if (i == 20)
+            {
+                Log.Info("<color=cyan>ready</color>");
+            }
+            host.Step();
+        }
+        Assert.True(runner.Finished);
+        Assert.Null(runner.Failure);
     }
 
     [Theory]
@@ -95,6 +108,16 @@ public sealed class InputScriptTests : IDisposable
     [InlineData("tap a b", "bad number")]
     [InlineData("key Hyper", "unknown key")]
     [InlineData("waitlog \"x 3", "unclosed quote")]
+    [InlineData("wait NaN", "bad number")]
+    [InlineData("wait Infinity", "bad number")]
+    [InlineData("wait 1e39", "bad number")]
+    [InlineData("hold 10 10 -Infinity", "bad number")]
+    [InlineData("drag NaN 0 0 0 1", "bad number")]
+    [InlineData("drag 0 0 0 0 NaN", "bad number")]
+    [InlineData("tap 1 ∞", "bad number")]
+    [InlineData("wheel NaN", "bad number")]
+    [InlineData("waitlog \"x\" NaN", "bad number")]
+    [InlineData("frames 99999999999", "bad number")]
     public void BadLinesNameTheirLine(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("wait 1\n" + line, "demo.txt"));
