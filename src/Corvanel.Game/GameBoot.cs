@@ -40,7 +40,7 @@ public static class GameBoot
         {
             if (SceneManager.LoadScene(MainSceneName, LoadSceneMode.Additive) is null)
             {
-                Log.Error($"<color=red>ERROR: the persistent scene '{MainSceneName}' could not be loaded; nothing will run</color>");
+                Corvanel.Engine.Platform.Application.Fail($"<color=red>ERROR: the persistent scene '{MainSceneName}' could not be loaded; nothing will run</color>");
             }
         }
         finally

@@ -19,6 +19,9 @@ internal static class GameRunner
     private const double TargetFrameSeconds = 1.0 / 60.0;
     private const int DefaultScreenshotFrames = 30;
 
+    /// <summary>Exit code of a run that stopped because its data could not be read.</summary>
+    public const int FatalExitCode = 5;
+
     public static int Run(LaunchOptions options, int? soakFrames = null)
     {
         if (options.DataDir is not null)
@@ -200,6 +203,17 @@ internal static class GameRunner
         {
             var report = stats.Report();
             Log.Info(report);
+        }
+        if (Application.FatalError is { } fatal)
+        {
+            // The log has the line already; the console and the player get it too.
+            var plain = System.Text.RegularExpressions.Regex.Replace(fatal, "<[^>]*>", "");
+            Console.Error.WriteLine($"Corvanel: {plain}");
+            if (desktop is not null && options.ScriptPath is null && options.Frames is null && options.ScreenshotPath is null)
+            {
+                desktop.Window.ShowErrorBox("Corvanel", plain + (CrashReport.LogPath is { } log ? "\n\nThe log: " + log : ""));
+            }
+            return FatalExitCode;
         }
         return exitCode;
     }

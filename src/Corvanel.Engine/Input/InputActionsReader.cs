@@ -34,14 +34,14 @@ internal static class InputActionsReader
 
         public InputActionAsset Run(string text)
         {
-            var stream = new YamlStream();
+            YamlStream stream;
             try
             {
-                stream.Load(new StringReader(text));
+                stream = YamlText.Load(text, file);
             }
-            catch (YamlException e)
+            catch (DataFileException e)
             {
-                throw new InputActionsFormatException(file, (int)e.Start.Line, Clean(e.Message));
+                throw new InputActionsFormatException(file, (int)e.Line, e.Reason);
             }
             if (stream.Documents.Count == 0)
             {

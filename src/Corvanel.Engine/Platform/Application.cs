@@ -28,10 +28,26 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>Why the game cannot go on (its essential data is unreadable); null while it can.</summary>
+    public static string? FatalError { get; private set; }
+
+    /// <summary>
+    /// The game cannot go on: logs <paramref name="message"/> (the file, line and what was expected),
+    /// and the host stops with it and a non-zero exit instead of showing a dead screen.
+    /// </summary>
+    public static void Fail(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        Logging.Log.Error(message);
+        FatalError ??= message;
+        QuitRequested = true;
+    }
+
     /// <summary>Back to the start-up state (a host that runs several sessions, and tests).</summary>
     public static void Reset()
     {
         QuitRequested = false;
+        FatalError = null;
         TargetFrameRate = DefaultTargetFrameRate;
         platform = null;
     }
