@@ -69,7 +69,8 @@ public static class YamlText
         }
         catch (Exception e) when (IsLibraryFault(e))
         {
-            throw new DataFileException(file, last.Line, last.Column, "bad YAML after this point (an unclosed quote or bracket?): " + e.Message);
+            // The library's own text says nothing a writer can use here.
+            throw new DataFileException(file, last.Line, last.Column, "bad YAML after this point (an unclosed quote or bracket?)");
         }
     }
 

@@ -41,7 +41,7 @@ internal static class InputActionsReader
             }
             catch (DataFileException e)
             {
-                throw new InputActionsFormatException(file, (int)e.Line, e.Reason);
+                throw new InputActionsFormatException(file, (int)e.Line, e.Reason, (int)e.Column);
             }
             if (stream.Documents.Count == 0)
             {
@@ -400,11 +400,5 @@ internal static class InputActionsReader
             return result;
         }
 
-        private static string Clean(string message)
-        {
-            // The parser prefixes its own position; the file:line prefix already says where.
-            var i = message.IndexOf("): ", StringComparison.Ordinal);
-            return message.StartsWith("(Line", StringComparison.Ordinal) && i > 0 ? message[(i + 3)..] : message;
-        }
     }
 }

@@ -196,15 +196,15 @@ public sealed class PlayerInputTests : IDisposable
             Assert.Null(player.actions);
             Assert.True(host.LogSink.Contains("input/none.yaml: file not found"));
             // Without input nothing can be played: the host is told to stop, with the reason.
-            Assert.True(Platform.Application.QuitRequested);
-            Assert.StartsWith("input/none.yaml: file not found", Platform.Application.FatalError);
+            Assert.True(Corvanel.Engine.Platform.Application.QuitRequested);
+            Assert.StartsWith("input/none.yaml: file not found", Corvanel.Engine.Platform.Application.FatalError);
             player.SwitchCurrentActionMap("PlayingState");
             host.Tap(1, 1);
             host.Step();
         }
         finally
         {
-            Platform.Application.Reset();
+            Corvanel.Engine.Platform.Application.Reset();
         }
     }
 

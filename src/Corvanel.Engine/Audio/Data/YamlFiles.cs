@@ -16,7 +16,7 @@ internal static class YamlFiles
         }
         catch (DataFileException e)
         {
-            throw new AudioDataException(relativePath, (int)e.Line, (int)e.Column, e.Reason);
+            throw e.Line > 0 ? new AudioDataException(relativePath, (int)e.Line, (int)Math.Max(1, e.Column), e.Reason) : new AudioDataException(relativePath, e.Reason);
         }
         if (stream.Documents.Count != 1)
         {
