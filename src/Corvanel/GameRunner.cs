@@ -24,6 +24,17 @@ internal static class GameRunner
 
     public static int Run(LaunchOptions options, int? soakFrames = null)
     {
+        string? soakProfile = null;
+        if (soakFrames is not null)
+        {
+            // A soak never runs in the window, and never touches the player's own settings unless told to.
+            options = options with { Headless = true };
+            if (options.ProfileDir is null)
+            {
+                soakProfile = Directory.CreateTempSubdirectory("corvanel-soak").FullName;
+                options = options with { ProfileDir = soakProfile };
+            }
+        }
         if (options.DataDir is not null)
         {
             if (!Directory.Exists(options.DataDir))
@@ -38,8 +49,12 @@ internal static class GameRunner
             DataFolders.Override = Path.GetFullPath(options.ProfileDir);
         }
 
+        // A soak's hundred thousand frames go to the log file; the console gets its report.
         var console = new ConsoleLogSink();
-        Log.AddSink(console);
+        if (soakFrames is null)
+        {
+            Log.AddSink(console);
+        }
         var memory = new MemoryLogSink();
         Log.AddSink(memory);
         using var file = FileLogSink.TryOpen(DataFolders.PersistentDataPath, "Corvanel.log");
@@ -110,7 +125,17 @@ internal static class GameRunner
             world.SetService(input);
             Screen.Display = display;
             GameBoot.Boot(world, options);
-            return Loop(options, world, desktop, headlessQueue, display, memory, script);
+            var soak = soakFrames is { } n ? new Soak(n, options.Seed ?? 0x5EED_C0DEUL, headlessQueue, display, memory) : null;
+            var code = Loop(options, world, desktop, headlessQueue, display, memory, script, soak);
+            if (soak is not null)
+            {
+                code = Math.Max(code, soak.Report(Console.Out));
+                if (soakProfile is not null)
+                {
+                    Console.WriteLine("Soak profile (settings and log): " + soakProfile);
+                }
+            }
+            return code;
         }
         catch (Exception e)
         {
@@ -138,7 +163,7 @@ internal static class GameRunner
         }
     }
 
-    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script)
+    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak)
     {
         var scriptHost = new ScriptHost(world, display, desktop, headlessQueue, memory);
         var runner = script is null ? null : new ScriptRunner(script, scriptHost);
@@ -161,7 +186,8 @@ internal static class GameRunner
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
             desktop?.PumpEvents();
-            if (desktop?.QuitRequested == true || Application.QuitRequested)
+            // A soak answers the quit popup itself and carries on from the menu.
+            if (desktop?.QuitRequested == true || (Application.QuitRequested && (soak is null || Application.FatalError is not null)))
             {
                 break;
             }
@@ -183,13 +209,14 @@ internal static class GameRunner
                 scriptHost.RequestScreenshot(options.ScreenshotPath);
             }
 
+            soak?.BeforeFrame();
             world.Step(dt);
             desktop?.Present(world.DrawList);
 
             var work = clock.Elapsed.TotalSeconds - frameStart;
             stats?.Record(work * 1000.0, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
             // A headless script run ends with its script; in the window the player may carry on.
-            if (lastFrame || scriptHost.QuitAsked || (runner is not null && runner.Finished && options.Headless && maxFrames is null))
+            if (lastFrame || scriptHost.QuitAsked || soak?.Finished == true || (runner is not null && runner.Finished && options.Headless && maxFrames is null))
             {
                 break;
             }

@@ -1,7 +1,7 @@
 namespace Corvanel.Engine.Hosting;
 
 /// <summary>What a run of the game was asked for; the executable reads it from its command line.</summary>
-public sealed class LaunchOptions
+public sealed record LaunchOptions
 {
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
