@@ -81,46 +81,48 @@ internal static class GameRunner
             }
         }
 
-        var world = new World(options.Seed ?? 0x5EED_C0DEUL);
-        World.Current = world;
-        EngineServices.Install(world);
-
+        // Everything from here on reaches the log if it fails, before the log's sinks are removed.
         DesktopHost? desktop = null;
-        IDisplay display;
-        IInputEventSource input;
-        var headlessQueue = new InputEventQueue();
-        if (options.Headless)
-        {
-            display = new HeadlessDisplay(options.WindowWidth, options.WindowHeight);
-            input = headlessQueue;
-        }
-        else
-        {
-            try
-            {
-                desktop = DesktopHost.Create(new DesktopOptions
-                {
-                    Width = options.WindowWidth,
-                    Height = options.WindowHeight,
-                    Fullscreen = options.Fullscreen,
-                    DataRoot = DataRoot.Path,
-                    GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
-                });
-            }
-            catch (DesktopInitException e)
-            {
-                Console.Error.WriteLine($"Corvanel: cannot open the window: {e.Message}");
-                Console.Error.WriteLine("On a machine without a display, try: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Corvanel");
-                return 1;
-            }
-            display = desktop.Display;
-            input = desktop.Input;
-        }
-
-        // The sound device in the window; headless runs mix nothing but keep sound time moving.
-        var audio = GameAudio.Install(world, desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
+        AudioSystem? audio = null;
         try
         {
+            var world = new World(options.Seed ?? 0x5EED_C0DEUL);
+            World.Current = world;
+            EngineServices.Install(world);
+
+            IDisplay display;
+            IInputEventSource input;
+            var headlessQueue = new InputEventQueue();
+            if (options.Headless)
+            {
+                display = new HeadlessDisplay(options.WindowWidth, options.WindowHeight);
+                input = headlessQueue;
+            }
+            else
+            {
+                try
+                {
+                    desktop = DesktopHost.Create(new DesktopOptions
+                    {
+                        Width = options.WindowWidth,
+                        Height = options.WindowHeight,
+                        Fullscreen = options.Fullscreen,
+                        DataRoot = DataRoot.Path,
+                        GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
+                    });
+                }
+                catch (DesktopInitException e)
+                {
+                    Console.Error.WriteLine($"Corvanel: cannot open the window: {e.Message}");
+                    Console.Error.WriteLine("On a machine without a display, try: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Corvanel");
+                    return 1;
+                }
+                display = desktop.Display;
+                input = desktop.Input;
+            }
+
+            // The sound device in the window; headless runs mix nothing but keep sound time moving.
+            audio = GameAudio.Install(world, desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
             world.SetService(display);
             world.SetService(input);
             Screen.Display = display;
@@ -141,9 +143,8 @@ internal static class GameRunner
         {
             // Written while the log file still listens; the player learns where it is.
             var where = CrashReport.Write(e);
-            if (desktop is not null && options.ScriptPath is null && options.Frames is null && options.ScreenshotPath is null)
+            if (desktop is not null && IsPlayedByAPerson(options))
             {
-                // A scripted run must never wait for a click on a box nobody sees.
                 desktop.Window.ShowErrorBox("Corvanel", "The game stopped on an unexpected error.\n" + where);
             }
             return CrashReport.ExitCode;
@@ -236,7 +237,7 @@ internal static class GameRunner
             // The log has the line already; the console and the player get it too.
             var plain = System.Text.RegularExpressions.Regex.Replace(fatal, "<[^>]*>", "");
             Console.Error.WriteLine($"Corvanel: {plain}");
-            if (desktop is not null && options.ScriptPath is null && options.Frames is null && options.ScreenshotPath is null)
+            if (desktop is not null && IsPlayedByAPerson(options))
             {
                 desktop.Window.ShowErrorBox("Corvanel", plain + (CrashReport.LogPath is { } log ? "\n\nThe log: " + log : ""));
             }
@@ -244,6 +245,10 @@ internal static class GameRunner
         }
         return exitCode;
     }
+
+    // A scripted run must never wait for a click on a box nobody sees.
+    private static bool IsPlayedByAPerson(LaunchOptions options) =>
+        options.ScriptPath is null && options.Frames is null && options.ScreenshotPath is null;
 
     /// <summary>What scripts see of this run.</summary>
     private sealed class ScriptHost(World world, IDisplay display, DesktopHost? desktop, InputEventQueue headlessQueue, MemoryLogSink memory) : IScriptHost
