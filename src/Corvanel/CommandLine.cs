@@ -93,6 +93,10 @@ public sealed class CommandLine
 
     public SoundRequest? Sound { get; private init; }
 
+    /// <summary>The flags <paramref name="command"/> takes, as written on the command line.</summary>
+    public static IEnumerable<string> FlagsOf(CommandKind command) =>
+        Flags.Where(f => f.Value.Commands.Contains(command) && f.Key.StartsWith("--", StringComparison.Ordinal)).Select(f => f.Key).Order(StringComparer.Ordinal);
+
     /// <summary>Reads the arguments; throws <see cref="CommandLineException"/> with a readable message when they are wrong.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {

@@ -153,21 +153,26 @@ public sealed class PreferenceStore
         // The player's other settings stay; the file as it was is kept for whoever wants to look.
         var copy = BadCopyPathFor(path);
         string kept;
+        var copied = false;
         try
         {
             AtomicFile.Write(copy, data);
             kept = "the damaged file is kept as " + copy;
+            copied = true;
         }
         catch (Exception ex) when (AtomicFile.IsIoFailure(ex))
         {
-            kept = "it could not be copied to " + copy + " (" + ex.Message + ")";
+            kept = "it could not be copied to " + copy + " (" + ex.Message + "), so it is left as it is until a setting changes";
         }
         Log.Warning("The preference file " + path + " is damaged (" + string.Join("; ", damage) + "); "
             + entries.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " setting(s) kept, the damaged ones go back to their defaults; " + kept + ".");
         DamagedLines = damage.Count;
-        // Written back at once, so the next start reads a sound file.
         dirty = true;
-        Save();
+        if (copied)
+        {
+            // Written back at once, so the next start reads a sound file.
+            Save();
+        }
     }
 
     /// <summary>"Preferences.txt" → "Preferences.bad.txt", beside it.</summary>

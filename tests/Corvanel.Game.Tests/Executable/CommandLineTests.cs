@@ -63,6 +63,17 @@ public sealed class CommandLineTests
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void TheReadmeFlagTableListsEveryFlagOfTheGame()
+    {
+        var readme = File.ReadAllLines(Path.Combine(Smoke.WindowSmokeTests.RepoRoot(), "README.md"));
+        var table = readme.SkipWhile(l => l != "## Flags").TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal) || l == "## Flags")
+            .Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
+            .Select(l => l[3..l.IndexOf(' ', 3)].TrimEnd('`'))
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(CommandLine.FlagsOf(CommandKind.Play), table);
+    }
+
     [Theory]
     [InlineData(2, "chek", "Chapter1")]
     [InlineData(2, "--profile", "--lang", "ENG")]
