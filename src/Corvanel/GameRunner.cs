@@ -283,7 +283,7 @@ internal static class GameRunner
 
         public int LogLineCount => memory.Count;
 
-        public bool LogContains(string text, int fromLine) => memory.Contains(text, fromLine);
+        public int LogIndexOf(string text, int fromLine) => memory.IndexOf(text, fromLine);
 
         public void Quit() => QuitAsked = true;
     }

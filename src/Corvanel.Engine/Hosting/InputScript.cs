@@ -176,10 +176,11 @@ public interface IScriptHost
 
     void RequestScreenshot(string path);
 
-    /// <summary>How many log lines there are so far; <see cref="LogContains"/> looks only at lines from a mark on.</summary>
+    /// <summary>How many log lines there are so far (a mark for <see cref="LogIndexOf"/>).</summary>
     int LogLineCount { get; }
 
-    bool LogContains(string text, int fromLine);
+    /// <summary>The number of the first log line from <paramref name="fromLine"/> on that contains <paramref name="text"/>; −1 when none does.</summary>
+    int LogIndexOf(string text, int fromLine);
 
     void Quit();
 }
@@ -200,6 +201,9 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
     private double dragStart;
     private double dragSeconds;
     private int logMark;
+    private int consumed;
+    private int previousStart;
+    private int currentStart;
 
     public bool Finished => index >= commands.Count && active is null;
 
@@ -231,6 +235,8 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                 return;
             }
             var cmd = commands[index++];
+            previousStart = currentStart;
+            currentStart = host.LogLineCount;
             if (!Begin(cmd))
             {
                 active = cmd;
@@ -295,9 +301,10 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                 framesLeft = 1;
                 return false;
             case "waitlog":
-                // Only a line written from now on counts, so a script can wait for a second occurrence.
+                // Lines from the start of the command before on count (what a key just pressed caused),
+                // never one an earlier waitlog matched: a script can wait for the second occurrence of a line.
                 waitUntil = host.Now + cmd.Float(1);
-                logMark = host.LogLineCount;
+                logMark = Math.Max(previousStart, consumed);
                 return false;
             case "quit":
                 host.Quit();
@@ -341,8 +348,10 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                     return false;
                 }
             case "waitlog":
-                if (host.LogContains(cmd.Args[0], logMark))
+                var at = host.LogIndexOf(cmd.Args[0], logMark);
+                if (at >= 0)
                 {
+                    consumed = at + 1;
                     return true;
                 }
                 if (host.Now >= waitUntil)

@@ -88,7 +88,7 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
-    /// <summary>How many lines were written so far (a mark for <see cref="Contains(string, int)"/>).</summary>
+    /// <summary>How many lines were written so far (a mark for <see cref="IndexOf"/>).</summary>
     public int Count
     {
         get
@@ -100,10 +100,10 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
-    public bool Contains(string text) => Contains(text, 0);
+    public bool Contains(string text) => IndexOf(text, 0) >= 0;
 
-    /// <summary>Whether a line from number <paramref name="fromLine"/> on (0 is the first) contains <paramref name="text"/>.</summary>
-    public bool Contains(string text, int fromLine)
+    /// <summary>The number of the first line from <paramref name="fromLine"/> on (0 is the first) that contains <paramref name="text"/>; −1 when none does.</summary>
+    public int IndexOf(string text, int fromLine)
     {
         lock (gate)
         {
@@ -111,10 +111,10 @@ public sealed class MemoryLogSink : ILogSink
             {
                 if (entries[i].Message.Contains(text, StringComparison.Ordinal))
                 {
-                    return true;
+                    return i;
                 }
             }
-            return false;
+            return -1;
         }
     }
 

@@ -27,7 +27,7 @@ public sealed class InputScriptTests : IDisposable
 
         public int LogLineCount => h.LogSink.Count;
 
-        public bool LogContains(string text, int fromLine) => h.LogSink.Contains(text, fromLine);
+        public int LogIndexOf(string text, int fromLine) => h.LogSink.IndexOf(text, fromLine);
 
         public void Quit() => QuitAsked = true;
     }
@@ -77,29 +77,47 @@ public sealed class InputScriptTests : IDisposable
         Assert.Equal(InputEventKind.PointerUp, rec.Events[^1].Event.Kind);
     }
 
-    [Fact]
-    public void WaitlogWaitsForALineWrittenAfterItStartsAndFailsClearlyOnTimeout()
+    /// <summary>Runs the script, logging <paramref name="line"/> before the frames listed.</summary>
+    private ScriptRunner RunLogging(string script, string line, params int[] logBeforeFrames)
     {
-        // A line from before the command does not count: a script can wait for a second occurrence.
-        Log.Info("<color=cyan>ready</color>");
-        var (stale, _) = Run("waitlog \"ready\" 0.2\nquit\n");
-        Assert.NotNull(stale.Failure);
-        Assert.Contains("line 1", stale.Failure);
-        Assert.Contains("timed out", stale.Failure);
-
         var rec = new Recorder(host);
-        var runner = new ScriptRunner(InputScript.Parse("waitlog \"ready\" 1\n"), rec);
-        for (var i = 0; i < 60 && !runner.Finished && runner.Failure is null; i++)
+        var runner = new ScriptRunner(InputScript.Parse(script), rec);
+        for (var i = 0; i < 120 && !runner.Finished && runner.Failure is null; i++)
         {
             runner.BeforeFrame();
-            if (i == 20)
+            if (logBeforeFrames.Contains(i))
             {
-                Log.Info("<color=cyan>ready</color>");
+                Log.Info(line);
             }
             host.Step();
         }
-        Assert.True(runner.Finished);
-        Assert.Null(runner.Failure);
+        return runner;
+    }
+
+    [Theory]
+    // A line from before the script counts for its first command.
+    [InlineData("waitlog \"ready\" 1\n", new[] { -1 }, true)]
+    // A second waitlog needs a second line: the first one was matched already.
+    [InlineData("waitlog \"ready\" 1\nwaitlog \"ready\" 0.3\n", new[] { -1 }, false)]
+    [InlineData("waitlog \"ready\" 1\nwaitlog \"ready\" 1\n", new[] { -1, 30 }, true)]
+    // What a key caused in the frame it was pressed counts for the waitlog after it.
+    [InlineData("key Space\nwaitlog \"ready\" 0.3\n", new[] { 0 }, true)]
+    // A line from before the command before does not.
+    [InlineData("wait 0.1\nkey Space\nwaitlog \"ready\" 0.3\n", new[] { 1 }, false)]
+    [InlineData("waitlog \"ready\" 0.3\n", new int[0], false)]
+    public void WaitlogWaitsForALineOfItsOwn(string script, int[] logBeforeFrames, bool found)
+    {
+        if (logBeforeFrames.Contains(-1))
+        {
+            Log.Info("<color=cyan>ready</color>");
+        }
+        var runner = RunLogging(script, "<color=cyan>ready</color>", logBeforeFrames);
+        Assert.Equal(found, runner.Finished && runner.Failure is null);
+        if (!found)
+        {
+            Assert.Contains("timed out", runner.Failure);
+            Assert.Contains($"line {script.Count(c => c == '\n')}", runner.Failure);
+        }
     }
 
     [Theory]

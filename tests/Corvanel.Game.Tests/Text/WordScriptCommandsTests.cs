@@ -147,7 +147,7 @@ public sealed class WordScriptCommandsTests : IDisposable
 
         public int LogLineCount => 0;
 
-        public bool LogContains(string text, int fromLine) => false;
+        public int LogIndexOf(string text, int fromLine) => -1;
 
         public void Quit()
         {
