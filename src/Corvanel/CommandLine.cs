@@ -110,7 +110,11 @@ public sealed class CommandLine
             {
                 commandAt = i;
             }
-            else if (Flags.TryGetValue(args[i], out var f) && f.TakesValue && i + 1 < args.Count && !IsFlag(args[i + 1]))
+            else if (!Flags.TryGetValue(args[i], out var f))
+            {
+                throw new CommandLineException($"unknown option {args[i]}");
+            }
+            else if (f.TakesValue && i + 1 < args.Count && !IsFlag(args[i + 1]))
             {
                 i++;
             }

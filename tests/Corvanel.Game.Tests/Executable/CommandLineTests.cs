@@ -42,6 +42,7 @@ public sealed class CommandLineTests
     [InlineData("unknown command 'chek'", "chek", "Chapter1")]
     [InlineData("unknown command 'Chapter1'", "--headless", "Chapter1")]
     [InlineData("unknown option --nope", "--nope")]
+    [InlineData("unknown option --nope", "--nope", "Chapter1")]
     [InlineData("--windowed wants WIDTHxHEIGHT", "--windowed", "big")]
     [InlineData("--windowed wants WIDTHxHEIGHT", "--windowed", "10x10")]
     [InlineData("--frames wants a positive number (got '-3')", "--frames", "-3")]
