@@ -35,11 +35,12 @@ public static class Application
     /// The game cannot go on: logs <paramref name="message"/> (the file, line and what was expected),
     /// and the host stops with it and a non-zero exit instead of showing a dead screen.
     /// </summary>
-    public static void Fail(string message)
+    /// <param name="cause">What made it so (already logged where it happened), shown with the message to the player.</param>
+    public static void Fail(string message, string? cause = null)
     {
         ArgumentNullException.ThrowIfNull(message);
         Logging.Log.Error(message);
-        FatalError ??= message;
+        FatalError ??= string.IsNullOrEmpty(cause) ? message : message + "\n" + cause;
         QuitRequested = true;
     }
 

@@ -50,7 +50,9 @@ public sealed class DamagedDataRunTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
         if (exitCode != 0)
         {
+            // The player is told too, not only the log: the console line names the file.
             Assert.Contains("Corvanel: ", output, StringComparison.Ordinal);
+            Assert.Contains(message, output[output.IndexOf("Corvanel: ", StringComparison.Ordinal)..], StringComparison.Ordinal);
         }
     }
 
