@@ -239,11 +239,32 @@ internal static class GameRunner
             Console.Error.WriteLine($"Corvanel: {plain}");
             if (desktop is not null && IsPlayedByAPerson(options))
             {
-                desktop.Window.ShowErrorBox("Corvanel", plain + (CrashReport.LogPath is { } log ? "\n\nThe log: " + log : ""));
+                desktop.Window.ShowErrorBox("Corvanel", Wrap(plain) + (CrashReport.LogPath is { } log ? "\n\nThe log: " + log : ""));
             }
             return FatalExitCode;
         }
         return exitCode;
+    }
+
+    // Some systems' message boxes do not wrap: long lines are broken between words.
+    private static string Wrap(string text, int width = 90)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = new System.Text.StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > width)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear();
+                }
+                line.Append(line.Length > 0 ? " " : "").Append(word);
+            }
+            lines.Add(line.ToString());
+        }
+        return string.Join('\n', lines);
     }
 
     // A scripted run must never wait for a click on a box nobody sees.
