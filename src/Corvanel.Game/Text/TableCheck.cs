@@ -60,9 +60,10 @@ public static class TableCheck
             var where = file + ":" + (n + 1).ToString(CultureInfo.InvariantCulture);
             if (layout.Header && n == 0 && line.Trim().Length > 0)
             {
-                if (!string.Equals(line.Split(',')[0].Trim(), layout.Columns[0], StringComparison.OrdinalIgnoreCase))
+                // The header's wording is free; a first line that is a row means the header was lost (and that row is skipped).
+                if (int.TryParse(line.Split(',')[0].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
                 {
-                    problems.Add($"{where}: expected the header line ({string.Join(",", layout.Columns)})");
+                    problems.Add($"{where}: expected the header line ({string.Join(",", layout.Columns)}); this row is read as the header and skipped");
                 }
                 continue;
             }
