@@ -155,21 +155,23 @@ public class TestingTelescopicText : Behaviour
         {
             return -1;
         }
-        var word = text.FindIntersectingWord(point);
+        // One matrix for every probe: for a block not drawn yet it costs a layout pass.
+        var m = text.localToScreenMatrix;
+        var word = text.FindIntersectingWord(point, m);
         if (word != -1 && IsTelescopic(word, navigating))
         {
             return word;
         }
         for (var d = CLICK_EXTENSION_STEP; d < CLICK_EXTENSION_LENGTH; d += CLICK_EXTENSION_STEP)
         {
-            if (Probe(point.X + d, point.Y, navigating, out word)
-                || Probe(point.X - d, point.Y, navigating, out word)
-                || Probe(point.X, point.Y + d, navigating, out word)
-                || Probe(point.X, point.Y - d, navigating, out word)
-                || Probe(point.X + d, point.Y + d, navigating, out word)
-                || Probe(point.X + d, point.Y - d, navigating, out word)
-                || Probe(point.X - d, point.Y + d, navigating, out word)
-                || Probe(point.X - d, point.Y - d, navigating, out word))
+            if (Probe(point.X + d, point.Y, in m, navigating, out word)
+                || Probe(point.X - d, point.Y, in m, navigating, out word)
+                || Probe(point.X, point.Y + d, in m, navigating, out word)
+                || Probe(point.X, point.Y - d, in m, navigating, out word)
+                || Probe(point.X + d, point.Y + d, in m, navigating, out word)
+                || Probe(point.X + d, point.Y - d, in m, navigating, out word)
+                || Probe(point.X - d, point.Y + d, in m, navigating, out word)
+                || Probe(point.X - d, point.Y - d, in m, navigating, out word))
             {
                 return word;
             }
@@ -177,9 +179,9 @@ public class TestingTelescopicText : Behaviour
         return -1;
     }
 
-    private bool Probe(float x, float y, bool navigating, out int word)
+    private bool Probe(float x, float y, in Matrix4x4 m, bool navigating, out int word)
     {
-        word = text!.FindIntersectingWord(new Vector2(x, y));
+        word = text!.FindIntersectingWord(new Vector2(x, y), m);
         return word != -1 && IsTelescopic(word, navigating);
     }
 
