@@ -484,18 +484,26 @@ public class TestingTelescopicText : Behaviour
         ChangeText(node.text);
     }
 
-    /// <summary>Advances to the next node and launches its passive action.</summary>
+    /// <summary>Advances to the next node and launches its passive action; at the table's end nothing changes.</summary>
     public void UpdateNode()
     {
-        textID++;
-        var node = FindNode(textID);
+        if (Advance() is { } node)
+        {
+            LaunchAction(node.pasiveAction, node, lastIndex);
+        }
+    }
+
+    /// <summary>Node <see cref="textID"/> + 1 becomes the current one; null (and nothing changed) when the table has no such node.</summary>
+    private TextNode? Advance()
+    {
+        var node = FindNode(textID + 1);
         if (node is null)
         {
-            // Nothing to unfold into: launching the old node's passive action again would repeat it.
-            return;
+            return null;
         }
+        textID++;
         currentNode = node;
-        LaunchAction(node.pasiveAction, node, lastIndex);
+        return node;
     }
 
     /// <summary>Re-takes the display and shows node <see cref="textID"/>, which a chapter script has just set.</summary>
@@ -514,20 +522,29 @@ public class TestingTelescopicText : Behaviour
     /// <summary>
     /// The expansion: moves to the next node and shows <paramref name="oldText"/> (markup-free) with
     /// every occurrence of the tapped word replaced by that node's text, which is stored back into
-    /// the node. Only marked words of the inserted text stay tappable.
+    /// the node. Only marked words of the inserted text stay tappable. The new node's passive action
+    /// runs on the unfolded text, so a passive "COMPLETE" unfolds it one node further.
     /// </summary>
     public void ReplaceText(string oldText, string? wordToReplace)
     {
-        var before = currentNode;
-        UpdateNode();
-        var node = currentNode;
-        if (node is null || ReferenceEquals(node, before) || string.IsNullOrEmpty(wordToReplace))
+        if (string.IsNullOrEmpty(wordToReplace))
         {
+            return;
+        }
+        if (Advance() is not { } node)
+        {
+            // A link past the table's end: it stops looking tappable instead of taking taps for good.
+            Log.Warning($"<color=yellow>Node {textID.ToString(CultureInfo.InvariantCulture)} has no next node for '{wordToReplace}' to unfold into</color>");
+            UnformatText();
             return;
         }
         var newText = oldText.Replace(wordToReplace, node.text ?? string.Empty, StringComparison.Ordinal);
         node.text = newText;
         ChangeText(newText);
+        if (!string.IsNullOrEmpty(node.pasiveAction))
+        {
+            LaunchAction(node.pasiveAction, node, lastIndex);
+        }
     }
 
     /// <summary>Strips the block's markup: every marked word loses its colour and can no longer be tapped.</summary>
