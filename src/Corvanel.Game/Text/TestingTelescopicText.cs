@@ -70,6 +70,9 @@ public class TestingTelescopicText : Behaviour
     /// <summary>Character count of the text typed last.</summary>
     public int previousTextCount;
 
+    /// <summary>The display's visible-character limit when nothing is being typed.</summary>
+    private const int AllCharacters = 99999;
+
     private Routine? typing;
 
     protected override void Start()
@@ -444,7 +447,10 @@ public class TestingTelescopicText : Behaviour
 
     // ----- Nodes and texts -----
 
-    /// <summary>Clears the display's cached layout and sets its markup text.</summary>
+    /// <summary>
+    /// Clears the display's cached layout and sets its markup text. Unless a typing is under way,
+    /// the whole new text shows: the limit a finished typing left would cut an unfolded passage short.
+    /// </summary>
     public void ChangeText(string? newText)
     {
         if (!text.Exists())
@@ -453,6 +459,10 @@ public class TestingTelescopicText : Behaviour
         }
         text.ClearMesh();
         text.text = newText ?? string.Empty;
+        if (typing is not { IsRunning: true })
+        {
+            text.maxVisibleCharacters = AllCharacters;
+        }
     }
 
     /// <summary>Shows node <paramref name="nodeID"/> (typed when asked). A node beyond the table changes <see cref="textID"/> only.</summary>

@@ -390,6 +390,22 @@ public sealed class TelescopicTextTests : IDisposable
     }
 
     [Fact]
+    public void A_typed_block_shows_the_whole_of_what_it_unfolds_into_and_of_what_a_script_swaps_in()
+    {
+        var block = Reading(Story, typeText: true);
+        block.continueTyping = true;
+        Assert.True(world.Host.RunUntil(() => block.interactionActive, 60));
+
+        world.TapWord("puerta");
+        Assert.Equal(2, block.textID);
+        Assert.True(block.text!.Layout.IsVisible(block.text.textInfo.characterCount - 1), "the unfolded passage is cut short");
+
+        block.textID = 1;
+        block.UpdateByReplacement();
+        Assert.True(block.text.Layout.IsVisible(block.text.textInfo.characterCount - 1));
+    }
+
+    [Fact]
     public void A_typed_text_shorter_than_ten_characters_still_ends()
     {
         var block = Reading(Header + "\n1,T,,1,1,,COMPLETE,,<color=#FF0000>sí</color>,x\n", typeText: true);
@@ -419,6 +435,6 @@ public sealed class TelescopicTextTests : IDisposable
         Assert.All(firstShown.Skip(3).Take(2), v => Assert.True(v >= length)); // 5 and 6 continue past the old length
         Assert.Equal(0, block.typeTextTimes);
         Assert.True(block.interactionActive); // the 7th request typed nothing
-        Assert.Equal(firstShown[4], firstShown[5]);
+        Assert.True(block.text.Layout.IsVisible(length - 1)); // and showed the whole text
     }
 }
