@@ -105,6 +105,24 @@ public sealed class ScrollReader : Behaviour, ITriggerListener2D
 
     void ITriggerListener2D.OnTriggerStay2D(Collider2D other) => Touch(other);
 
+    /// <summary>
+    /// A limit that has moved off the probing edge no longer holds the panel: when a tap unfolds
+    /// text above it and pushes it down, the reader goes on at once instead of first nudging the
+    /// other way. Touching it again stops the panel as before.
+    /// </summary>
+    void ITriggerListener2D.OnTriggerExit2D(Collider2D other)
+    {
+        var go = other.gameObject;
+        if (ReferenceEquals(go, downLimit))
+        {
+            canDOWN = true;
+        }
+        if (ReferenceEquals(go, upLimit))
+        {
+            canUP = true;
+        }
+    }
+
     private void Touch(Collider2D other)
     {
         var go = other.gameObject;
