@@ -1,6 +1,8 @@
 using System.Numerics;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Text;
+using Corvanel.Game.Localization;
+using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Chapter1;
@@ -32,6 +34,33 @@ public sealed class Chapter1ReadingTests
         ScrollDown(rig, 5);
         Assert.True(panel.localPosition.Y > held + 20f, "the unfolded text pushed the limit down, yet the panel stayed put");
     }
+
+    [Theory]
+    [InlineData(GameLocalization.Language.ESP)]
+    [InlineData(GameLocalization.Language.ENG)]
+    public void The_travels_land_on_what_they_reveal_in_either_language(GameLocalization.Language language)
+    {
+        using var rig = new Chapter1Rig(language: language);
+        rig.RevealScenes(1);
+        rig.Chapter.ForcePanelPosition(2600f); // the foot of scene 1, where "crujió" is read
+        rig.Host.Step();
+        var before = Depth(rig);
+
+        rig.Chapter.ExecuteCode("C1S1T7");
+        rig.Seconds(1.1f);
+        var scene2 = ScreenRects.Of(rig.Find("Panel/Scenes/Scene2"));
+        Assert.True(Depth(rig) > before, "the panel went back up to the bedroom");
+        Assert.Equal(1080f, scene2.yMax, 1f); // scene 2 starts at the top of the screen
+
+        rig.RevealScenes(4);
+        rig.Chapter.ExecuteCode("C1S4T18"); // the poster's text, read before the hole's link
+        rig.Seconds(0.5f);
+        rig.Chapter.ExecuteCode("C1S4T19");
+        rig.Seconds(0.6f);
+        Assert.True(ScreenRects.Whole(rig.Find("Panel/Scenes/Scene4/Hole_Background")), $"the hole is at {ScreenRects.Of(rig.Find("Panel/Scenes/Scene4/Hole_Background"))}");
+    }
+
+    private static float Depth(Chapter1Rig rig) => rig.Chapter.GetMainPanel()!.transform.localPosition.Y;
 
     /// <summary>Wheel notches towards the chapter's end, a few frames apart, as a reader turns the wheel.</summary>
     private static void ScrollDown(Chapter1Rig rig, int notches)

@@ -3,6 +3,7 @@ using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
+using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Tests.Reading;
 
 namespace Corvanel.Game.Tests.Chapters;
@@ -55,7 +56,7 @@ public sealed class ChapterCodeTests
         Assert.Contains("music on event:/ch1/mus/cap1", w.Sound.Calls);
         Assert.Equal(8800f, chapter.GetMaxPanelPosition());
         w.Host.RunSeconds(1.05f); // the chapter's travelling time
-        Assert.Equal(1000f, w.PanelY);
+        Assert.True(ScreenRects.Whole(w.Scene(2))); // the fixture's scenes are shorter than the screen
     }
 
     [Fact]
@@ -84,7 +85,7 @@ public sealed class ChapterCodeTests
         Assert.True(w.Scene(3).activeSelf);
         Assert.Equal(13600f, chapter.GetMaxPanelPosition());
         w.Host.RunSeconds(0.65f);
-        Assert.Equal(5625f, w.PanelY);
+        Assert.True(ScreenRects.Whole(w.Scene(3)));
     }
 
     [Fact]
@@ -107,7 +108,7 @@ public sealed class ChapterCodeTests
         Assert.True(chapter.scrollReader.canDOWN);
         Assert.Equal(18200f, chapter.GetMaxPanelPosition());
         w.Host.RunSeconds(0.55f);
-        Assert.Equal(13500f, w.PanelY);
+        Assert.True(ScreenRects.Whole(w.Child(4, "Hole_Background")));
     }
 
     [Fact]
