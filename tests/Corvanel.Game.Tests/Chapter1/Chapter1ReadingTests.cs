@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Text;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Text;
@@ -58,6 +59,26 @@ public sealed class Chapter1ReadingTests
         rig.Chapter.ExecuteCode("C1S4T19");
         rig.Seconds(0.6f);
         Assert.True(ScreenRects.Whole(rig.Find("Panel/Scenes/Scene4/Hole_Background")), $"the hole is at {ScreenRects.Of(rig.Find("Panel/Scenes/Scene4/Hole_Background"))}");
+    }
+
+    [Theory]
+    [InlineData("Chapter1", 1920, 1080, 70f, 400f)] // the column is drawn at half scale: 35 and 200 on screen
+    [InlineData("Chapter1", 600, 1100, 90f, 0f)] // a tall window: 45-point text across the column
+    [InlineData("Interlude1", 1920, 1080, 35f, 200f)]
+    [InlineData("Interlude1", 600, 1100, 45f, 0f)]
+    public void The_story_blocks_follow_the_text_size_rule(string scene, int width, int height, float size, float margin)
+    {
+        using var rig = new Chapter1Rig(scene, width: width, height: height);
+        var blocks = rig.Find("Panel/Scenes").GetComponentsInChildren<TestingTelescopicText>(includeInactive: true);
+
+        Assert.NotEmpty(blocks);
+        Assert.All(blocks, b =>
+        {
+            var t = b.GetComponent<RichText>()!;
+            Assert.False(t.CompareTag(TextSizeRule.ExcludeTag), b.name);
+            Assert.Equal(size, t.fontSize);
+            Assert.Equal(new Vector4(margin, 0f, margin, 0f), t.margins);
+        });
     }
 
     private static float Depth(Chapter1Rig rig) => rig.Chapter.GetMainPanel()!.transform.localPosition.Y;
