@@ -79,10 +79,10 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         WaitFor(() => Chapter.GetCurrentScene() == 2, 3, "scene 2 never opened");
         Seconds(1.5f);
 
-        // Scene 2: the last word opens the bag; once it has opened, a tap returns to the text.
+        // Scene 2: the last word opens the bag; once it glows (Mamá has finished), a tap on it returns to the text.
         Read(word, 3);
         Assert.Equal(0, Fullscreen.objectIndex);
-        Seconds(7f);
+        WaitFor(() => Obj("InteractableImages/Bag/TapHint").activeSelf, 20, "the bag never became tappable");
         TapAt(new Vector2(960, 540));
         Seconds(1f);
         Assert.Equal(3, Chapter.GetCurrentScene());
