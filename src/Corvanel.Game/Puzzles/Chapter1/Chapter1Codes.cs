@@ -56,6 +56,8 @@ public sealed class Chapter1Codes : ChapterCodeTable
         {
             c.ActivateObjectInScene(4, "Text_scene4_2", false);
             c.ActivateObjectInScene(4, "Text_scene4_3", true);
+            // The poster in the picture above comes off too.
+            c.ActivateObjectInScene(4, "Picture_scene4/Peeled", true);
         });
 
         Row("C1S4T19", c =>
@@ -69,6 +71,7 @@ public sealed class Chapter1Codes : ChapterCodeTable
         Row("C1S5T24", c =>
         {
             c.OneShot("event:/ch1/sfx/dragonball_box_open");
+            c.ActivateObjectInScene(5, "TV/BoxOpen", true); // the box in the room's picture opens
             c.ActivateObjectInScene(5, "Text_scene5_3", true);
             c.ChangeActiveScrollLimit(5, "Text_scene5_3", "ScrollDOWNLimit3");
             c.Max(24000f);
