@@ -36,6 +36,28 @@ public sealed class Chapter1ReadingTests
         Assert.True(panel.localPosition.Y > held + 20f, "the unfolded text pushed the limit down, yet the panel stayed put");
     }
 
+    [Fact]
+    public void A_fling_that_carries_the_panel_through_the_lower_limit_is_still_held_there()
+    {
+        using var rig = new Chapter1Rig();
+        rig.RevealScenes(1);
+        var panel = rig.Chapter.GetMainPanel()!.transform;
+        // Steps longer than the reader's edge and the limit together, as a fast drag makes them.
+        for (var i = 0; i < 200 && rig.Chapter.scrollReader!.canDOWN; i++)
+        {
+            rig.Chapter.SetPanelPosition(-600f);
+            rig.Host.Step();
+        }
+        Assert.False(rig.Chapter.scrollReader!.canDOWN);
+        var held = panel.localPosition.Y;
+        for (var i = 0; i < 10; i++)
+        {
+            rig.Chapter.SetPanelPosition(-600f);
+            rig.Host.Step();
+        }
+        Assert.Equal(held, panel.localPosition.Y, 0.5f);
+    }
+
     [Theory]
     [InlineData(GameLocalization.Language.ESP)]
     [InlineData(GameLocalization.Language.ENG)]
