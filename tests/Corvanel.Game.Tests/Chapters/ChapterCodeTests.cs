@@ -4,6 +4,7 @@ using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Puzzles.Chapter1;
+using Corvanel.Game.Puzzles.Detector;
 using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Tests.Reading;
 

@@ -3,6 +3,7 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Puzzles.Chapter1;
 

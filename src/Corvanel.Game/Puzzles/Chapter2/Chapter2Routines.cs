@@ -3,7 +3,7 @@ using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Chapters;
-using Corvanel.Game.Puzzles.Chapter1;
+using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Puzzles.Chapter2;
 
