@@ -36,6 +36,32 @@ public sealed class Chapter1ReadingTests
         Assert.True(panel.localPosition.Y > held + 20f, "the unfolded text pushed the limit down, yet the panel stayed put");
     }
 
+    [Theory]
+    [InlineData(GameLocalization.Language.ESP, "faro", "…se apagó el faro. Según la abuela")]
+    [InlineData(GameLocalization.Language.ENG, "lighthouse", "the lighthouse – which, Grandma always said")]
+    public void The_first_lines_hidden_link_unfolds_whole_after_the_line_was_typed(GameLocalization.Language language, string link, string expected)
+    {
+        using var rig = new Chapter1Rig(language: language);
+        rig.RevealScenes(1);
+        var intro = rig.Get<TestingTelescopicText>("Panel/Scenes/Scene1/Text_Intro");
+        intro.continueTyping = true; // as the cover does
+        Assert.True(rig.Host.RunUntil(() => intro.interactionActive, 300));
+        rig.Chapter.ExecuteCode("C1S1T7"); // "crujió": the line now carries its hidden link
+        rig.Chapter.ForcePanelPosition(0f);
+        rig.Host.RunFrames(5);
+
+        Assert.True(WordLocator.TryFind(World.Current, link, out var found));
+        rig.Play.MovePointer(found.ScreenPoint);
+        rig.Play.OnMouseDown();
+        rig.Host.Step();
+        rig.Play.OnMouseUp();
+
+        Assert.Equal(28, intro.textID);
+        var shown = intro.text!.parsedText;
+        Assert.Contains(expected.TrimStart('…'), shown, StringComparison.Ordinal);
+        Assert.True(intro.text.Layout.IsVisible(intro.text.textInfo.characterCount - 1), "the unfolded passage is cut short");
+    }
+
     [Fact]
     public void A_fling_that_carries_the_panel_through_the_lower_limit_is_still_held_there()
     {
