@@ -8,6 +8,7 @@ using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Tests.FrontEnd;
 using Corvanel.Game.Text;
 
@@ -71,14 +72,14 @@ public sealed class Chapter1PlayThroughTests : ChapterReadingTestBase
         WaitFor(() => Chapter.GetCurrentScene() == 2, 3, "scene 2 never opened");
         Seconds(1.5f);
 
-        // Scene 2: the last word opens the bag; once it has opened, a tap returns to the text.
+        // Scene 2: the last word opens the bag; once it glows (Mamá has finished), a tap on it returns to the text.
         Read(word, 3);
         Assert.Equal(0, Fullscreen.objectIndex);
-        Seconds(7f);
+        WaitFor(() => Obj("InteractableImages/Bag/TapHint").activeSelf, 20, "the bag never became tappable");
         TapAt(new Vector2(960, 540));
         Seconds(1f);
         Assert.Equal(3, Chapter.GetCurrentScene());
-        Assert.Equal(5625f, PanelDepth, 1f);
+        Assert.Equal(1080f, ScreenRects.Of(Obj("Panel/Scenes/Scene3")).yMax, 1f); // the travel lands on scene 3
 
         // Scene 3: the homework becomes a ball, the room pans to the basket, the third tap scores.
         Read(word, 3);
@@ -94,11 +95,11 @@ public sealed class Chapter1PlayThroughTests : ChapterReadingTestBase
         }
         WaitFor(() => Chapter.GetCurrentScene() == 4 && Gm.currentState == GameManager.State.Play, 4, "the carousel never gave way to scene 4");
         Frames(10);
-        Assert.Equal(10200f, PanelDepth, 1f);
+        Assert.Equal(1080f, ScreenRects.Of(Obj("Panel/Scenes/Scene4")).yMax, 1f);
 
         // Scene 4: the poster comes off, the hole whispers its two words, then back.
         Read(word, 5);
-        Assert.Equal(13500f, PanelDepth, 1f);
+        Assert.True(ScreenRects.Whole(Obj("Panel/Scenes/Scene4/Hole_Background")), "the hole is not in view");
         TapButton("Panel/Scenes/Scene4/Hole_Background");
         Assert.Equal(5, Fullscreen.objectIndex);
         for (var i = 0; i < 3; i++)

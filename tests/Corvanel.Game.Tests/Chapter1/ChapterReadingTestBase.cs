@@ -91,20 +91,11 @@ public abstract class ChapterReadingTestBase : MenuTestBase
     protected void ScrollUntil(Func<bool> done, bool towardsEnd, string what)
     {
         var direction = towardsEnd ? -1f : 1f;
-        var panel = Chapter.GetMainPanel()!.transform;
+        // Only ever one way: an unfolded text that pushed a limit away must not hold the panel.
         for (var i = 0; i < 300 && !done(); i++)
         {
-            var before = panel.localPosition.Y;
             Host.Wheel(direction);
             Frames(6);
-            if (MathF.Abs(panel.localPosition.Y - before) < 0.5f && !done())
-            {
-                // Held at a limit that an unfolded text has since pushed away: as a reader does,
-                // a nudge the other way (once the wheel has come to rest) frees the way on.
-                Frames(20);
-                Host.Wheel(-direction);
-                Frames(20);
-            }
         }
         // The panel settles before the tap, so the tap lands where the word is.
         Frames(40);
