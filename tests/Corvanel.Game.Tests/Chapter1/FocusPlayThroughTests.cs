@@ -60,7 +60,7 @@ public sealed class FocusPlayThroughTests : ChapterReadingTestBase
         WaitFor(() => Chapter.GetCurrentScene() == 2, 3, "scene 2 never opened");
         Seconds(1.5f);
         Read("relámpagos", "mochila", "cremallera");
-        Seconds(7f);
+        WaitFor(() => Root.transform.Find("InteractableImages/Bag/TapHint")!.gameObject.activeSelf, 20, "the bag never became tappable");
         Use("InteractableImages/Bag/TapArea");
         Seconds(1f);
         Assert.Equal(3, Chapter.GetCurrentScene());

@@ -292,7 +292,7 @@ public sealed class ResumeTests : ChapterReadingTestBase
         WaitFor(() => Chapter.GetCurrentScene() == 2, 3, "scene 2 never opened");
         Seconds(1.5f);
         Read(word, 3);
-        Seconds(7f);
+        WaitFor(() => Obj("InteractableImages/Bag/TapHint").activeSelf, 20, "the bag never became tappable");
         TapAt(new System.Numerics.Vector2(960, 540));
         Seconds(1f);
         Read(word, 3);
