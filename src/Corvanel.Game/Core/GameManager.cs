@@ -184,12 +184,14 @@ public partial class GameManager : Behaviour
         {
             Instance = this;
             DontDestroyOnLoad(gameObject);
+            Application.Quitting += OnQuitting;
         }
         Application.TargetFrameRate = 60;
     }
 
     protected override void OnDestroy()
     {
+        Application.Quitting -= OnQuitting;
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
@@ -225,6 +227,7 @@ public partial class GameManager : Behaviour
         }
         try
         {
+            WatchFocus();
             activeState.OnStateUpdate();
         }
         catch (Exception e)
@@ -268,6 +271,26 @@ public partial class GameManager : Behaviour
             }
             lastState = currentState;
             currentState = nextState;
+            if (activeState.Exists())
+            {
+                activeState.OnStateEnter();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error(ChangeStateErrorPrefix + e);
+        }
+    }
+
+    /// <summary>
+    /// Enters the running state again on purpose: a chapter change that stays in the reading
+    /// state re-enters it to load the next chapter. Unlike a change to the same state, this is
+    /// expected and logs no warning.
+    /// </summary>
+    public void ReenterState()
+    {
+        try
+        {
             if (activeState.Exists())
             {
                 activeState.OnStateEnter();

@@ -27,7 +27,16 @@ public class Chapter2Door : Behaviour
         {
             play.ChangeChapter(true);
         }
-        GameRoutines.ChangeState(GameManager.State.Play);
+        // The wall is in the reading panel, so the reading state is usually current: it is
+        // entered again, which loads the interlude.
+        if (manager.Exists() && manager.currentState == GameManager.State.Play)
+        {
+            manager.ReenterState();
+        }
+        else
+        {
+            GameRoutines.ChangeState(GameManager.State.Play);
+        }
         AudioController.PlayOneShot(WallController.InterludeSound);
     }
 }
