@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
-using Corvanel.Game.Puzzles.Detector;
 using Corvanel.Game.Puzzles.Chapter2;
+using Corvanel.Game.Puzzles.Detector;
 using Corvanel.Game.Puzzles.Interludes;
 using YamlDotNet.RepresentationModel;
 
