@@ -85,6 +85,7 @@ internal static class GameRunner
                     Fullscreen = options.Fullscreen,
                     DataRoot = DataRoot.Path,
                     GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
+                    RasterCacheFolder = CacheFolders.For("rasters"),
                 });
             }
             catch (DesktopInitException e)
@@ -104,6 +105,11 @@ internal static class GameRunner
             world.SetService(display);
             world.SetService(input);
             Screen.Display = display;
+            if (desktop is not null)
+            {
+                // A chapter's pictures go with it; what the next scene shows is asked for again.
+                Corvanel.Engine.Scenes.SceneManager.sceneUnloaded += _ => desktop.Renderer.ReleaseUndrawnTextures();
+            }
             GameBoot.Boot(world, options);
             return Loop(options, world, desktop, headlessQueue, display, memory, script);
         }
@@ -176,7 +182,7 @@ internal static class GameRunner
             {
                 break;
             }
-            if (desktop is not null)
+            if (desktop is not null && !desktop.PacedByVSync)
             {
                 DesktopHost.WaitRemainder(TargetFrameSeconds - (clock.Elapsed.TotalSeconds - frameStart));
             }

@@ -34,11 +34,12 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     private bool reportedGeometryFailure;
     private bool disposed;
 
-    public SdlRenderBackend(DesktopWindow window, string dataRoot, IGlyphRasterizer? glyphRasterizer)
+    /// <param name="rasterCacheFolder">Where rasterised pictures are kept between runs; null keeps none.</param>
+    public SdlRenderBackend(DesktopWindow window, string dataRoot, IGlyphRasterizer? glyphRasterizer, string? rasterCacheFolder = null)
     {
         renderer = window.Renderer;
         premultiplied = SdlTextures.UsesPremultipliedAlpha(window.RendererName);
-        textures = new TextureCache(renderer, dataRoot, premultiplied);
+        textures = new TextureCache(renderer, dataRoot, premultiplied, rasterCacheFolder);
         glyphs = new GlyphAtlas(renderer, glyphRasterizer, premultiplied, Flush);
     }
 
@@ -48,12 +49,30 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     /// <summary>Draw calls sent to SDL in the last frame (a batching figure for frame statistics).</summary>
     public int LastFrameBatches { get; private set; }
 
+    /// <summary>Textures held for pictures, and their bytes (frame statistics, memory checks).</summary>
+    public (int Count, long Bytes, int Pending) TextureFigures => (textures.Count, textures.Bytes, textures.Pending);
+
+    /// <summary>Lets every picture texture go that is not on screen (call when a scene is unloaded).</summary>
+    public void ReleaseUndrawnTextures() => textures.ReleaseUndrawn();
+
     /// <summary>The next frame drawn is also written to <paramref name="pngPath"/>.</summary>
     public void RequestScreenshot(string pngPath) => pendingScreenshot = pngPath;
 
     /// <summary>Draws the list, takes a requested screenshot, and shows the frame.</summary>
     public void Render(DrawList list)
     {
+        // A screenshot shows every picture the frame draws, so it waits for the ones being made.
+        textures.BeginFrame(waitForAll: pendingScreenshot is not null);
+        foreach (ref readonly var p in list.Prefetches)
+        {
+            textures.Prefetch(p.Asset, p.PixelWidth, p.PixelHeight, p.Near);
+        }
+        if (pendingScreenshot is not null && textures.Pending > 0)
+        {
+            // Pictures first asked for by this very frame are made now too.
+            Draw(list);
+            textures.BeginFrame(waitForAll: true);
+        }
         Draw(list);
         if (pendingScreenshot is { } path)
         {
