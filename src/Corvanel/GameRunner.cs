@@ -98,6 +98,8 @@ internal static class GameRunner
             input = desktop.Input;
         }
 
+        // Synthesised sound is kept in the per-user cache, so later starts read it back.
+        AudioSystem.DefaultCache = new SoundCache(CacheFolders.For("sound"));
         // The sound device in the window; headless runs mix nothing but keep sound time moving.
         var audio = GameAudio.Install(world, desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
         try
