@@ -30,6 +30,13 @@ internal static class GameRunner
             }
             DataRoot.Path = options.DataDir;
         }
+        // A packaged build carries data/ beside the executable; without a whole one the game cannot start.
+        if (DataRoot.Problem(DataRoot.Path) is { } problem)
+        {
+            Console.Error.WriteLine($"Corvanel: '{DataRoot.Path}' is not the game's data folder: {problem}.");
+            Console.Error.WriteLine($"Corvanel: keep the data folder beside the program ({AppContext.BaseDirectory}) or name it with --data DIR.");
+            return 2;
+        }
         if (options.ProfileDir is not null)
         {
             DataFolders.Override = Path.GetFullPath(options.ProfileDir);
