@@ -18,6 +18,7 @@ internal static class GameRunner
 {
     private const double TargetFrameSeconds = 1.0 / 60.0;
     private const int DefaultScreenshotFrames = 30;
+    private const double SlowFrameSeconds = 0.033;
 
     public static int Run(LaunchOptions options)
     {
@@ -150,6 +151,7 @@ internal static class GameRunner
         var last = clock.Elapsed.TotalSeconds;
         long frame = 0;
         var exitCode = 0;
+        var firstCompleteFrame = false;
 
         while (true)
         {
@@ -181,11 +183,24 @@ internal static class GameRunner
                 scriptHost.RequestScreenshot(options.ScreenshotPath);
             }
 
+            var logicStart = clock.Elapsed.TotalSeconds;
             world.Step(dt);
+            var logic = clock.Elapsed.TotalSeconds - logicStart;
             desktop?.Present(world.DrawList);
+            if (stats is not null && !firstCompleteFrame && desktop is not null && desktop.Renderer.LastFrameImages > 0 && desktop.Renderer.LastFrameMissingImages == 0)
+            {
+                // For start-up measurements: the first frame on screen with every picture it shows.
+                firstCompleteFrame = true;
+                Log.Info($"Startup: first frame with all its pictures presented at monotonic {Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency):F0} ns, frame {frame}");
+            }
 
             var work = clock.Elapsed.TotalSeconds - frameStart;
-            stats?.Record(work * 1000.0, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+            stats?.Record(work * 1000.0, GC.GetAllocatedBytesForCurrentThread() - allocBefore, logic * 1000.0);
+            if (stats is not null && work > SlowFrameSeconds)
+            {
+                // Where a hitch happened, next to the log lines of what the game was doing.
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Slow frame {frame}: {work * 1000.0:F1} ms (logic {logic * 1000.0:F1} ms)"));
+            }
             // A headless script run ends with its script; in the window the player may carry on.
             if (lastFrame || scriptHost.QuitAsked || (runner is not null && runner.Finished && options.Headless && maxFrames is null))
             {
@@ -201,6 +216,9 @@ internal static class GameRunner
         {
             var report = stats.Report();
             Log.Info(report);
+            using var self = Process.GetCurrentProcess();
+            var textures = desktop?.Renderer.TextureFigures;
+            Log.Info($"memory: peak {self.PeakWorkingSet64 >> 20} MiB, now {self.WorkingSet64 >> 20} MiB, managed heap {GC.GetTotalMemory(false) >> 20} MiB" + (textures is { } t ? $", picture textures {t.Count} ({t.Bytes >> 20} MiB)" : ""));
         }
         return exitCode;
     }

@@ -46,6 +46,11 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long FramesRendered { get; private set; }
 
+    /// <summary>Pictures the last frame drew, and how many of them were not ready yet (drawn at another size or left out).</summary>
+    public int LastFrameImages { get; private set; }
+
+    public int LastFrameMissingImages { get; private set; }
+
     /// <summary>Draw calls sent to SDL in the last frame (a batching figure for frame statistics).</summary>
     public int LastFrameBatches { get; private set; }
 
@@ -91,6 +96,8 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         SDL_GetCurrentRenderOutputSize(renderer, &w, &h);
         outputHeight = h;
         LastFrameBatches = 0;
+        LastFrameImages = 0;
+        LastFrameMissingImages = 0;
         clips.Clear();
         SDL_SetRenderClipRect(renderer, null);
 
@@ -223,7 +230,9 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
             return;
         }
         var (pw, ph) = DrawnSize(in item);
-        var texture = textures.Get(item.Asset, pw, ph);
+        var texture = textures.Get(item.Asset, pw, ph, out var exact);
+        LastFrameImages++;
+        LastFrameMissingImages += exact ? 0 : 1;
         if (texture.IsNull)
         {
             return;
@@ -262,7 +271,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         if (item.Asset is not null)
         {
             var (pw, ph) = DrawnSize(in item);
-            var t = textures.Get(item.Asset, pw, ph);
+            var t = textures.Get(item.Asset, pw, ph, out _);
             texture = t.Handle;
         }
         Begin(texture, count, count);

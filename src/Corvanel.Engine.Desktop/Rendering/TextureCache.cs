@@ -79,8 +79,10 @@ internal sealed unsafe class TextureCache : IDisposable
     /// The texture for <paramref name="asset"/> drawn at about <paramref name="pixelWidth"/>×<paramref name="pixelHeight"/>
     /// pixels (used for SVG only). Null while the picture is being made and no other size of it is held.
     /// </summary>
-    public TextureRef Get(string asset, int pixelWidth, int pixelHeight)
+    /// <param name="exact">False while the picture is still being made (another size of it, or nothing, is drawn).</param>
+    public TextureRef Get(string asset, int pixelWidth, int pixelHeight, out bool exact)
     {
+        exact = true;
         if (failed.Contains(asset))
         {
             return Fallback();
@@ -96,6 +98,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             return Fallback();
         }
+        exact = false;
         // The same art at another size, scaled, rather than a hole while the right one is made.
         Entry? nearest = null;
         foreach (var (k, e) in entries)
