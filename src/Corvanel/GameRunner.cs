@@ -118,7 +118,13 @@ internal static class GameRunner
             if (desktop is not null)
             {
                 // A chapter's pictures go with it; what the next scene shows is asked for again.
-                Corvanel.Engine.Scenes.SceneManager.sceneUnloaded += _ => desktop.Renderer.ReleaseUndrawnTextures();
+                Corvanel.Engine.Scenes.SceneManager.sceneUnloaded += _ =>
+                {
+                    desktop.Renderer.ReleaseUndrawnTextures();
+                    // What the scene and its loading left behind goes now, in the background
+                    // (no pause), rather than piling up until the reading that follows.
+                    GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+                };
             }
             GameBoot.Boot(world, options);
             return Loop(options, world, desktop, headlessQueue, display, memory, script);

@@ -33,7 +33,7 @@ internal sealed class RasterWorkers : IDisposable
         }
     }
 
-    public PixelBufferPool Buffers { get; } = new();
+    public PixelBufferPool Buffers { get; } = new(keep: 6);
 
     /// <summary>Jobs waiting or being worked on.</summary>
     public int Outstanding
@@ -138,6 +138,11 @@ internal sealed class RasterWorkers : IDisposable
         }
         var (content, digest) = Source(job.Path);
         var cachePath = disk?.PathFor(digest, job.Width + "x" + job.Height);
+        if (cachePath is not null && !job.KeepInMemory && File.Exists(cachePath))
+        {
+            // Made ahead of need and already on disk: nothing to do until a frame wants it.
+            return;
+        }
         if (cachePath is not null && disk!.TryRead(cachePath, 2, out var header, (h, length) => Fits(h, length, job) ? Buffers.Rent(job.Width, job.Height).Pixels : null, out var pixels))
         {
             job.Image = new PixelImage(header[0], header[1], pixels!, Buffers);

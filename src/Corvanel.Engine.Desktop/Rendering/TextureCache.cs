@@ -26,8 +26,12 @@ internal readonly unsafe struct TextureRef(SDL_Texture* handle, int width, int h
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    // A raster not drawn for this many frames (about ten seconds) gives its memory back.
-    private const long IdleFramesBeforeRelease = 600;
+    // A raster not drawn for this many frames (about five seconds) gives its memory back; what
+    // is near the screen is kept fresh by the requests made ahead of need.
+    private const long IdleFramesBeforeRelease = 300;
+    // A picture whose drawn size keeps changing (a zoom) is drawn from the size at hand until
+    // its size has held for this many frames, instead of being rasterised at every step.
+    private const int SteadyFramesBeforeResize = 6;
     private const long SweepEveryFrames = 120;
     // Uploads per frame beyond the pictures a frame is waiting for: a copy of a full-screen
     // raster costs a few milliseconds, so pictures asked for ahead of need trickle in.
@@ -42,6 +46,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly List<Key> sweep = [];
     private readonly List<RasterJob> heldBack = [];
+    private readonly Dictionary<string, (Key Key, long Frame, int Count)> wantedSize = new(StringComparer.Ordinal);
     private readonly RasterWorkers workers;
     private readonly int maxTextureSide;
     private readonly bool premultiplied;
@@ -91,12 +96,8 @@ internal sealed unsafe class TextureCache : IDisposable
         if (entries.TryGetValue(key, out var hit))
         {
             hit.LastUsed = frame;
+            hit.LastExact = frame;
             return new TextureRef((SDL_Texture*)hit.Handle, hit.Width, hit.Height);
-        }
-        Request(key, urgent: true, keep: true);
-        if (failed.Contains(asset))
-        {
-            return Fallback();
         }
         exact = false;
         // The same art at another size, scaled, rather than a hole while the right one is made.
@@ -108,12 +109,36 @@ internal sealed unsafe class TextureCache : IDisposable
                 nearest = e;
             }
         }
+        if (nearest is null || Steady(key))
+        {
+            Request(key, urgent: true, keep: true);
+            if (failed.Contains(asset))
+            {
+                return Fallback();
+            }
+        }
         if (nearest is not null)
         {
             nearest.LastUsed = frame;
             return new TextureRef((SDL_Texture*)nearest.Handle, nearest.Width, nearest.Height);
         }
         return default;
+    }
+
+    // Counts the frames a picture has been wanted at this same size in a row.
+    private bool Steady(Key key)
+    {
+        if (!wantedSize.TryGetValue(key.Asset, out var seen) || seen.Key != key || seen.Frame < frame - 1)
+        {
+            wantedSize[key.Asset] = (key, frame, 1);
+            return false;
+        }
+        if (seen.Frame != frame)
+        {
+            seen = (key, frame, seen.Count + 1);
+            wantedSize[key.Asset] = seen;
+        }
+        return seen.Count >= SteadyFramesBeforeResize;
     }
 
     /// <summary>
@@ -292,7 +317,23 @@ internal sealed unsafe class TextureCache : IDisposable
                 return;
             }
             // Drawn this frame when a frame was waiting for it; else it has the idle time to be drawn.
-            entries[key] = new Entry { Handle = (nint)texture, Width = image.Width, Height = image.Height, LastUsed = frame };
+            entries[key] = new Entry { Handle = (nint)texture, Width = image.Width, Height = image.Height, LastUsed = frame, LastExact = frame };
+            // Other sizes of the same art that no frame drew as they are were only stand-ins.
+            foreach (var (other, entry) in entries)
+            {
+                if (other.Asset == key.Asset && other != key && entry.LastExact < frame - 1)
+                {
+                    sweep.Add(other);
+                }
+            }
+            foreach (var other in sweep)
+            {
+                if (entries.Remove(other, out var entry))
+                {
+                    SDL_DestroyTexture((SDL_Texture*)entry.Handle);
+                }
+            }
+            sweep.Clear();
         }
         finally
         {
@@ -337,5 +378,6 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Width;
         public int Height;
         public long LastUsed;
+        public long LastExact;
     }
 }

@@ -65,12 +65,21 @@ public sealed class SoundCache
             return known;
         }
         var path = disk?.PathFor(key, "pcm16");
-        if (path is not null && disk!.TryRead(path, 1, out var header, (h, length) => h[0] is 1 or 2 && length % (2 * h[0]) == 0 && length < int.MaxValue ? new byte[length] : null, out var bytes))
+        short[]? pcm = null;
+        if (path is not null && disk!.TryRead(path, 1, out var header, (h, length, file) =>
         {
-            var pcm = new short[bytes!.Length / 2];
-            Buffer.BlockCopy(bytes, 0, pcm, 0, bytes.Length);
+            if (h[0] is not (1 or 2) || length % (2 * h[0]) != 0)
+            {
+                return false;
+            }
+            // Straight into the samples: a minute of music is read without a second copy.
+            pcm = new short[length / 2];
+            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan());
+            return file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) == bytes.Length;
+        }))
+        {
             Interlocked.Increment(ref fromDisk);
-            return Keep(key, new SoundBuffer(pcm, header[0]));
+            return Keep(key, new SoundBuffer(pcm!, header[0]));
         }
         var sound = Synthesizer.Render(patch, seed, loop);
         Interlocked.Increment(ref synthesised);

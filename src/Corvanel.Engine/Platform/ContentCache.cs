@@ -26,8 +26,23 @@ public sealed class ContentCache(string folder, string magic)
     /// </summary>
     public bool TryRead(string path, int headerInts, out int[] header, Func<int[], long, byte[]?> payload, out byte[]? data)
     {
+        byte[]? buffer = null;
+        var ok = TryRead(path, headerInts, out header, (h, length, file) =>
+        {
+            buffer = payload(h, length);
+            return buffer is not null && buffer.Length >= length && file.ReadAtLeast(buffer.AsSpan(0, (int)length), (int)length, throwOnEndOfStream: false) == length;
+        });
+        data = ok ? buffer : null;
+        return ok;
+    }
+
+    /// <summary>
+    /// Reads an entry's header, then lets <paramref name="readPayload"/> read the payload from the
+    /// file itself (straight into the array it will live in). False on a miss.
+    /// </summary>
+    public bool TryRead(string path, int headerInts, out int[] header, Func<int[], long, Stream, bool> readPayload)
+    {
         header = [];
-        data = null;
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -44,13 +59,11 @@ public sealed class ContentCache(string folder, string magic)
                 header[i] = BitConverter.ToInt32(head.Slice(magicBytes.Length + (i * 4), 4));
             }
             var length = file.Length - fixedBytes;
-            var buffer = payload(header, length);
-            if (buffer is null || buffer.Length < length || file.ReadAtLeast(buffer.AsSpan(0, (int)length), (int)length, throwOnEndOfStream: false) != length)
+            if (length > int.MaxValue || !readPayload(header, length, file))
             {
                 Discard(path);
                 return false;
             }
-            data = buffer;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -63,12 +63,10 @@ internal static class CanvasWalker
         if (mask is not null)
         {
             var clip = ScreenRect(mask.rectTransform, in m);
-            if (clip.width <= 0f || clip.height <= 0f || !list.IsVisible(clip.min, clip.max))
+            // A mask scrolled off screen still has its children walked: each records the matrix
+            // it was drawn with (text hit tests use it), and the view culls what they would draw.
+            if (clip.width <= 0f || clip.height <= 0f)
             {
-                if (list.GatherAhead)
-                {
-                    GatherChildren(t, in m, list);
-                }
                 return;
             }
             list.PushClip(clip);
