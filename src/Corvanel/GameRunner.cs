@@ -69,6 +69,9 @@ internal static class GameRunner
             }
         }
 
+        // The sound project is read while the window opens and the game boots.
+        var soundProject = Task.Run(GameAudio.LoadProject);
+
         var world = new World(options.Seed ?? 0x5EED_C0DEUL);
         World.Current = world;
         EngineServices.Install(world);
@@ -109,7 +112,7 @@ internal static class GameRunner
         // Synthesised sound is kept in the per-user cache, so later starts read it back.
         AudioSystem.DefaultCache = new SoundCache(CacheFolders.For("sound"));
         // The sound device in the window; headless runs mix nothing but keep sound time moving.
-        var audio = GameAudio.Install(world, desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
+        var audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
         try
         {
             world.SetService(display);
