@@ -14,9 +14,6 @@ public sealed class InvokeScheduler(FrameClock clock)
     private long nextSequence;
     private bool ticking;
 
-    /// <summary>Records kept for reuse (for tests of the pool).</summary>
-    internal int PooledCount => free.Count;
-
     public void Schedule(Behaviour target, string methodName, float delay, float repeatRate)
     {
         var p = free.Count > 0 ? free.Pop() : new Pending();
