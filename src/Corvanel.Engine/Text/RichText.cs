@@ -3,6 +3,7 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
+using Corvanel.Engine.UI;
 
 namespace Corvanel.Engine.Text;
 
@@ -130,15 +131,29 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
     /// <summary>
     /// Index of the word under a screen point (pixels, origin bottom left), or −1. The point is
     /// mapped through the transform the text was last drawn with, so the test matches what is on
-    /// screen; before its first draw the transform's world space is taken as screen space.
+    /// screen; before its first draw, through the one its canvas will draw it with.
     /// </summary>
     public int FindIntersectingWord(Vector2 screenPoint) => FindIntersectingWord(screenPoint, localToScreenMatrix);
 
     /// <summary>
-    /// The matrix hit tests use: the one the text was last drawn with, or its world transform
-    /// before its first draw. Tools that point at words on screen map through the same matrix.
+    /// The matrix hit tests use: the one the text was last drawn with, or before its first draw
+    /// (a block tapped in the frame it appears) the one its canvas will draw it with. Tools that
+    /// point at words on screen map through the same matrix.
     /// </summary>
-    public Matrix4x4 localToScreenMatrix => drawn ? drawnLocalToScreen : transform.localToWorldMatrix;
+    public Matrix4x4 localToScreenMatrix
+    {
+        get
+        {
+            if (drawn)
+            {
+                return drawnLocalToScreen;
+            }
+            // Not laid out by its canvas yet either: a scene revealed this frame still has its
+            // hidden position until the layout runs.
+            Canvas.ForceUpdateCanvases();
+            return Canvas.LocalToScreen(transform);
+        }
+    }
 
     /// <summary>Index of the word under a screen point for an explicit local-to-screen transform, or −1.</summary>
     public int FindIntersectingWord(Vector2 screenPoint, in Matrix4x4 localToScreen)
@@ -153,10 +168,15 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
     /// <summary>Index of the word at a point of the rectangle's local space, or −1.</summary>
     public int FindWordAtLocalPoint(Vector2 localPoint) => SyncedLayout().FindWordAt(localPoint);
 
+    /// <summary>
+    /// Fades <see cref="renderOpacity"/> to <paramref name="alpha"/> over <paramref name="duration"/>
+    /// seconds, as images do: a text that is not drawn (switched off, or its object is) takes the
+    /// value at once, since nothing would move its fade until it is shown again.
+    /// </summary>
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
     {
         alpha = Math.Clamp(alpha, 0f, 1f);
-        if (!(duration > 0f))
+        if (!(duration > 0f) || !isActiveAndEnabled)
         {
             renderOpacity = alpha;
             return;
@@ -186,6 +206,16 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
     protected internal override void Awake()
     {
         gameObject.EnsureRectTransform();
+    }
+
+    protected internal override void OnDisable()
+    {
+        // Switched off mid-fade: leave it at its end value rather than resume the fade when shown.
+        if (fadeElapsed >= 0f)
+        {
+            opacity = fadeTo;
+            fadeElapsed = -1f;
+        }
     }
 
     protected internal override void LateUpdate()
