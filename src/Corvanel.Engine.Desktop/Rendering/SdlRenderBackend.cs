@@ -72,11 +72,14 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         {
             textures.Prefetch(p.Asset, p.PixelWidth, p.PixelHeight, p.Near);
         }
-        if (pendingScreenshot is not null && textures.Pending > 0)
+        if (pendingScreenshot is not null)
         {
             // Pictures first asked for by this very frame are made now too.
             Draw(list);
-            textures.BeginFrame(waitForAll: true);
+            if (textures.Pending > 0)
+            {
+                textures.BeginFrame(waitForAll: true);
+            }
         }
         Draw(list);
         if (pendingScreenshot is { } path)
