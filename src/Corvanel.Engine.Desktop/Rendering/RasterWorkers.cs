@@ -131,6 +131,11 @@ internal sealed class RasterWorkers : IDisposable
 
     private void Run(RasterJob job)
     {
+        if (!job.KeepInMemory && (!job.Vector || disk is null))
+        {
+            // Ahead of need, work pays only where it leaves a raster on disk.
+            return;
+        }
         if (!job.Vector)
         {
             job.Image = ImageRasterizer.DecodeBitmap(job.Path);

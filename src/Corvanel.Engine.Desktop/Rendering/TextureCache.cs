@@ -44,6 +44,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<string, string?> resolved = new(StringComparer.Ordinal);
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly HashSet<Key> onDisk = [];
     private readonly List<Key> sweep = [];
     private readonly List<RasterJob> heldBack = [];
     private readonly Dictionary<string, (Key Key, long Frame, int Count)> wantedSize = new(StringComparer.Ordinal);
@@ -158,6 +159,11 @@ internal sealed unsafe class TextureCache : IDisposable
             {
                 hit.LastUsed = frame;
             }
+            return;
+        }
+        if (!upload && onDisk.Contains(key))
+        {
+            // Hidden art asked for again and again while it stays hidden: once on disk is enough.
             return;
         }
         Request(key, urgent: false, keep: upload);
@@ -294,6 +300,7 @@ internal sealed unsafe class TextureCache : IDisposable
         var image = job.Image;
         if (image is null)
         {
+            onDisk.Add(key);
             // Made for the disk only, but a frame wants it by now: read it back.
             if (job.KeepInMemory)
             {
