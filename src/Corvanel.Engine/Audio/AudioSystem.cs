@@ -72,7 +72,8 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The cache new sound systems start with (the host sets the per-user one; tests one shared in memory).</summary>
     public static SoundCache? DefaultCache { get; set; }
 
-    private string? projectDigest;
+    // Read on first need, on whichever thread renders first: it reads every file of the project.
+    private Lazy<string>? projectDigest;
 
     public IAudioOutput Output => output;
 
@@ -140,7 +141,6 @@ public sealed class AudioSystem : IDisposable
         var entry = Register(bank);
         // Rendered off the main thread; each event is installed as soon as its own sounds are
         // ready, and events something already asked for go first (the menu music starts early).
-        projectDigest ??= Cache is null ? null : SoundCache.ProjectDigest(Project);
         entry.Pending = BackgroundRunner(() => RenderBank(bank, entry));
         pendingBanks.Add(entry);
         return true;
@@ -192,7 +192,7 @@ public sealed class AudioSystem : IDisposable
         }
         var entry = new LoadedBank(bank, events);
         loadedBanks.Add(bank.Name, entry);
-        projectDigest ??= Cache is null ? null : SoundCache.ProjectDigest(Project);
+        projectDigest ??= new Lazy<string>(() => SoundCache.ProjectDigest(Project), LazyThreadSafetyMode.ExecutionAndPublication);
         return entry;
     }
 
@@ -283,7 +283,7 @@ public sealed class AudioSystem : IDisposable
             return layers;
         }
         var cache = Cache;
-        var digest = projectDigest;
+        var digest = cache is null ? null : projectDigest?.Value;
         Parallel.For(0, def.Layers.Count, l =>
         {
             var sound = def.Layers[l].Sound;
