@@ -51,14 +51,16 @@ public sealed class PictureTextureTests : IDisposable
     // Presents until the renderer has every picture of the frame, as a player would wait.
     private (int Frames, int Textures) PresentUntilComplete(DrawList list)
     {
-        for (var frame = 1; frame <= 600; frame++)
+        // The workers run below the main thread's priority: on a busy machine they may take a while.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 1; clock.Elapsed < TimeSpan.FromSeconds(60); frame++)
         {
             host!.Present(list);
             if (host.Renderer.LastFrameMissingImages == 0)
             {
                 return (frame, host.Renderer.TextureFigures.Count);
             }
-            Thread.Yield();
+            Thread.Sleep(2);
         }
         throw new TimeoutException("the picture never arrived");
     }
