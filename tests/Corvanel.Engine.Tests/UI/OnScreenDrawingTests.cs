@@ -98,6 +98,18 @@ public sealed class OnScreenDrawingTests : IDisposable
         ui.Host.RunFrames(1);
         Assert.All(ui.Items.Where(i => i.Kind == DrawKind.Glyph), g => Assert.Equal(0f, g.Color.g));
 
+        // A link colour restyled in place (the same style object): drawn in the new colour, underlined.
+        text.color = Mathx.Color.white;
+        text.text = "La <color=#ED572D>sirena</color> sonó.";
+        var ink = new TextInkStyle();
+        text.inkStyle = ink;
+        ui.Host.RunFrames(1);
+        Assert.DoesNotContain(ui.Items, i => i.Kind == DrawKind.Solid);
+        ink.Set(0xED572D, new Mathx.Color(0f, 0f, 1f), underline: true);
+        ui.Host.RunFrames(1);
+        Assert.Contains(ui.Items, i => i.Kind == DrawKind.Glyph && i.Color.b == 1f && i.Color.r == 0f);
+        Assert.Contains(ui.Items, i => i.Kind == DrawKind.Solid);
+
         text.text = "Corta.";
         ui.Host.RunFrames(1);
         Assert.Equal(6, Glyphs());
