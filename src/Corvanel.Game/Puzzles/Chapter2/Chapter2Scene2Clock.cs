@@ -4,12 +4,13 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Audio;
+using Corvanel.Game.Core;
 using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Chapter2;
 
 /// <summary>The clock on the hall's wall in scene 2: opens the clock view; once solved, replays its tune.</summary>
-public class Chapter2Scene2Clock : Behaviour
+public class Chapter2Scene2Clock : Behaviour, IResumeState
 {
     public const int ClockView = 1;
     public const string OpenSound = "event:/global/ui/paper_flip";
@@ -32,9 +33,24 @@ public class Chapter2Scene2Clock : Behaviour
     [NonSerializedData]
     public bool spriteChanged;
 
+    public string ResumeKey => "ch2.clockpicture";
+
+    public string? CaptureResumeState() => puzzleDone ? "done" : null;
+
+    public void RestoreResumeState(string state)
+    {
+        if (state == "done")
+        {
+            restoredDone = true;
+            puzzleDone = true;
+        }
+    }
+
+    private bool restoredDone;
+
     protected override void Start()
     {
-        puzzleDone = false;
+        puzzleDone = restoredDone;
         playingSFX = false;
         spriteChanged = false;
         audioTime = ClockController.SequenceSeconds;

@@ -38,6 +38,16 @@ public class Chapter2Scene4Robot : Behaviour
         playingSFX = false;
     }
 
+    /// <summary>The awake automaton's picture only replays its speech (its state is kept with the automaton's).</summary>
+    internal void RestoreResumeState(string state)
+    {
+        if (state == "done")
+        {
+            Prepare();
+            scriptActive = false;
+        }
+    }
+
     public void LaunchRobotInteractable()
     {
         // The chapter code can call this in the frame the robot appears, before its first frame.

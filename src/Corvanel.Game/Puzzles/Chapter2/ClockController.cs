@@ -15,7 +15,7 @@ namespace Corvanel.Game.Puzzles.Chapter2;
 /// other field, ADJUST adds one (and repeats while held); SET again submits the time. The right
 /// time plays the frog-and-bird sequence, arms the wall and closes the view by itself.
 /// </summary>
-public class ClockController : Behaviour
+public class ClockController : Behaviour, IResumeState
 {
     public const string ButtonSound = "event:/ch2/sfx/clock_button";
     public const string ErrorSound = "event:/ch2/sfx/clock_error";
@@ -85,7 +85,53 @@ public class ClockController : Behaviour
 
     private Routine? winSequence;
 
-    protected override void Start() => Initialize();
+    /// <summary>A kept reading place gave the clock its state before it was first shown.</summary>
+    private bool restored;
+
+    public string ResumeKey => "ch2.clock";
+
+    protected override void Start()
+    {
+        if (!restored)
+        {
+            Initialize();
+        }
+    }
+
+    /// <summary>"done", or the hours and minutes shown.</summary>
+    public string? CaptureResumeState() =>
+        isCompleted ? "done" : string.Create(CultureInfo.InvariantCulture, $"{hours} {minutes}");
+
+    public void RestoreResumeState(string state)
+    {
+        var parts = (state ?? string.Empty).Split(' ');
+        if (parts is ["done"])
+        {
+            restored = true;
+            isCompleted = true;
+            isActive = false;
+            SetText(hoursText, "23");
+            SetText(minutesText, "56");
+            if (wallObject.Exists())
+            {
+                wallObject.isActive = true;
+            }
+            return;
+        }
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && h < 24
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var m) && m < 60)
+        {
+            restored = true;
+            hours = h;
+            minutes = m;
+            isActive = false;
+            isSelecting = false;
+            isCompleted = false;
+            SetText(hoursText, h.ToString(CultureInfo.InvariantCulture));
+            SetText(minutesText, m.ToString(CultureInfo.InvariantCulture));
+        }
+    }
 
     protected override void OnEnable() => StopBlinking();
 

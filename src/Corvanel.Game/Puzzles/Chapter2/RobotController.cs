@@ -14,7 +14,7 @@ namespace Corvanel.Game.Puzzles.Chapter2;
 /// The clockmaker's tin robot: five colour slots filled with three buttons. The right five colours
 /// wake it; a wrong set clears the slots. Awake, it speaks and the view closes.
 /// </summary>
-public class RobotController : Behaviour
+public class RobotController : Behaviour, IResumeState
 {
     public const int CodeLength = 5;
     public const string OrangeSound = "event:/ch2/sfx/robot_orange";
@@ -54,7 +54,34 @@ public class RobotController : Behaviour
 
     public Color baseColor;
 
-    protected override void Start() => Initialize();
+    private bool awake;
+
+    public string ResumeKey => "ch2.robot";
+
+    protected override void Start()
+    {
+        Initialize();
+        if (awake)
+        {
+            isWaitingColours = false;
+        }
+    }
+
+    public string? CaptureResumeState() => isWaitingColours ? null : "awake";
+
+    public void RestoreResumeState(string state)
+    {
+        if (state != "awake")
+        {
+            return;
+        }
+        awake = true;
+        isWaitingColours = false;
+        if (robotLauncher.Exists())
+        {
+            robotLauncher.RestoreResumeState("done");
+        }
+    }
 
     public void Initialize()
     {

@@ -14,7 +14,7 @@ namespace Corvanel.Game.Puzzles.Chapter2;
 /// The knocking wall of scene 4: its left half croaks (a frog, "R"), its right half sings (a bird,
 /// "P"). Once the clock has armed it, the clock's tune knocked on it opens the door to interlude 2.
 /// </summary>
-public class WallController : Behaviour
+public class WallController : Behaviour, IResumeState
 {
     public const char Frog = 'R';
     public const char Bird = 'P';
@@ -70,6 +70,19 @@ public class WallController : Behaviour
     public int numTries;
 
     private bool launched;
+
+    public string ResumeKey => "ch2.wall";
+
+    /// <summary>Armed by the clock (an open wall has already led on into the interlude).</summary>
+    public string? CaptureResumeState() => isActive ? "armed" : null;
+
+    public void RestoreResumeState(string state)
+    {
+        if (state == "armed")
+        {
+            isActive = true;
+        }
+    }
 
     protected override void Start()
     {
