@@ -111,6 +111,9 @@ public class GameStatePause : GameState
         paused = false;
     }
 
+    /// <summary>Whether a pause may start now: not while the game is changing chapter (it waits for the transition).</summary>
+    public static bool CanPause() => !ChapterTransition.Running;
+
     /// <summary>The pause GUI's resume button.</summary>
     public void OnResumeButton()
     {
