@@ -3,6 +3,7 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Puzzles.Chapter1;
+using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Tests.Chapter1;
 

@@ -1,6 +1,7 @@
 using Corvanel.Engine.Animation;
 using Corvanel.Game.Audio;
 using Corvanel.Game.Puzzles.Chapter1;
+using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Tests.Chapter1;
 

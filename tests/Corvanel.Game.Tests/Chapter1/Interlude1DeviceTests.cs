@@ -1,6 +1,6 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
-using Corvanel.Game.Puzzles.Interludes;
+using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Tests.Chapter1;
 

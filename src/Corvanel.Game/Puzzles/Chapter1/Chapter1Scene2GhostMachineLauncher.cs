@@ -2,6 +2,7 @@ using System.Collections;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Puzzles.Chapter1;
 

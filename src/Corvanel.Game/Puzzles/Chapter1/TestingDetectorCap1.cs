@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Puzzles.Chapter1;
 

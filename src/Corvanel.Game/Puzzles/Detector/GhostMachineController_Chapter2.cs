@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
+using Corvanel.Game.Puzzles.Chapter1;
 
-namespace Corvanel.Game.Puzzles.Chapter1;
+namespace Corvanel.Game.Puzzles.Detector;
 
 /// <summary>
 /// The detector drawn in chapter 2's reading panel ("GhostDetector"): its ghost-detected screen
@@ -189,28 +190,7 @@ public class GhostMachineController_Chapter2 : Behaviour
         UpdateScreens();
     }
 
-    public void MoveScroll(float amount)
-    {
-        if (!contentPanel.Exists())
-        {
-            return;
-        }
-        var y = contentPanel.anchoredPosition.Y;
-        if (y + amount <= 0f)
-        {
-            contentPanel.anchoredPosition = Vector2.Zero;
-        }
-        // Only a move down snaps to the end: from the end, a step up (42) would land within
-        // 50 of it and snap straight back, and the letter could never be scrolled up again.
-        else if (amount > 0f && y + amount > maxContentHeight - 50f)
-        {
-            contentPanel.anchoredPosition = new Vector2(0f, maxContentHeight);
-        }
-        else
-        {
-            contentPanel.anchoredPosition = new Vector2(contentPanel.anchoredPosition.X, y + amount);
-        }
-    }
+    public void MoveScroll(float amount) => DetectorScroll.Move(contentPanel, maxContentHeight, amount);
 
     public void OnLeft_MessageBehaviour()
     {

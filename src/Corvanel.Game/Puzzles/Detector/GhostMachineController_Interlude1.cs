@@ -8,7 +8,7 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Puzzles.Chapter1;
 
-namespace Corvanel.Game.Puzzles.Interludes;
+namespace Corvanel.Game.Puzzles.Detector;
 
 /// <summary>
 /// The detector at the start of interlude 1, a small menu machine: scan (a ghost is near),
@@ -519,25 +519,9 @@ public class GhostMachineController_Interlude1 : Behaviour
 
     public void MoveScroll(float amount)
     {
-        if (!contentPanel.Exists())
+        if (DetectorScroll.Move(contentPanel, maxContentHeight, amount))
         {
-            return;
-        }
-        var y = contentPanel.anchoredPosition.Y;
-        if (y + amount <= 0f)
-        {
-            contentPanel.anchoredPosition = Vector2.Zero;
-        }
-        // Only a move down snaps to the end: from the end, a step up (42) would land within
-        // 50 of it and snap straight back, and the letter could never be scrolled up again.
-        else if (amount > 0f && y + amount > maxContentHeight - 50f)
-        {
-            contentPanel.anchoredPosition = new Vector2(0f, maxContentHeight);
             waitingAccept = true;
-        }
-        else
-        {
-            contentPanel.anchoredPosition = new Vector2(contentPanel.anchoredPosition.X, y + amount);
         }
         MoveThumb();
     }

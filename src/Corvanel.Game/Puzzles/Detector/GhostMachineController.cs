@@ -7,8 +7,9 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Puzzles.Chapter1;
 
-namespace Corvanel.Game.Puzzles.Chapter1;
+namespace Corvanel.Game.Puzzles.Detector;
 
 /// <summary>
 /// Grandma's detector in chapter 1 (interactable view 1): a three-digit combination dialled with
