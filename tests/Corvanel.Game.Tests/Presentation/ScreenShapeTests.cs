@@ -131,7 +131,7 @@ public sealed class ScreenShapeTests
         const string Detector = "InteractableImages/Device/Detector";
         rig.Find("InteractableImages/Device").SetActive(true);
         rig.Seconds(1.3f);
-        var device = rig.Get<Puzzles.Interludes.GhostMachineController_Interlude1>(Detector);
+        var device = rig.Get<Puzzles.Detector.GhostMachineController_Interlude1>(Detector);
         rig.Tap($"{Detector}/Device/LeftButton");
         Assert.Equal(2, device.mainMenuIndex);
         rig.Tap($"{Detector}/Device/BackButton");
