@@ -1,5 +1,6 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Localization;
 using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Tests.Chapter1;
@@ -64,6 +65,48 @@ public sealed class Interlude1DeviceTests : IDisposable
         Assert.True(Showing("Found"));
         Press("BackButton");
         Assert.True(Showing("MainMenu"));
+    }
+
+    [Fact]
+    public void TheTimeLeftBarFillsWithTheScan()
+    {
+        var bar = (RectTransform)rig.Find($"{Screen}/Scanning/TimeBar").transform;
+        Press("OkButton");
+        Assert.InRange(bar.localScale.X, 0f, 0.05f);
+        Assert.Same(bar, Device.timeBar);
+        rig.Seconds(Device.remainingTime / 2f);
+        Assert.InRange(bar.localScale.X, 0.4f, 0.6f);
+        rig.Seconds((Device.remainingTime / 2f) + 0.1f);
+        Assert.True(Showing("Found"));
+        Assert.Equal(1f, bar.localScale.X);
+
+        // A new scan starts empty again.
+        Press("BackButton", 2);
+        Press("OkButton");
+        Assert.InRange(bar.localScale.X, 0f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(GameLocalization.Language.ESP)]
+    [InlineData(GameLocalization.Language.ENG)]
+    public void TheSettingsRowsSitOnTheRowsOfTheArt(GameLocalization.Language language)
+    {
+        using var other = language == GameLocalization.Language.ESP ? null : new Chapter1Rig("Interlude1", language);
+        var r = other ?? rig;
+        GameLocalization.Instance!.SetLang(); // the strings as the game loads them
+        r.Find("InteractableImages/Device").SetActive(true);
+        r.Seconds(1.3f);
+        r.Taps($"{Detector}/Device/LeftButton", 1);
+        r.Taps($"{Detector}/Device/OkButton", 1);
+        r.Host.Step();
+        var body = r.Get<Label>($"{Screen}/Settings/Body");
+        Assert.True(5 == body.text.Split('\n').Length, body.text);
+        // The art's five rows are 46 apart, the first text baseline 92 below the screen's top
+        // (one line of the body is 23 high, its baseline about 18 below its top).
+        var height = body.GetLayout()!.PreferredHeight;
+        Assert.Equal(23f + (4 * 46f), height, 2f);
+        var top = -((RectTransform)body.transform).anchoredPosition.Y;
+        Assert.InRange(top + 18f, 90f, 94f);
     }
 
     [Fact]
