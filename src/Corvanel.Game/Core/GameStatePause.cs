@@ -132,6 +132,17 @@ public class GameStatePause : GameState
         }
     }
 
+    /// <summary>The pause GUI's language button: the other language, at once, keeping the reader's place.</summary>
+    public void OnLanguageButton()
+    {
+        if (!ButtonsAnswer())
+        {
+            return;
+        }
+        PlayOptionButtonSFX();
+        LanguageSwitch.ChangeTo(LanguageSwitch.Other(Localization.GameLocalization.CurrentLanguage));
+    }
+
     public void OnKeyboardPause() => ReturnToGame();
 
     /// <summary>Back to the state the pause was entered from; from the preview, back to the chapter being read.</summary>

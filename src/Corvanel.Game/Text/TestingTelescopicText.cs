@@ -72,6 +72,9 @@ public class TestingTelescopicText : Behaviour
 
     private Routine? typing;
 
+    /// <summary>How the block reached what it shows, so it can be shown again from another language's table.</summary>
+    private readonly List<ReadingStep> reading = [];
+
     protected override void Start()
     {
         text = GetComponent<RichText>();
@@ -86,6 +89,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        Shown(textID);
         if (typeText)
         {
             continueTyping = false;
@@ -464,6 +468,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        Shown(nodeID);
         if (typeText)
         {
             TypeText();
@@ -480,6 +485,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        Shown(textID);
     }
 
     /// <summary>Advances to the next node and launches its passive action.</summary>
@@ -507,6 +513,7 @@ public class TestingTelescopicText : Behaviour
         }
         ChangeText(node.text);
         currentNode = node;
+        Shown(textID);
     }
 
     /// <summary>
@@ -517,6 +524,8 @@ public class TestingTelescopicText : Behaviour
     public void ReplaceText(string oldText, string? wordToReplace)
     {
         var before = currentNode;
+        // Which of the shown links was tapped: in the other language the same link has another word.
+        var link = text.Exists() ? TelescopicLinks.IndexOf(text.text, wordToReplace) : -1;
         UpdateNode();
         var node = currentNode;
         if (node is null || ReferenceEquals(node, before) || string.IsNullOrEmpty(wordToReplace))
@@ -526,6 +535,7 @@ public class TestingTelescopicText : Behaviour
         var newText = oldText.Replace(wordToReplace, node.text ?? string.Empty, StringComparison.Ordinal);
         node.text = newText;
         ChangeText(newText);
+        reading.Add(new ReadingStep(ReadingStep.Kind.Unfold, textID, Math.Max(0, link)));
     }
 
     /// <summary>Strips the block's markup: every marked word loses its colour and can no longer be tapped.</summary>
@@ -540,6 +550,57 @@ public class TestingTelescopicText : Behaviour
             lastText.text = text.text;
         }
         text.text = text.parsedText;
+        reading.Add(new ReadingStep(ReadingStep.Kind.Unformat, textID, 0));
+    }
+
+    /// <summary>
+    /// Shows again what the block has unfolded, read from the text table as it is now loaded (after
+    /// a change of language): the same nodes, the same links unfolded, the same links dead. The
+    /// table's node is rewritten as an unfolding does, so the block goes on from there.
+    /// </summary>
+    public void ShowReadingAgain()
+    {
+        if (!text.Exists() || reading.Count == 0)
+        {
+            var fresh = textID >= 1 ? FindNode(textID) : null;
+            if (fresh is not null)
+            {
+                currentNode = fresh;
+            }
+            return;
+        }
+        string shown = string.Empty;
+        foreach (var step in reading)
+        {
+            var node = FindNode(step.Node);
+            switch (step.What)
+            {
+                case ReadingStep.Kind.Show:
+                    shown = node?.text ?? string.Empty;
+                    break;
+                case ReadingStep.Kind.Unfold:
+                    var word = TelescopicLinks.WordAt(shown, step.Link);
+                    var plain = TelescopicLinks.Plain(shown);
+                    shown = word is null ? plain : plain.Replace(word, node?.text ?? string.Empty, StringComparison.Ordinal);
+                    if (node is not null)
+                    {
+                        node.text = shown;
+                    }
+                    break;
+                case ReadingStep.Kind.Unformat:
+                    shown = TelescopicLinks.Plain(shown);
+                    break;
+            }
+        }
+        currentNode = FindNode(textID) ?? currentNode;
+        ChangeText(shown);
+    }
+
+    /// <summary>A node shown afresh starts the block's reading over.</summary>
+    private void Shown(int nodeID)
+    {
+        reading.Clear();
+        reading.Add(new ReadingStep(ReadingStep.Kind.Show, nodeID, 0));
     }
 
     /// <summary>Builds the current node's script code and hands it to the reading chapter.</summary>

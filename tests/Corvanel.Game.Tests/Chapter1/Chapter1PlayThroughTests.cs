@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
@@ -177,6 +178,52 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         WaitFor(() => Count(TransitionStarted) == 2, 5, "the transition into chapter 2 never started");
         Assert.Equal("Chapter2", Gm.currentChapter);
         Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheLanguageChangesFromThePauseKeepingThePlaceAndTheUnfoldedText()
+    {
+        SystemInfo.LanguageTag = "es-ES";
+        BootToMenu();
+        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Play")));
+        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Submenu/NPChapter1")));
+        WaitFor(() => Gm.currentChapter == "Chapter1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "chapter 1 never started");
+        Seconds(7f);
+        Read(new Queue<string>(["faro", "madre", "todo"]), 3);
+        var chapter = Chapter;
+        var depth = PanelDepth;
+        var intro2 = Obj("Panel/Scenes/Scene1/Text_Intro2").GetComponent<RichText>()!;
+
+        Host.PressKey(Engine.Input.Key.Escape);
+        Frames(3);
+        Assert.Equal(GameManager.State.Pause, Gm.currentState);
+        var pause = GameStatePause.pause!.pauseGUI!;
+        Assert.Equal("English", pause.transform.Find("Panel/Language/Label")!.gameObject.GetComponent<Label>()!.text);
+        TapAt(Centre(pause.transform.Find("Panel/Language")!.gameObject));
+        Frames(2);
+
+        // Everything relabelled at once, the choice stored, the pause still open over the same chapter.
+        Assert.Equal(Game.Localization.GameLocalization.Language.ENG, Game.Localization.GameLocalization.Instance!.language);
+        Assert.Equal("ENG", PlayerPrefs.GetString(GameManager.LanguageKey));
+        Assert.Equal("Paused", pause.transform.Find("Panel/Title")!.gameObject.GetComponent<Label>()!.text);
+        Assert.Equal("Español", pause.transform.Find("Panel/Language/Label")!.gameObject.GetComponent<Label>()!.text);
+        Assert.Equal(GameManager.State.Pause, Gm.currentState);
+
+        // The block unfolded twice reads as an English reader who had tapped the same words sees it.
+        var english = CSVReader.SplitCSVGrid(File.ReadAllText(Path.Combine(DataRoot.Path, "tables/Chapter1.csv")));
+        string En(int node) => english[9, node]!;
+        var unfolded = TelescopicLinks.Plain(TelescopicLinks.Plain(En(2)).Replace("mother", En(3), StringComparison.Ordinal)).Replace("everything", En(4), StringComparison.Ordinal);
+        Assert.Equal(TelescopicLinks.Plain(unfolded), intro2.parsedText);
+
+        // Back to reading where the reader was: no reload, the same depth, and on in English.
+        Host.PressKey(Engine.Input.Key.Escape);
+        Frames(3);
+        Assert.Equal(GameManager.State.Play, Gm.currentState);
+        Assert.Same(chapter, ChapterController.chapter);
+        Assert.Equal(depth, PanelDepth, 1f);
+        Read(new Queue<string>(["storm"]), 1);
+        Assert.Contains("That night Mum was on duty", Obj("Panel/Scenes/Scene1/Text_Intro3").GetComponent<RichText>()!.parsedText, StringComparison.Ordinal);
         Assert.Empty(Errors);
     }
 
