@@ -2,6 +2,7 @@ using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
+using Corvanel.Game.Localization;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Tests.Chapter1;
 
@@ -104,6 +105,28 @@ public sealed class ScreenShapeTests
                 view.SetActive(false);
                 rig.Fullscreen.TransitToPlay();
                 rig.Host.Step();
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Chapter1", GameLocalization.Language.ESP)]
+    [InlineData("Chapter1", GameLocalization.Language.ENG)]
+    [InlineData("Interlude1", GameLocalization.Language.ESP)]
+    [InlineData("Interlude1", GameLocalization.Language.ENG)]
+    public void NoLabelSetsFiguresInTheBookFaceWhoseOneReadsAsAnI(string scene, GameLocalization.Language language)
+    {
+        using var rig = new Chapter1Rig(scene, language);
+        GameLocalization.Instance!.SetLang();
+        foreach (var localized in rig.Root.GetComponentsInChildren<LocalizedText>(includeInactive: true))
+        {
+            localized.LocalizeText();
+        }
+        foreach (var label in rig.Root.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (label.font?.StartsWith("EBGaramond", StringComparison.Ordinal) == true)
+            {
+                Assert.False(label.text.Any(char.IsAsciiDigit), $"{label.name} shows \"{label.text}\" in old-style figures");
             }
         }
     }
