@@ -38,6 +38,24 @@ public sealed class BackKeyTests : FlowTestBase
     }
 
     [Theory]
+    [InlineData(GameManager.State.Play)]
+    [InlineData(GameManager.State.Navigating)]
+    public void WhileTheChapterChangesTheBackKeyDoesNotPause(GameManager.State state)
+    {
+        gm.ChangeState(state);
+        var transition = new GameObject("SceneChanging");
+        transition.AddComponent<SceneChanging>();
+        Host.Step();
+        Back();
+        Assert.Equal(state, gm.currentState);
+
+        EngineObject.Destroy(transition);
+        Host.Step();
+        Back();
+        Assert.Equal(GameManager.State.Pause, gm.currentState);
+    }
+
+    [Theory]
     [InlineData(GameManager.State.Play, true, false, GameManager.State.Play)]
     [InlineData(GameManager.State.Play, false, true, GameManager.State.Navigating)]
     [InlineData(GameManager.State.Play, true, true, GameManager.State.Play)]
