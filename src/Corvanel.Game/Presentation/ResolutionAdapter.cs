@@ -71,6 +71,7 @@ public partial class ResolutionAdapter : Behaviour
     private bool canvasSettingsTaken;
     private float canvasMatch;
     private Vector2 canvasReference;
+    private bool? bandsShown;
     private bool panelHeightTaken;
     private float authoredPanelHeight;
     private float authoredPanelPivotY;
@@ -182,7 +183,15 @@ public partial class ResolutionAdapter : Behaviour
         }
         if (isPC && state is (GameManager.State.Play or GameManager.State.Fullscreen or GameManager.State.Navigating))
         {
-            if (bands > 0f)
+            // A re-adaptation after a resize leaves bands that are already as asked alone (a fade
+            // starts from nothing, so they would flash).
+            var show = bands > 0f;
+            if (bandsShown == show)
+            {
+                return;
+            }
+            bandsShown = show;
+            if (show)
             {
                 ShowBands(BandFadeTime);
             }
@@ -193,6 +202,7 @@ public partial class ResolutionAdapter : Behaviour
         }
         else
         {
+            bandsShown = false;
             fadeGUI.HideObject(leftBand);
             fadeGUI.HideObject(rightBand);
         }
