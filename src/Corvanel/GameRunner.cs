@@ -85,6 +85,7 @@ internal static class GameRunner
                     Width = options.WindowWidth,
                     Height = options.WindowHeight,
                     Fullscreen = options.Fullscreen,
+                    FitToUsableArea = !options.ScreenModeGiven,
                     DataRoot = DataRoot.Path,
                     GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
                 });

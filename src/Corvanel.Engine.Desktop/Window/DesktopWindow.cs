@@ -33,7 +33,9 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
         }
         // The first window fits the part of the display not taken by panels and docks, centred on it.
         var usable = UsableArea(SDL_GetPrimaryDisplay());
-        (WindowedWidth, WindowedHeight) = WindowPlacement.FitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), usable.Width, usable.Height);
+        (WindowedWidth, WindowedHeight) = options.FitToUsableArea
+            ? WindowPlacement.FitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), usable.Width, usable.Height)
+            : (Math.Max(1, options.Width), Math.Max(1, options.Height));
         window = SDL_CreateWindow(options.Title, WindowedWidth, WindowedHeight, flags);
         if (window == null)
         {
