@@ -11,7 +11,8 @@ namespace Corvanel.Game.Core;
 /// Changes the language while a chapter is open (from the pause): every label is relabelled by
 /// its own subscription, the chapter's text table is read again in the new language, and every
 /// telescopic block shows what the reader had unfolded, now in that language. The reader's place
-/// (the panel, the scenes open, the puzzles) is not touched, and the choice is stored.
+/// (the panel, the scenes open, the puzzles) is not touched, the chapter's voices in the new
+/// language are loaded, and the choice is stored.
 /// </summary>
 public static class LanguageSwitch
 {
@@ -44,6 +45,12 @@ public static class LanguageSwitch
             chapter.UpdateSizes();
         }
         var gm = GameManager.Instance;
+        var audio = Audio.AudioController.Instance;
+        if (gm.Exists() && audio.Exists())
+        {
+            // The chapter's voices in the new language (its effects are loaded already).
+            audio.LoadAudioBanks(gm.currentChapter);
+        }
         if (gm.Exists())
         {
             gm.langSelected = code;

@@ -208,6 +208,8 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         Assert.Equal("ENG", PlayerPrefs.GetString(GameManager.LanguageKey));
         Assert.Equal("Paused", pause.transform.Find("Panel/Title")!.gameObject.GetComponent<Label>()!.text);
         Assert.Equal("Español", pause.transform.Find("Panel/Language/Label")!.gameObject.GetComponent<Label>()!.text);
+        Host.RunFrames(5);
+        Assert.True(Game.Audio.AudioController.Sound!.IsBankLoaded(Game.Audio.ChapterBanks.DialogueBank(1, Game.Localization.GameLocalization.Language.ENG)), "the English voices");
         Assert.Equal(GameManager.State.Pause, Gm.currentState);
 
         // The block unfolded twice reads as an English reader who had tapped the same words sees it.
