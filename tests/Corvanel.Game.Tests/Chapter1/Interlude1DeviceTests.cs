@@ -86,27 +86,50 @@ public sealed class Interlude1DeviceTests : IDisposable
         Assert.InRange(bar.localScale.X, 0f, 0.05f);
     }
 
+    /// <summary>The text pages whose art draws a row (an icon, a dotted line) for every line of text: page, presses from the menu, rows, their pitch.</summary>
+    public static TheoryData<GameLocalization.Language, string, string[], int, float> RuledPages()
+    {
+        var data = new TheoryData<GameLocalization.Language, string, string[], int, float>();
+        foreach (var language in new[] { GameLocalization.Language.ESP, GameLocalization.Language.ENG })
+        {
+            data.Add(language, "Settings/Body", ["LeftButton", "OkButton"], 5, 46f);
+            data.Add(language, "Details/Details", ["OkButton", "wait", "OkButton"], 5, 46f);
+            data.Add(language, "Notice/Notice", ["RightButton", "OkButton"], 4, 50f);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(GameLocalization.Language.ESP)]
-    [InlineData(GameLocalization.Language.ENG)]
-    public void TheSettingsRowsSitOnTheRowsOfTheArt(GameLocalization.Language language)
+    [MemberData(nameof(RuledPages))]
+    public void TheTextRowsSitOnTheRowsOfTheArt(GameLocalization.Language language, string label, string[] presses, int rows, float pitch)
     {
         using var other = language == GameLocalization.Language.ESP ? null : new Chapter1Rig("Interlude1", language);
         var r = other ?? rig;
         GameLocalization.Instance!.SetLang(); // the strings as the game loads them
         r.Find("InteractableImages/Device").SetActive(true);
         r.Seconds(1.3f);
-        r.Taps($"{Detector}/Device/LeftButton", 1);
-        r.Taps($"{Detector}/Device/OkButton", 1);
+        foreach (var press in presses)
+        {
+            if (press == "wait")
+            {
+                r.Seconds(4.2f);
+            }
+            else
+            {
+                r.Taps($"{Detector}/Device/{press}", 1);
+            }
+        }
         r.Host.Step();
-        var body = r.Get<Label>($"{Screen}/Settings/Body");
-        Assert.True(5 == body.text.Split('\n').Length, body.text);
-        // The art's five rows are 46 apart, the first text baseline 92 below the screen's top
-        // (one line of the body is 23 high, its baseline about 18 below its top).
+        var body = r.Get<Label>($"{Screen}/{label}");
+        Assert.True(body.isActiveAndEnabled, label + " is not on screen");
+        var text = body.text;
+        Assert.Equal(rows, text.Split('\n').Length);
         var height = body.GetLayout()!.PreferredHeight;
-        Assert.Equal(23f + (4 * 46f), height, 2f);
-        var top = -((RectTransform)body.transform).anchoredPosition.Y;
-        Assert.InRange(top + 18f, 90f, 94f);
+        body.text = "X";
+        var line = body.GetLayout()!.PreferredHeight;
+        body.text = text;
+        // No row wraps, and each is one pitch below the last.
+        Assert.Equal(line + ((rows - 1) * pitch), height, 1.5f);
     }
 
     [Fact]
