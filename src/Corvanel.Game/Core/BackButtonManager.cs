@@ -71,7 +71,9 @@ public class BackButtonManager : Behaviour
                 break;
             case GameManager.State.Play:
             case GameManager.State.Navigating:
-                if (GameStatePause.CanPause())
+                // Nothing to pause while the chapter is still loading or changing to the next one
+                // (the pause button waits too).
+                if (!gm.IsLoadingScene() && GameStatePause.CanPause())
                 {
                     gm.ChangeState(GameManager.State.Pause);
                 }
