@@ -32,6 +32,9 @@ public class TestingTelescopicText : Behaviour
     /// <summary>The room-chapter code that keeps its block's links after it runs.</summary>
     public const string KeepLinksCode = "C5S7T39";
 
+    /// <summary>The display's "no limit" on visible characters.</summary>
+    private const int WholeText = 99999;
+
     /// <summary>The block's display, taken from its own object when it starts.</summary>
     [NonSerializedData]
     public RichText? text;
@@ -593,6 +596,15 @@ public class TestingTelescopicText : Behaviour
             }
         }
         currentNode = FindNode(textID) ?? currentNode;
+        // A typing under way, or one that ended at the old text's length, would cut the new text.
+        if (typing is not null)
+        {
+            StopCoroutine(typing);
+            typing = null;
+            interactionActive = true;
+            continueTyping = true;
+        }
+        text.maxVisibleCharacters = WholeText;
         ChangeText(shown);
     }
 

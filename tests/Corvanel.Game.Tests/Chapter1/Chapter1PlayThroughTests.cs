@@ -218,6 +218,10 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         string En(int node) => english[9, node]!;
         var unfolded = TelescopicLinks.Plain(TelescopicLinks.Plain(En(2)).Replace("mother", En(3), StringComparison.Ordinal)).Replace("everything", En(4), StringComparison.Ordinal);
         Assert.Equal(TelescopicLinks.Plain(unfolded), intro2.parsedText);
+        // The typed first line shows whole, though the English one is longer than the Spanish.
+        var intro = Obj("Panel/Scenes/Scene1/Text_Intro").GetComponent<RichText>()!;
+        Assert.Equal(TelescopicLinks.Plain(En(1)), intro.parsedText);
+        Assert.True(intro.maxVisibleCharacters >= intro.parsedText.Length);
 
         // Back to reading where the reader was: no reload, the same depth, and on in English.
         Host.PressKey(Engine.Input.Key.Escape);
