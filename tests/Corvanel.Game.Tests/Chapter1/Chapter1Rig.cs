@@ -37,7 +37,7 @@ internal sealed class Chapter1Rig : IDisposable
     {
         ResetSingletons();
         Host = new HeadlessHost(width, height);
-        // The game reads the screen through the platform, as in the window.
+        // What the game reads as the screen is the window's size.
         previousDisplay = Screen.Display;
         Screen.Display = Host.Display;
         EngineServices.Install(Host.World);
