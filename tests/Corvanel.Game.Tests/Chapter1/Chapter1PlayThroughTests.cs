@@ -194,7 +194,7 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         Seconds(7f);
         Read(new Queue<string>(["faro", "madre", "todo"]), 3);
         var chapter = Chapter;
-        var depth = PanelDepth;
+        var depth = Chapter.GetMainPanel()!.transform.localPosition.Y;
         var intro2 = Obj("Panel/Scenes/Scene1/Text_Intro2").GetComponent<RichText>()!;
 
         Host.PressKey(Engine.Input.Key.Escape);
@@ -229,7 +229,7 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         Frames(3);
         Assert.Equal(GameManager.State.Play, Gm.currentState);
         Assert.Same(chapter, ChapterController.chapter);
-        Assert.Equal(depth, PanelDepth, 1f);
+        Assert.Equal(depth, Chapter.GetMainPanel()!.transform.localPosition.Y, 1f);
         Read(new Queue<string>(["storm"]), 1);
         Assert.Contains("That night Mum was on duty", Obj("Panel/Scenes/Scene1/Text_Intro3").GetComponent<RichText>()!.parsedText, StringComparison.Ordinal);
         Assert.Empty(Errors);
