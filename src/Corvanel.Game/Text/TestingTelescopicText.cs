@@ -16,7 +16,7 @@ namespace Corvanel.Game.Text;
 /// performs the node's actions — above all "COMPLETE", which unfolds the tapped word in place into
 /// the next node's text. Also types text out, and lets chapter scripts re-point the block.
 /// </summary>
-public class TestingTelescopicText : Behaviour
+public partial class TestingTelescopicText : Behaviour
 {
     /// <summary>Ring step of the tap search, pointer units.</summary>
     public const float CLICK_EXTENSION_STEP = 5.0f;
@@ -31,9 +31,6 @@ public class TestingTelescopicText : Behaviour
 
     /// <summary>The room-chapter code that keeps its block's links after it runs.</summary>
     public const string KeepLinksCode = "C5S7T39";
-
-    /// <summary>The display's "no limit" on visible characters.</summary>
-    private const int WholeText = 99999;
 
     /// <summary>The block's display, taken from its own object when it starts.</summary>
     [NonSerializedData]
@@ -78,8 +75,8 @@ public class TestingTelescopicText : Behaviour
 
     private Routine? typing;
 
-    /// <summary>How the block reached what it shows, so it can be shown again from another language's table.</summary>
-    private readonly List<ReadingStep> reading = [];
+    /// <summary>The node the block started on, where a re-reading of its trail begins; 0 before it starts.</summary>
+    private int startTextID;
 
     protected override void Start()
     {
@@ -88,6 +85,8 @@ public class TestingTelescopicText : Behaviour
         {
             return;
         }
+        ApplyComfort();
+        startTextID = textID;
         var node = textID >= 1 ? FindNode(textID) : null;
         if (node is null)
         {
@@ -95,7 +94,6 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
-        Shown(textID);
         if (typeText)
         {
             continueTyping = false;
@@ -105,6 +103,7 @@ public class TestingTelescopicText : Behaviour
 
     protected override void Update()
     {
+        ApplyComfort();
         var manager = GameManager.Instance;
         if (!manager.Exists())
         {
@@ -279,6 +278,11 @@ public class TestingTelescopicText : Behaviour
         if (chapter.Exists())
         {
             chapter.UpdateSizes();
+        }
+        var reading = GameStatePlay.playing;
+        if (reading.Exists())
+        {
+            reading.MarkPlaceChanged();
         }
     }
 
@@ -483,7 +487,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
-        Shown(nodeID);
+        RecordStep("l", nodeID);
         if (typeText)
         {
             TypeText();
@@ -500,7 +504,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
-        Shown(textID);
+        RecordStep("l", textID);
     }
 
     /// <summary>Advances to the next node and launches its passive action; at the table's end nothing changes.</summary>
@@ -536,7 +540,7 @@ public class TestingTelescopicText : Behaviour
         }
         ChangeText(node.text);
         currentNode = node;
-        Shown(textID);
+        RecordStep("l", textID);
     }
 
     /// <summary>
@@ -551,8 +555,7 @@ public class TestingTelescopicText : Behaviour
         {
             return;
         }
-        // Which of the shown links was tapped: in the other language the same link has another word.
-        var link = text.Exists() ? TelescopicLinks.IndexOf(text.text, wordToReplace) : -1;
+        var link = LinkOrdinal(wordToReplace);
         if (Advance() is not { } node)
         {
             // A link past the table's end: it stops looking tappable instead of taking taps for good.
@@ -563,7 +566,7 @@ public class TestingTelescopicText : Behaviour
         var newText = oldText.Replace(wordToReplace, node.text ?? string.Empty, StringComparison.Ordinal);
         node.text = newText;
         ChangeText(newText);
-        reading.Add(new ReadingStep(ReadingStep.Kind.Unfold, textID, Math.Max(0, link)));
+        RecordStep("c", link);
         if (!string.IsNullOrEmpty(node.pasiveAction))
         {
             LaunchAction(node.pasiveAction, node, lastIndex);
@@ -582,66 +585,34 @@ public class TestingTelescopicText : Behaviour
             lastText.text = text.text;
         }
         text.text = text.parsedText;
-        reading.Add(new ReadingStep(ReadingStep.Kind.Unformat, textID, 0));
+        RecordStep("u", -1);
     }
 
     /// <summary>
     /// Shows again what the block has unfolded, read from the text table as it is now loaded (after
-    /// a change of language): the same nodes, the same links unfolded, the same links dead. The
-    /// table's node is rewritten as an unfolding does, so the block goes on from there.
+    /// a change of language): from the node it started on, the same steps of its trail, with no
+    /// action run again; then whole and tappable. A block that has not started yet does nothing
+    /// (it will take its node from the new table when it starts).
     /// </summary>
     public void ShowReadingAgain()
     {
-        if (!text.Exists() || reading.Count == 0)
+        if (!text.Exists() || startTextID < 1)
         {
-            var fresh = textID >= 1 ? FindNode(textID) : null;
-            if (fresh is not null)
-            {
-                currentNode = fresh;
-            }
             return;
         }
-        string shown = string.Empty;
-        foreach (var step in reading)
+        var steps = trail.ToArray();
+        trail.Clear();
+        textID = startTextID;
+        if (FindNode(textID) is { } start)
         {
-            var node = FindNode(step.Node);
-            switch (step.What)
-            {
-                case ReadingStep.Kind.Show:
-                    shown = node?.text ?? string.Empty;
-                    break;
-                case ReadingStep.Kind.Unfold:
-                    var word = TelescopicLinks.WordAt(shown, step.Link);
-                    var plain = TelescopicLinks.Plain(shown);
-                    shown = word is null ? plain : plain.Replace(word, node?.text ?? string.Empty, StringComparison.Ordinal);
-                    if (node is not null)
-                    {
-                        node.text = shown;
-                    }
-                    break;
-                case ReadingStep.Kind.Unformat:
-                    shown = TelescopicLinks.Plain(shown);
-                    break;
-            }
+            currentNode = start;
+            ChangeText(start.text);
         }
-        currentNode = FindNode(textID) ?? currentNode;
-        // A typing under way, or one that ended at the old text's length, would cut the new text.
-        if (typing is not null)
+        if (!ReplayTrail(steps))
         {
-            StopCoroutine(typing);
-            typing = null;
-            interactionActive = true;
-            continueTyping = true;
+            Log.Warning($"<color=yellow>{name}: its reading did not fit the table in the other language; shown as far as it went</color>");
         }
-        text.maxVisibleCharacters = WholeText;
-        ChangeText(shown);
-    }
-
-    /// <summary>A node shown afresh starts the block's reading over.</summary>
-    private void Shown(int nodeID)
-    {
-        reading.Clear();
-        reading.Add(new ReadingStep(ReadingStep.Kind.Show, nodeID, 0));
+        SettleForResume();
     }
 
     /// <summary>Builds the current node's script code and hands it to the reading chapter.</summary>

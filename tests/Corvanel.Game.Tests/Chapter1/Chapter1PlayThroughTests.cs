@@ -1,5 +1,4 @@
 using System.Numerics;
-using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
@@ -22,10 +21,8 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// (whose scene does not exist yet) — with the reached chapter left as it was and not one warning
 /// or error logged, the change from chapter 1 into the interlude included.
 /// </summary>
-public sealed class Chapter1PlayThroughTests : MenuTestBase
+public sealed class Chapter1PlayThroughTests : ChapterReadingTestBase
 {
-    private const string DetectorBase = "InteractableImages/Detector/Screens/DetectorBase";
-    private const string Device = "InteractableImages/Device/Detector/Device";
     private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";
 
     /// <summary>The link words in reading order, in each language.</summary>
@@ -54,12 +51,6 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
             ]
         },
     };
-
-    private ChapterController Chapter => ChapterController.chapter!;
-
-    private static GameStateFullscreen Fullscreen => GameStateFullscreen.fullscreen!;
-
-    private GameObject Root => GameObject.Find(Gm.currentChapter)!;
 
     [Theory]
     [MemberData(nameof(Languages))]
@@ -182,184 +173,4 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
         Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
-
-    [Fact]
-    public void TheLanguageChangesFromThePauseKeepingThePlaceAndTheUnfoldedText()
-    {
-        SystemInfo.LanguageTag = "es-ES";
-        BootToMenu();
-        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Play")));
-        TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Submenu/NPChapter1")));
-        WaitFor(() => Gm.currentChapter == "Chapter1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "chapter 1 never started");
-        Seconds(7f);
-        Read(new Queue<string>(["faro", "madre", "todo"]), 3);
-        var chapter = Chapter;
-        var depth = Chapter.GetMainPanel()!.transform.localPosition.Y;
-        var intro2 = Obj("Panel/Scenes/Scene1/Text_Intro2").GetComponent<RichText>()!;
-
-        Host.PressKey(Engine.Input.Key.Escape);
-        Frames(3);
-        Assert.Equal(GameManager.State.Pause, Gm.currentState);
-        var pause = GameStatePause.pause!.pauseGUI!;
-        Assert.Equal("English", pause.transform.Find("Panel/Language/Label")!.gameObject.GetComponent<Label>()!.text);
-        TapAt(Centre(pause.transform.Find("Panel/Language")!.gameObject));
-        Frames(2);
-
-        // Everything relabelled at once, the choice stored, the pause still open over the same chapter.
-        Assert.Equal(Game.Localization.GameLocalization.Language.ENG, Game.Localization.GameLocalization.Instance!.language);
-        Assert.Equal("ENG", PlayerPrefs.GetString(GameManager.LanguageKey));
-        Assert.Equal("Paused", pause.transform.Find("Panel/Title")!.gameObject.GetComponent<Label>()!.text);
-        Assert.Equal("Español", pause.transform.Find("Panel/Language/Label")!.gameObject.GetComponent<Label>()!.text);
-        Host.RunFrames(5);
-        Assert.True(Game.Audio.AudioController.Sound!.IsBankLoaded(Game.Audio.ChapterBanks.DialogueBank(1, Game.Localization.GameLocalization.Language.ENG)), "the English voices");
-        Assert.Equal(GameManager.State.Pause, Gm.currentState);
-
-        // The block unfolded twice reads as an English reader who had tapped the same words sees it.
-        var english = CSVReader.SplitCSVGrid(File.ReadAllText(Path.Combine(DataRoot.Path, "tables/Chapter1.csv")));
-        string En(int node) => english[9, node]!;
-        var unfolded = TelescopicLinks.Plain(TelescopicLinks.Plain(En(2)).Replace("mother", En(3), StringComparison.Ordinal)).Replace("everything", En(4), StringComparison.Ordinal);
-        Assert.Equal(TelescopicLinks.Plain(unfolded), intro2.parsedText);
-        // The typed first line shows whole, though the English one is longer than the Spanish.
-        var intro = Obj("Panel/Scenes/Scene1/Text_Intro").GetComponent<RichText>()!;
-        Assert.Equal(TelescopicLinks.Plain(En(1)), intro.parsedText);
-        Assert.True(intro.maxVisibleCharacters >= intro.parsedText.Length);
-
-        // Back to reading where the reader was: no reload, the same depth, and on in English.
-        Host.PressKey(Engine.Input.Key.Escape);
-        Frames(3);
-        Assert.Equal(GameManager.State.Play, Gm.currentState);
-        Assert.Same(chapter, ChapterController.chapter);
-        Assert.Equal(depth, Chapter.GetMainPanel()!.transform.localPosition.Y, 1f);
-        Read(new Queue<string>(["storm"]), 1);
-        Assert.Contains("That night Mum was on duty", Obj("Panel/Scenes/Scene1/Text_Intro3").GetComponent<RichText>()!.parsedText, StringComparison.Ordinal);
-        Assert.Empty(Errors);
-    }
-
-    // ----- Reading -----
-
-    /// <summary>Taps the next <paramref name="count"/> link words, each where the layout shows it.</summary>
-    private void Read(Queue<string> words, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var word = words.Dequeue();
-            ScrollUntil(() => FindLink(word, out _), towardsEnd: true, $"'{word}' never came on screen");
-            Assert.True(FindLink(word, out var point));
-            TapAt(point);
-            Seconds(0.6f);
-            Assert.True(Errors.FirstOrDefault() is null, $"after '{word}': {Errors.FirstOrDefault()}");
-        }
-    }
-
-    /// <summary>
-    /// Where the link word is on screen. The locator gives the first occurrence; when that one is
-    /// plain text (a word unfolded earlier, elsewhere), the one still drawn in a link colour is used.
-    /// </summary>
-    private bool FindLink(string word, out Vector2 point)
-    {
-        point = default;
-        if (WordLocator.TryFind(Host.World, word, out var found) && IsLink(found.Text, found.WordIndex) && Comfortable(found.ScreenPoint))
-        {
-            point = found.ScreenPoint;
-            return true;
-        }
-        Span<RectF> boxes = stackalloc RectF[1];
-        foreach (var text in Host.World.FindObjectsOfType<RichText>())
-        {
-            var layout = text.Layout;
-            for (var w = 0; w < layout.WordCount; w++)
-            {
-                if (layout.GetWordInfo(w).GetWord() != word || !IsLink(text, w) || !layout.IsVisible(layout.GetWordInfo(w).firstCharacterIndex))
-                {
-                    continue;
-                }
-                layout.GetWordBoxes(w, boxes);
-                var p = ScreenPointMapping.LocalToScreen(boxes[0].center, text.localToScreenMatrix);
-                if (Comfortable(p) && text.FindIntersectingWord(p) == w)
-                {
-                    point = p;
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
-
-    private static bool IsLink(RichText text, int wordIndex)
-    {
-        var info = text.Layout.GetWordInfo(wordIndex);
-        return info.characterCount > 0 && LinkColors.IsLinkColor(text.Layout.GetCharacterColor(info.firstCharacterIndex));
-    }
-
-    /// <summary>On screen, clear of its very edges.</summary>
-    private static bool Comfortable(Vector2 p) => p.Y > 60f && p.Y < 1020f && p.X > 0f && p.X < 1920f;
-
-    // ----- Scrolling and tapping -----
-
-    private void ScrollUntil(Func<bool> done, bool towardsEnd, string what)
-    {
-        var direction = towardsEnd ? -1f : 1f;
-        var panel = Chapter.GetMainPanel()!.transform;
-        // Only ever one way: an unfolded text that pushed a limit away must not hold the panel.
-        for (var i = 0; i < 300 && !done(); i++)
-        {
-            Host.Wheel(direction);
-            Frames(6);
-        }
-        // The panel settles before the tap, so the tap lands where the word is.
-        Frames(40);
-        Assert.True(done(), what);
-    }
-
-    private void TapButton(string path, bool towardsEnd = true)
-    {
-        var go = Obj(path);
-        ScrollUntil(() => go.activeInHierarchy && Centre(go).Y is > 60f and < 1020f, towardsEnd, $"'{path}' never came on screen");
-        TapAt(Centre(go));
-    }
-
-    private enum TVButton
-    {
-        Down,
-        Power,
-    }
-
-    private void TapView(TVButton button) => TapAt(Centre(Obj(button == TVButton.Down ? "InteractableImages/TV/DownButton" : "InteractableImages/TV/OkButton")));
-
-    private void TapDevice(string button) => TapAt(Centre(Obj($"{Device}/{button}Button")));
-
-    private void TapAt(Vector2 screen)
-    {
-        Host.Tap(screen.X, screen.Y);
-        // The input system holds a release back to the frame after its press.
-        Frames(3);
-    }
-
-    private string ShownChannel()
-    {
-        foreach (var c in Obj("InteractableImages/TV/Channels").transform.Children)
-        {
-            if (c.gameObject.activeSelf)
-            {
-                return c.gameObject.GetComponent<Image>()!.sprite!.name;
-            }
-        }
-        return "none";
-    }
-
-    private GameObject Obj(string path) => Root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path);
-
-    private static Vector2 Centre(GameObject go)
-    {
-        var rt = (RectTransform)go.transform;
-        var c = Vector3.Transform(new Vector3(rt.rect.center, 0f), rt.localToWorldMatrix);
-        return new Vector2(c.X, c.Y);
-    }
-
-    private void Frames(int n) => Host.RunFrames(n);
-
-    private void Seconds(float s) => Host.RunSeconds(s);
-
-    private void WaitFor(Func<bool> condition, float seconds, string what) =>
-        Assert.True(Host.RunUntil(condition, (int)(seconds * 60)), what + ": " + string.Join(" | ", Lines.TakeLast(8)));
 }

@@ -175,6 +175,7 @@ internal sealed class Chapter1Rig : IDisposable
         AudioController.Instance = null;
         ResolutionManager.instance = null;
         ResolutionAdapter.adapter = null;
+        ReadingComfort.Set(0, linksUnderlined: true);
     }
 
     public void Dispose()
