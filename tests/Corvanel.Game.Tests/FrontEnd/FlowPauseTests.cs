@@ -298,4 +298,37 @@ public sealed class FlowPauseTests : FlowFrontEndTest
             return panel;
         }
     }
+
+    [Fact]
+    public void TheBackKeyStepsOutOfTheHintsOneLevelAtATime()
+    {
+        var gm = Boot(State.Play, "Chapter1", ChapterStates);
+        gm.ChangeState(State.Pause);
+        Host.RunSeconds(0.3f);
+        var gui = GameStatePause.pause!.pauseGUI!;
+        var hints = gui.transform.Find("HintsScreen")!.gameObject;
+        var list = hints.transform.Find("Panel/List")!.gameObject;
+        var page = hints.transform.Find("Panel/Sections")!.gameObject;
+        hints.SetActive(true);
+        Host.RunFrames(2);
+        hints.GetComponent<Corvanel.Game.Text.HintsController>()!.VisualizeHintSection(1);
+        Host.RunFrames(2);
+        Assert.True(page.activeSelf);
+
+        // The page goes back to the list, the list to the pause, on its hints button (from there
+        // the key resumes the chapter, as before).
+        (bool Page, bool List, bool Hints, string Selected)[] steps =
+        [
+            (false, true, true, "Hint1"),
+            (false, true, false, "Hints"),
+        ];
+        foreach (var step in steps)
+        {
+            Host.PressKey(Key.Escape);
+            Host.RunFrames(3);
+            Assert.Equal(State.Pause, gm.currentState);
+            Assert.Equal((step.Page, step.List, step.Hints), (page.activeSelf, list.activeSelf, hints.activeSelf));
+            Assert.Equal(step.Selected, EventSystem.current?.currentSelectedGameObject?.name);
+        }
+    }
 }
