@@ -8,8 +8,15 @@ namespace Corvanel.Engine.Hosting;
 /// </summary>
 public static class EngineErrors
 {
+    // Per flow of execution, so a test that asks for it does not change the tests beside it.
+    private static readonly AsyncLocal<bool> rethrow = new();
+
     /// <summary>When set, reported exceptions are rethrown after being logged (tests that want misuse to fail loudly).</summary>
-    public static bool Rethrow { get; set; }
+    public static bool Rethrow
+    {
+        get => rethrow.Value;
+        set => rethrow.Value = value;
+    }
 
     public static void Report(Exception e, string where)
     {

@@ -13,6 +13,7 @@ namespace Corvanel.Engine.Hosting;
 /// </summary>
 public static class EngineServices
 {
+    private static readonly object Gate = new();
     private static bool parsersRegistered;
 
     public static void Install(World world)
@@ -26,11 +27,15 @@ public static class EngineServices
         var frameEvents = (List<InputEvent>)input.FrameEvents;
         input.EventsProcessed += () => feed.PushRange(frameEvents);
 
-        if (!parsersRegistered)
+        // Worlds may be made side by side (tests); the parsers go in once, before any of them loads.
+        lock (Gate)
         {
-            parsersRegistered = true;
-            SceneValueParsers.Register<Sprite>(SpriteLibrary.TryParse);
-            SceneValueParsers.Register<TextAsset>(TryParseTextAsset);
+            if (!parsersRegistered)
+            {
+                SceneValueParsers.Register<Sprite>(SpriteLibrary.TryParse);
+                SceneValueParsers.Register<TextAsset>(TryParseTextAsset);
+                parsersRegistered = true;
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Text;
 
@@ -11,7 +12,11 @@ namespace Corvanel.Game.Chapters;
 public partial class ChapterNavigation : Behaviour
 {
     /// <summary>The live room chapter, set when a controller is created.</summary>
-    public static ChapterNavigation? chapter;
+    public static ChapterNavigation? chapter
+    {
+        get => World.Current.Singleton<ChapterNavigation>();
+        set => World.Current.SetSingleton(value);
+    }
 
     protected override void Awake() => chapter = this;
 

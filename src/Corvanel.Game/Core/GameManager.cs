@@ -1,3 +1,4 @@
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -44,7 +45,11 @@ public partial class GameManager : Behaviour
     /// <summary>Prefix of exceptions caught in <see cref="ChangeState"/>.</summary>
     public const string ChangeStateErrorPrefix = "FSM ERROR!: ";
 
-    public static GameManager? Instance;
+    public static GameManager? Instance
+    {
+        get => World.Current.Singleton<GameManager>();
+        set => World.Current.SetSingleton(value);
+    }
 
     public bool gamePaused;
 
@@ -175,26 +180,12 @@ public partial class GameManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
-        {
-            // Scenes may carry their own copy of the manager's object: the first one wins.
-            Destroy(gameObject);
-        }
-        else
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
+        // Scenes may carry their own copy of the manager's object: the first one wins.
+        GameSingleton.Claim(this);
         Application.TargetFrameRate = 60;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => GameSingleton.Release(this);
 
     protected override void Start()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 
 namespace Corvanel.Game.Core;
@@ -10,7 +11,11 @@ namespace Corvanel.Game.Core;
 [GameStateFor(GameManager.State.Navigating)]
 public partial class GameStateNavigating : GameState
 {
-    public static GameStateNavigating? nav;
+    public static GameStateNavigating? nav
+    {
+        get => World.Current.Singleton<GameStateNavigating>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>Last pointer or touch position, screen pixels, origin bottom left.</summary>
     [NonSerializedData]

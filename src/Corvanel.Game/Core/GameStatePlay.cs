@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -24,7 +25,11 @@ public partial class GameStatePlay : GameState, IPlayInput
     public const string PreviewLine = "*** TRANSIT TO PREVIEW3D ***";
     public const string StaticKey = "GameStatePlay.playing";
 
-    public static GameStatePlay? playing;
+    public static GameStatePlay? playing
+    {
+        get => World.Current.Singleton<GameStatePlay>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>False while the chapter scene loads; true once its chapter has been initialised.</summary>
     [NonSerializedData]

@@ -18,12 +18,12 @@ public sealed class SpriteLibraryTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "art"));
         DataRoot.Path = root;
         SpriteLibrary.Clear();
-        Log.AddSink(log);
+        Log.AddLocalSink(log);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        Log.RemoveLocalSink(log);
         SpriteLibrary.Clear();
         DataRoot.Path = previousRoot;
         Directory.Delete(root, recursive: true);

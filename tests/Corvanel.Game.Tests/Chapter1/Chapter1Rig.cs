@@ -26,7 +26,6 @@ internal sealed class Chapter1Rig : IDisposable
 
     public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP, bool withAudio = false)
     {
-        ResetSingletons();
         Host = new HeadlessHost();
         EngineServices.Install(Host.World);
         GameBoot.RegisterComponents();
@@ -148,23 +147,5 @@ internal sealed class Chapter1Rig : IDisposable
 
     public IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
-    public static void ResetSingletons()
-    {
-        GameManager.Instance = null;
-        GameStatePlay.playing = null;
-        GameStateFullscreen.fullscreen = null;
-        GameStateNavigating.nav = null;
-        ChapterController.chapter = null;
-        ChapterNavigation.chapter = null;
-        TextManager.instance = null;
-        GameLocalization.Instance = null;
-        AudioController.Instance = null;
-        ResolutionManager.instance = null;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        ResetSingletons();
-    }
+    public void Dispose() => Host.Dispose();
 }

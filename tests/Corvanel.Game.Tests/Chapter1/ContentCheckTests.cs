@@ -22,7 +22,6 @@ public sealed class ContentCheckTests : IDisposable
         {
             Directory.Delete(copy, recursive: true);
         }
-        Chapter1Rig.ResetSingletons();
     }
 
     private static void ClearCaches()

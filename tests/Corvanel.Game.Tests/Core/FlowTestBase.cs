@@ -22,7 +22,6 @@ public abstract class FlowTestBase : IDisposable
     {
         previousDataRoot = DataRoot.Path;
         DataRoot.Path = FixturesPath;
-        ForgetSingletons();
         GameBoot.RegisterComponents();
         Journal.Clear();
         Host = new HeadlessHost();
@@ -69,25 +68,10 @@ public abstract class FlowTestBase : IDisposable
         return root.AddComponent<MainGUIController>();
     }
 
-    private static void ForgetSingletons()
-    {
-        GameManager.Instance = null;
-        InputController.Instance = null;
-        MainGUIController.Instance = null;
-        BackButtonManager.instance = null;
-        TextManager.instance = null;
-        GameLocalization.Instance = null;
-        ChapterController.chapter = null;
-        ChapterNavigation.chapter = null;
-        GameStatePlay.playing = null;
-        GameStateNavigating.nav = null;
-    }
-
     public void Dispose()
     {
         Host.Dispose();
         DataRoot.Path = previousDataRoot;
-        ForgetSingletons();
         GC.SuppressFinalize(this);
     }
 }

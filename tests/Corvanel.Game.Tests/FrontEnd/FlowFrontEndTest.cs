@@ -30,7 +30,6 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
     protected FlowFrontEndTest()
     {
         DataRoot.Path = BootTests.RealDataPath;
-        ForgetFrontEnd();
         Application.Reset();
         previousDataFolder = DataFolders.Override;
         dataFolder = Path.Combine(Path.GetTempPath(), "corvanel-flow-" + Guid.NewGuid().ToString("N"));
@@ -102,21 +101,10 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         return parent is null ? 0 : parent.transform.Children.Count(t => !t.IsDestroyed && t.gameObject.name == name);
     }
 
-    private static void ForgetFrontEnd()
-    {
-        GameStatePause.pause = null;
-        GameStateQuit.quit = null;
-        GameStateCinematic.instance = null;
-        GameStateCinematic.interactPressed = false;
-        GameStateFullscreen.fullscreen = null;
-        AudioController.Instance = null;
-    }
-
     public new void Dispose()
     {
         Sound?.Dispose();
         base.Dispose();
-        ForgetFrontEnd();
         Application.Reset();
         DataFolders.Override = previousDataFolder;
         PlayerPrefs.Store = previousPrefs;

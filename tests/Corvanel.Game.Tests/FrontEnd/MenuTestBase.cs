@@ -23,9 +23,6 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
     protected MenuTestBase()
     {
         DataRoot.Path = BootTests.RealDataPath;
-        GameStateStart.start = null;
-        GameStateMenu.menu = null;
-        AudioController.Instance = null;
         Screen.Display = Host.Display;
         SystemInfo.OperatingSystem = Linux;
         SystemInfo.LanguageTag = "es-ES";
@@ -85,7 +82,6 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
     public new void Dispose()
     {
         audio?.Dispose();
-        AudioController.Instance = null;
         RestorePlatform();
         base.Dispose();
     }
@@ -95,7 +91,5 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
         SystemInfo.Reset();
         PlayerPrefs.Store = new PreferenceStore();
         Screen.Display = new HeadlessDisplay();
-        GameStateStart.start = null;
-        GameStateMenu.menu = null;
     }
 }

@@ -13,12 +13,7 @@ namespace Corvanel.Game.Tests.Fullscreen;
 /// <summary>The views as the persistent scene wires them: the real exit-button template, clicked through the UI.</summary>
 public sealed class ExitButtonInMainTests : FlowTestBase
 {
-    public ExitButtonInMainTests()
-    {
-        DataRoot.Path = BootTests.RealDataPath;
-        GameStateFullscreen.fullscreen = null;
-        GameStatePreview3D.preview3D = null;
-    }
+    public ExitButtonInMainTests() => DataRoot.Path = BootTests.RealDataPath;
 
     private (GameManager gm, ChapterController chapter) BootIntoReading()
     {
