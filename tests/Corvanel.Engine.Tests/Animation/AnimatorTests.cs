@@ -2,9 +2,11 @@ using System.Collections;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Animation;
 
+[Collection(ProcessState.Name)]
 public sealed class AnimatorTests : AnimationTestKit
 {
     private const string Fades = """

@@ -4,9 +4,11 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Rendering;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.UI;
 
+[Collection(ProcessState.Name)]
 public sealed class SpriteLibraryTests : IDisposable
 {
     private readonly string previousRoot = DataRoot.Path;

@@ -5,9 +5,11 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Scenes;
 using Corvanel.Engine.Video;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Video;
 
+[Collection(ProcessState.Name)]
 public sealed class VideoPlayerTests : IDisposable
 {
     private readonly HeadlessHost host = new();

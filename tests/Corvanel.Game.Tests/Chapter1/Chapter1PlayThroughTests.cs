@@ -10,6 +10,7 @@ using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Tests.FrontEnd;
 using Corvanel.Game.Text;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Chapter1;
 
@@ -19,6 +20,7 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// wheel, solving every puzzle with its buttons, up to the start of the transition into chapter 2
 /// (whose scene does not exist yet) — with the reached chapter left as it was and no error logged.
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed class Chapter1PlayThroughTests : MenuTestBase
 {
     private const string DetectorBase = "InteractableImages/Detector/Screens/DetectorBase";

@@ -2,6 +2,7 @@ using Corvanel.Commands;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Rendering;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Chapter1;
 
@@ -9,6 +10,7 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// The content check on the real chapter-1 and interlude-1 data, and on copies of it broken in
 /// one place each, so every kind of break it promises to find is seen to be found.
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed class ContentCheckTests : IDisposable
 {
     private readonly string realData = DataRoot.Path;

@@ -4,10 +4,12 @@ using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Tests.Reading;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Chapters;
 
 /// <summary>The script codes of reading chapters, on the fixture chapter (taps where the table allows it).</summary>
+[Collection(ProcessState.Name)]
 public sealed class ChapterCodeTests
 {
     [Theory]

@@ -4,10 +4,12 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Tests.Reading;
 using Corvanel.Game.Text;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Chapters;
 
 /// <summary>Collecting the chapter from its scene, revealing scenes, their heights and the text-size rule.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ChapterSceneTests
 {
     [Fact]

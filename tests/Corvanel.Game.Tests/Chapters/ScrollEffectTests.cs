@@ -5,10 +5,12 @@ using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Tests.Reading;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Chapters;
 
 /// <summary>The scene effects scrolling drives: background presets and fades, the colour change, the camera switch.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ScrollEffectTests
 {
     [Theory]

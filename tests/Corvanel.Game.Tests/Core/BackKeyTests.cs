@@ -2,9 +2,11 @@ using Corvanel.Engine.Input;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Core;
 
+[Collection(ProcessState.Name)]
 public sealed class BackKeyTests : FlowTestBase
 {
     private readonly GameManager gm;

@@ -1,9 +1,11 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Core;
 
+[Collection(ProcessState.Name)]
 public sealed class GameManagerTests : FlowTestBase
 {
     private const string SameStateWarning = "<color=yellow>Shouldn't transit to same state!!!</color>";

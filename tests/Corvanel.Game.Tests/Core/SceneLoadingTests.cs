@@ -1,9 +1,11 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Core;
 
+[Collection(ProcessState.Name)]
 public sealed class SceneLoadingTests : FlowTestBase
 {
     private const string StartLine = "+++++++++++++      COMIENZA la carga de la escena       +++++++++++++  ";

@@ -8,10 +8,12 @@ using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The in-game pause button, the pause screen's hints button, credits panels and web links.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FlowInterfaceTests : FlowTestBase
 {
     private readonly GameManager gm;

@@ -8,10 +8,12 @@ using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The pause screen over a chapter: its GUI, its sound, and the ways out of it.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FlowPauseTests : FlowFrontEndTest
 {
     private const string OpenSound = "(suena event:/global/ui/pause_menu_open)";

@@ -7,10 +7,12 @@ using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>Leaving the game, the cinematic state's skip popup, and the states that do nothing.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FlowQuitAndMinorStatesTests : FlowFrontEndTest
 {
     [Fact]

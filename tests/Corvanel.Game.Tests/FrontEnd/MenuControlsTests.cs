@@ -6,10 +6,12 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Tests.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The menu's controls as the scene binds them: pages, language, sizes, volumes, the back key, chapters.</summary>
+[Collection(ProcessState.Name)]
 public sealed class MenuControlsTests : MenuTestBase
 {
     private const string Option = "event:/global/ui/main_menu_option";

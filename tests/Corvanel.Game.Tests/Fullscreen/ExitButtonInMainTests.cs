@@ -7,10 +7,12 @@ using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Tests.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Fullscreen;
 
 /// <summary>The views as the persistent scene wires them: the real exit-button template, clicked through the UI.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ExitButtonInMainTests : FlowTestBase
 {
     public ExitButtonInMainTests() => DataRoot.Path = BootTests.RealDataPath;

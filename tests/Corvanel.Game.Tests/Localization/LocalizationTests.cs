@@ -7,9 +7,11 @@ using Corvanel.Game.Localization;
 using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Text;
 using static Corvanel.Game.Localization.GameLocalization;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Localization;
 
+[Collection(ProcessState.Name)]
 public sealed class LocalizationTests : IDisposable
 {
     // No header line: every row is an entry.

@@ -5,9 +5,11 @@ using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Tests.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Presentation;
 
+[Collection(ProcessState.Name)]
 public sealed class FadeTests : FlowTestBase
 {
     private readonly MainGUIController gui;

@@ -1,0 +1,12 @@
+namespace Corvanel.Engine.Tests;
+
+/// <summary>
+/// Tests that change what the whole process shares (the data folder, the platform and system
+/// overrides, the profile folder, the global log, the process's preference store, the web
+/// launcher, the review service) take turns, after the independent tests have run side by side.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessState
+{
+    public const string Name = "Process state";
+}
