@@ -1,8 +1,8 @@
 using System.Collections;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
-using Corvanel.Engine.Timing;
 using Corvanel.Engine.Tests;
+using Corvanel.Engine.Timing;
 
 namespace Corvanel.Engine.Tests.Animation;
 

@@ -4,8 +4,8 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Scenes;
-using Corvanel.Engine.Video;
 using Corvanel.Engine.Tests;
+using Corvanel.Engine.Video;
 
 namespace Corvanel.Engine.Tests.Video;
 

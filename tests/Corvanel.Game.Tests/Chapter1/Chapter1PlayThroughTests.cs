@@ -8,9 +8,9 @@ using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.FrontEnd;
 using Corvanel.Game.Text;
-using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Chapter1;
 

@@ -3,8 +3,8 @@ using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
-using Corvanel.Game.Tests.Reading;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Reading;
 
 namespace Corvanel.Game.Tests.Chapters;
 

@@ -2,9 +2,9 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Reading;
 using Corvanel.Game.Text;
-using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Chapters;
 

@@ -1,8 +1,8 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
 using Corvanel.Game.Chapters;
-using Corvanel.Game.Tests.Reading;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Reading;
 
 namespace Corvanel.Game.Tests.Chapters;
 

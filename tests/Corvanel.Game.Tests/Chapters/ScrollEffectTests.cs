@@ -4,8 +4,8 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
-using Corvanel.Game.Tests.Reading;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Reading;
 
 namespace Corvanel.Game.Tests.Chapters;
 

@@ -6,9 +6,9 @@ using Corvanel.Engine.Storage;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
-using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 

@@ -3,9 +3,9 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 using MenuType = Corvanel.Game.Presentation.ButtonGUIController.MenuType;
-using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 

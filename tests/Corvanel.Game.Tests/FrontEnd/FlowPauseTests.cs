@@ -6,9 +6,9 @@ using Corvanel.Game.Audio;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
-using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 

@@ -5,9 +5,9 @@ using Corvanel.Engine.Scenes;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
-using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 

@@ -5,8 +5,8 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Presentation;
-using Corvanel.Game.Tests.Core;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 

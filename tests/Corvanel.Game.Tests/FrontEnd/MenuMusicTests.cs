@@ -1,8 +1,8 @@
 using Corvanel.Game.Audio;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
-using Corvanel.Game.Tests.Core;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 

@@ -2,8 +2,8 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Storage;
 using Corvanel.Game.Core;
-using Corvanel.Game.Tests.Core;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 

@@ -6,8 +6,8 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
-using Corvanel.Game.Tests.Core;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.Fullscreen;
 

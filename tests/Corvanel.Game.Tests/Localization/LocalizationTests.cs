@@ -4,10 +4,10 @@ using Corvanel.Engine.Storage;
 using Corvanel.Engine.Text;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Text;
 using static Corvanel.Game.Localization.GameLocalization;
-using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Localization;
 

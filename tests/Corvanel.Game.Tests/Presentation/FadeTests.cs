@@ -4,8 +4,8 @@ using Corvanel.Engine.Text;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Presentation;
-using Corvanel.Game.Tests.Core;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.Presentation;
 

@@ -4,8 +4,8 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
 using Corvanel.Game.Chapters;
-using Corvanel.Game.Text;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Reading;
 
