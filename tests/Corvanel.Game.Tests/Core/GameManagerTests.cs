@@ -14,6 +14,9 @@ public sealed class GameManagerTests : FlowTestBase
     public void FirstStateIsEnteredDirectlyAndTicksOnlyAfterStart()
     {
         var gm = MakeManager(typeof(StartDouble), typeof(PlayDouble));
+        EngineObject.DestroyImmediate(gm.inputController);
+        gm.inputController = null;
+        ExpectError(GameManager.NoInputControllerError);
         Assert.False(gm.started);
         Assert.Empty(Journal);
 
@@ -96,6 +99,7 @@ public sealed class GameManagerTests : FlowTestBase
     [Fact]
     public void AStateNotOnTheObjectLeavesNoActiveStateAndTheGameGoesOn()
     {
+        ExpectError("no state component for");
         var gm = MakeManager(typeof(StartDouble), typeof(PlayDouble));
         Host.Step();
         Journal.Clear();
@@ -128,6 +132,7 @@ public sealed class GameManagerTests : FlowTestBase
     [InlineData("Exit")]
     public void ExceptionsInAChangeAreLoggedWithTheirPrefixAndKeepWhatWasAssigned(string where)
     {
+        ExpectError("FSM ERROR");
         var gm = MakeManager(typeof(StartDouble), typeof(PlayDouble));
         Host.Step();
         ((RecordingState)gm.activeState!).throwIn = where == "Exit" ? "Exit" : "";
@@ -146,6 +151,7 @@ public sealed class GameManagerTests : FlowTestBase
     [Fact]
     public void ExceptionsAtStartAndInTheTickAreLoggedAndTheManagerStillStarts()
     {
+        ExpectError("FSM ERROR");
         var gm = MakeManager(typeof(StartDouble));
         var start = gm.GetComponent<StartDouble>()!;
         start.throwIn = "Enter";

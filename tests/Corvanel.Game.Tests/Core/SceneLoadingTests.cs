@@ -151,6 +151,7 @@ public sealed class SceneLoadingTests : FlowTestBase
     [Fact]
     public void AMissingSceneKeepsTheCurrentOneAndStillEndsTheLoad()
     {
+        ExpectError("'Chapter9'");
         MakePopupParent();
         Load("MainMenu");
         RunUntilLoaded();

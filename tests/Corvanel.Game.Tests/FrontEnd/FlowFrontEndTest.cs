@@ -104,7 +104,6 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
     public new void Dispose()
     {
         Sound?.Dispose();
-        base.Dispose();
         Application.Reset();
         DataFolders.Override = previousDataFolder;
         PlayerPrefs.Store = previousPrefs;
@@ -119,7 +118,8 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         {
             // A leftover temporary folder is harmless.
         }
-        GC.SuppressFinalize(this);
+        // Last: it checks the log once everything is put back.
+        base.Dispose();
     }
 
     private static MemoryAudioFileSource BuildProject()
@@ -138,12 +138,15 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
               snapshot:/pause: { fadeIn: 0.2, fadeOut: 0.2, buses: { bus:/music: { volume: -9 dB, lowPass: 800 } } }
             banks:
               Master Bank: master_bank.yaml
+              ch3sfx: empty_bank.yaml
+              ch3dia_es: empty_bank.yaml
             """;
         var bank = new StringBuilder("events:\n")
             .Append(Loop(MenuMusic, 220))
             .Append(Loop(RainLoop, 330))
             .Append(Loop(DialogueLine, 440));
-        return new MemoryAudioFileSource().Add("master.yaml", master).Add("master_bank.yaml", bank.ToString());
+        // The fixture chapter 3's banks, so booting into it loads what it asks for.
+        return new MemoryAudioFileSource().Add("master.yaml", master).Add("master_bank.yaml", bank.ToString()).Add("empty_bank.yaml", "events: {}\n");
     }
 
     private static string Loop(string path, int hz) =>

@@ -46,7 +46,8 @@ public sealed class FlowQuitAndMinorStatesTests : FlowFrontEndTest
     [Fact]
     public void TheCinematicStateOpensOneSkipPopupUsesUpTheInteractionAndClosesIt()
     {
-        var gm = Boot(State.Play, "Chapter2", ChapterStates);
+        // A chapter the data has: booting into a missing one would only log its absence.
+        var gm = Boot(State.Play, "Chapter1", ChapterStates);
         var cinematic = gm.GetComponent<GameStateCinematic>()!;
         cinematic.skipPopupGUITemplate = Resources.Load("Common/LoadingPopup");
         Cursor.Visible = true;

@@ -97,6 +97,7 @@ public sealed class MenuControlsTests : MenuTestBase
         Assert.Equal("Are you sure you want to quit?", Find("QuitPopup/Panel/Question").GetComponent<Label>()!.text);
         Menu.ShowQuitPopup(false);
 
+        ExpectError("<lang> index is out of array limits");
         Menu.OnChangeLanguageButton(2);
         Assert.Contains("<color=red>ERROR: <lang> index is out of array limits!!!</color>", Errors);
     }
