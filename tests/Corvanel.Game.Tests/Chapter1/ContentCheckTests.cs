@@ -88,6 +88,64 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(breaks, b => b.Contains(expected, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, string, string, string[]> SoftLocks => new()
+    {
+        // A node whose chapter column is not its chapter's: its code (C2S2T10) is never run.
+        { "tables/Chapter1.csv", "10,T,,1,2,,EXECUTECODE", "10,T,,2,2,,EXECUTECODE", "node 10: chapter column 2 in Chapter1, so its code is never run", ["10,T,,2,2"] },
+        // A button bound to an operation its target does not have.
+        { "scenes/Chapter1.yaml", "operation: OnButtonUPPressed", "operation: OnButtonUpPressed", "its click calls OnButtonUpPressed, but Chapter1Scene5TVController has no public operation of that name", ["operation: OnButtonUpPressed"] },
+        // A combination the three-digit dial cannot enter.
+        { "scenes/Chapter1.yaml", "combinationOK: \"735\"", "combinationOK: \"73\"", "the combination '73' cannot be dialled", ["combinationOK:"] },
+        // A combination that is not what the television shows.
+        { "scenes/Chapter1.yaml", "combinationOK: \"735\"", "combinationOK: \"753\"", "the combination '753' is not the television's clue 735", ["combinationOK:"] },
+        // The channel list cut below the channels that carry the clue.
+        { "scenes/Chapter1.yaml", "                - {ref: \"./Channels/Channel6\"}\n                - {ref: \"./Channels/Channel7\"}\n                - {ref: \"./Channels/Channel8\"}\n", "", "the television lists 6 channels, but the clue is on channels 6, 7, 8", ["type: Chapter1Scene5TVController", "channels:"] },
+        // A reference the detector follows to open the television's clue channels.
+        { "scenes/Chapter1.yaml", "                      TVRef: {ref: \"Chapter1/InteractableImages/TV\", component: Chapter1Scene5TVController}\n", "", "GhostMachineController.TVRef is not set", ["name: DetectorBase", "type: GhostMachineController"] },
+        // The clip event the chapter's end waits for.
+        { "animation/ch1/panel_fadetoblue.clip.yaml", "  - { time: 3.4, function: TransitToNewChapter, argument: Interlude1 }\n", "", "has no event calling TransitToNewChapter, which the flow waits for", ["events:"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoftLocks))]
+    public void EachSoftLockIsFoundWithItsFileAndLine(string file, string find, string replace, string expected, string[] lineOf)
+    {
+        Broken(file, find, replace);
+        var breaks = ContentCheck.Check(["Chapter1"]).Where(b => !b.Warning).ToList();
+        var found = Assert.Single(breaks, b => b.Message.Contains(expected, StringComparison.Ordinal));
+        Assert.Equal($"data/{file}:{LineIn(file, lineOf)}", found.Location);
+    }
+
+    [Fact]
+    public void ACodeNoChapterHandlesIsAWarningWithItsLineAndTheCheckStillPasses()
+    {
+        Broken("tables/Chapter1.csv", "27,T,,1,1,,COMPLETE,", "27,T,,1,1,,EXECUTECODE,");
+        var output = new StringWriter();
+
+        Assert.Equal(0, ContentCheck.Run(["Chapter1"], output));
+
+        var line = LineIn("tables/Chapter1.csv", ["27,T,,1,1,,EXECUTECODE"]);
+        Assert.Contains($"data/tables/Chapter1.csv:{line}: Chapter1: warning: node 27: its script code C1S1T27 is handled by no chapter's code table", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("no breaks, 1 warning(s)", output.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>The line of the data copy where the texts are found one after the other.</summary>
+    private int LineIn(string file, string[] texts)
+    {
+        var lines = File.ReadAllLines(Path.Combine(copy!, file));
+        var at = 0;
+        foreach (var text in texts)
+        {
+            while (at < lines.Length && !lines[at].Contains(text, StringComparison.Ordinal))
+            {
+                at++;
+            }
+            Assert.True(at < lines.Length, $"'{text}' is not in {file}");
+            at++;
+        }
+        return at;
+    }
+
     [Fact]
     public void TheInterludeNeedsItsWayOut()
     {
