@@ -30,6 +30,9 @@ public static partial class ContentCheck
 {
     public const string CommandName = "check";
 
+    /// <summary>What breaks of the interface-string tables are reported under.</summary>
+    public const string StringsName = "strings";
+
     /// <summary>The command with the executable's options: <c>check SCENE…</c>, reading <c>--data</c> when given.</summary>
     public static int Run(LaunchOptions options, TextWriter output)
     {
@@ -79,6 +82,8 @@ public static partial class ContentCheck
         {
             all.AddRange(CheckScene(name));
         }
+        // The interface strings serve every scene: checked once.
+        TableFiles.CheckStringTables((message, location, warning) => all.Add(new ContentBreak(StringsName, message, location, warning)));
         return all;
     }
 

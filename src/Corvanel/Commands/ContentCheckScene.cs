@@ -59,6 +59,7 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         if (table is not null)
         {
             new TableInspector(table, contract, scene.name, report).Run();
+            TableFiles.CheckNodeRows(table.File, report);
             CheckBlocks(table);
         }
     }

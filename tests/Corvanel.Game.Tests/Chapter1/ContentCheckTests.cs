@@ -129,6 +129,33 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains("no breaks, 1 warning(s)", output.ToString(), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string, string, string, int, bool> WritersMistakes => new()
+    {
+        // file, find, replace, expected, line (0: the file as a whole), only a warning
+        { "tables/Chapter1.csv", "id,", "\uFEFFid,", "starts with a byte-order mark", 1, false },
+        { "tables/Chapter1.csv", "\n", "\r\n", "carriage return at the end of the line", 1, false },
+        { "tables/Chapter1.csv", "10,T,,1,2,", "10,T,\"\",1,2,", "an empty cell written as \"\"", 11, false },
+        { "tables/Chapter1.csv", "10,T,,1,2,", "10,T,,1,2a,", "node 10: scene '2a' is not a number", 11, false },
+        { "tables/Chapter1.csv", "10,T,,1,2,,EXECUTECODE", "10,T,,1,2,,EXECUTE", "node 10: action 'EXECUTE' holds no action word", 11, false },
+        { "tables/Chapter1.csv", "10,T,", "10,X,", "node 10: type 'X' is no type letter and reads as D", 11, true },
+        { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0000>caja.", "node 23 (Spanish): <color> is never closed", 24, false },
+        { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0000>caja</color>s.", "node 23 (Spanish): the link 'caja' is glued to the letters beside it", 24, false },
+        { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0001>caja</color>.", "node 23 (Spanish): the colour FF0001 is not a link colour", 24, false },
+        { "strings/UI.csv", "MM_Play,", "PS_PressAnyKey,", "the code PS_PressAnyKey is also at data/strings/UI.csv:1", 2, false },
+        { "strings/UI.csv", "MM_Play,Jugar,Play", "MM_Play,,Play", "MM_Play: the text is missing in one language", 2, false },
+        { "strings/UI.csv", "MM_Play,Jugar,Play", "MM_Play,Jugar", "2 cells, a string row has 3", 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WritersMistakes))]
+    public void WritersMistakesInTheTablesAreFoundWithTheirLine(string file, string find, string replace, string expected, int line, bool warning)
+    {
+        Broken(file, find, replace);
+        var found = Assert.Single(ContentCheck.Check(["Chapter1"]), b => b.Message.Contains(expected, StringComparison.Ordinal));
+        Assert.Equal(line > 0 ? $"data/{file}:{line}" : $"data/{file}", found.Location);
+        Assert.Equal(warning, found.Warning);
+    }
+
     /// <summary>The line of the data copy where the texts are found one after the other.</summary>
     private int LineIn(string file, string[] texts)
     {
