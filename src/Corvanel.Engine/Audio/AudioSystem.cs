@@ -135,7 +135,11 @@ public sealed class AudioSystem : IDisposable
         return true;
     }
 
-    /// <summary>Unloads a bank: its instances stop at once and their handles become invalid. Unloading an unloaded bank does nothing.</summary>
+    /// <summary>
+    /// Unloads a bank: its instances' handles become invalid at once, and what was heard of them
+    /// fades out over each event's release, as a stop with fade-out would. Unloading an unloaded
+    /// bank does nothing.
+    /// </summary>
     public void UnloadBank(string name)
     {
         if (!loadedBanks.Remove(name, out var bank))
@@ -149,7 +153,7 @@ public sealed class AudioSystem : IDisposable
             var inst = instances[i];
             if (inst.InUse && inst.Event != null && inst.Event.Definition.Bank == name)
             {
-                HardStop(inst);
+                FadeAway(inst);
                 Free(inst);
             }
         }
@@ -609,6 +613,24 @@ public sealed class AudioSystem : IDisposable
         {
             Free(inst);
         }
+    }
+
+    // Lets the instance's sound go on by itself, fading over its release, so the instance can be freed now.
+    // A paused instance is silent already and simply ends.
+    private void FadeAway(InstanceState inst)
+    {
+        if (!inst.Active || inst.Event is not { } ev)
+        {
+            return;
+        }
+        var gain = CurrentGain(inst);
+        var frames = (int)(ev.Definition.Release * AudioFormat.SampleRate);
+        for (var v = 0; v < inst.VoiceCount; v++)
+        {
+            mixer.Detach(inst.Voices[v], gain * inst.Voices[v].Gain, ev.BusIndex, frames);
+            inst.Voices[v] = mixer.RentVoice();
+        }
+        inst.State = PlaybackState.Stopped;
     }
 
     private static float CurrentGain(InstanceState inst) => inst.Pause.Value * inst.Fade.Value * inst.AppliedVolume;

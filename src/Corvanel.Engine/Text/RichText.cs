@@ -153,10 +153,15 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
     /// <summary>Index of the word at a point of the rectangle's local space, or −1.</summary>
     public int FindWordAtLocalPoint(Vector2 localPoint) => SyncedLayout().FindWordAt(localPoint);
 
+    /// <summary>
+    /// Fades <see cref="renderOpacity"/> to <paramref name="alpha"/> over <paramref name="duration"/>
+    /// seconds, as images do: a text that is not drawn (switched off, or its object is) takes the
+    /// value at once, since nothing would move its fade until it is shown again.
+    /// </summary>
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
     {
         alpha = Math.Clamp(alpha, 0f, 1f);
-        if (!(duration > 0f))
+        if (!(duration > 0f) || !isActiveAndEnabled)
         {
             renderOpacity = alpha;
             return;
@@ -186,6 +191,16 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
     protected internal override void Awake()
     {
         gameObject.EnsureRectTransform();
+    }
+
+    protected internal override void OnDisable()
+    {
+        // Switched off mid-fade: leave it at its end value rather than resume the fade when shown.
+        if (fadeElapsed >= 0f)
+        {
+            opacity = fadeTo;
+            fadeElapsed = -1f;
+        }
     }
 
     protected internal override void LateUpdate()

@@ -157,8 +157,8 @@ public partial class AudioController : Behaviour
 
     /// <summary>
     /// Loads the chapter's effects bank and its dialogue bank in the current language, and
-    /// unloads the effects banks of the other chapters. Interludes and other names load nothing.
-    /// Dialogue banks stay loaded.
+    /// unloads the previous chapter's effects bank (its sounds fade out). Interludes and other
+    /// names load nothing. Dialogue banks stay loaded.
     /// </summary>
     public void LoadAudioBanks(string chapter)
     {
@@ -167,14 +167,9 @@ public partial class AudioController : Behaviour
         {
             return;
         }
-        // The previous chapter's bank always goes; so does any other a jump through the menu left
-        // behind, since each holds its chapter's music.
-        for (var other = 1; other <= 5; other++)
+        if (number > 1)
         {
-            if (other != number)
-            {
-                sound.UnloadBank(ChapterBanks.EffectsBank(other));
-            }
+            sound.UnloadBank(ChapterBanks.EffectsBank(number - 1));
         }
         LoadBank(ChapterBanks.EffectsBank(number));
         LoadBank(ChapterBanks.DialogueBank(number, GameLocalization.CurrentLanguage));
@@ -232,6 +227,8 @@ public partial class AudioController : Behaviour
                 sfxInstance = instance;
                 break;
             default:
+                // One alarm at a time: one started again replaces the old with its fade-out.
+                alarmSoundInstance.Stop(allowFadeOut: true);
                 alarmSoundInstance.Release();
                 alarmSoundInstance = instance;
                 break;
@@ -257,14 +254,19 @@ public partial class AudioController : Behaviour
         }
     }
 
-    /// <summary>Starts a snapshot ("snapshot:/LPF" for the empty string) or stops the current one with its fade-out.</summary>
+    /// <summary>
+    /// Starts a snapshot ("snapshot:/LPF" for the empty string) or stops the current one with its
+    /// fade-out. One snapshot at a time: a new one fades the previous one out, which could
+    /// otherwise never be stopped again.
+    /// </summary>
     public void AudioSnapshot(string audioEvent, bool start)
     {
+        snapshotInstance.Stop(allowFadeOut: true);
         if (!start)
         {
-            snapshotInstance.Stop(allowFadeOut: true);
             return;
         }
+        snapshotInstance.Release();
         snapshotInstance = Create(string.IsNullOrEmpty(audioEvent) ? DefaultSnapshot : audioEvent);
         snapshotInstance.Start();
     }

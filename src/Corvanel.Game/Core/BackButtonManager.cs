@@ -58,7 +58,11 @@ public class BackButtonManager : Behaviour
                 break;
             case GameManager.State.Play:
             case GameManager.State.Navigating:
-                gm.ChangeState(GameManager.State.Pause);
+                // Nothing to pause while the chapter is still loading (the pause button waits too).
+                if (!gm.IsLoadingScene())
+                {
+                    gm.ChangeState(GameManager.State.Pause);
+                }
                 break;
         }
     }

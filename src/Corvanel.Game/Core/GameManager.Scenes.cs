@@ -22,103 +22,122 @@ public partial class GameManager
 
     private const string PopupParentName = "UI_Preview3DGUI";
 
-    [NonSerializedData]
-    private SceneLoadOperation? loadOperation;
+    /// <summary>Seconds the "could not be loaded" message stays before it fades.</summary>
+    public const float LoadFailedMessageSeconds = 4f;
 
-    /// <summary>A routine: loads <paramref name="newScene"/> in <paramref name="mode"/>, then unloads the content scene it replaces.</summary>
+    /// <summary>Fade-out time of that message, seconds.</summary>
+    public const float LoadFailedFadeTime = 0.5f;
+
+    // One load at a time: the name of the scene whose load is running, or null.
+    [NonSerializedData]
+    private string? loadingScene;
+
+    // The content scene whose unload has been started, so nothing unloads it a second time.
+    [NonSerializedData]
+    private Scene? unloadingScene;
+
+    /// <summary>The last load ended without its scene; cleared when the next load starts.</summary>
+    [NonSerializedData]
+    public bool sceneLoadFailed;
+
+    /// <summary>
+    /// A routine: loads <paramref name="newScene"/> in <paramref name="mode"/>; an additive load then
+    /// unloads the content scene it replaces (a single load has replaced everything already). Only
+    /// one load runs at a time: a request made while another runs is refused and logged.
+    /// </summary>
     public IEnumerator LoadSceneAsync(string newScene, LoadSceneMode mode)
     {
+        if (loadingScene is not null)
+        {
+            Log.Warning($"<color=yellow>Scene '{newScene}' not loaded: '{loadingScene}' is still loading</color>");
+            yield break;
+        }
+        loadingScene = newScene;
         sceneLoaded = false;
-        var upper = newScene.ToUpperInvariant();
-        if (!upper.Contains("MAINMENU", StringComparison.Ordinal) && !upper.Contains("PRESSSTART", StringComparison.Ordinal))
+        sceneLoadFailed = false;
+        var ended = false;
+        try
         {
-            LoadPopup(newScene);
-        }
-        yield return new WaitForSeconds(LoadSettleTime);
-
-        Log.Info(LoadStartLine + newScene + "(" + mode + ")");
-        loadOperation = SceneManager.LoadSceneAsync(newScene, mode);
-        while (!loadOperation.isDone)
-        {
-            yield return null;
-        }
-        Log.Info(LoadEndLine);
-        var loaded = loadOperation.failed ? null : loadOperation.scene;
-        yield return new WaitForSeconds(LoadSettleTime);
-
-        if (loaded is null)
-        {
-            // Keep what is on screen rather than unloading it for nothing; waiting states go on.
-            Log.Error($"<color=red>ERROR: scene '{newScene}' could not be loaded; staying in '{SceneName(currentScene)}'</color>");
-        }
-        else
-        {
-            if (SceneName(currentScene).Length > 0)
+            var withPopup = ShowsLoadPopup(newScene);
+            if (withPopup)
             {
-                StartCoroutine(UnloadCurrentScene());
+                LoadPopup(newScene);
             }
-            lastScene = currentScene;
-            // The scene this load made, even when an older one of the same name is still going away.
-            currentScene = loaded;
-            Log.Info("/////////////// LAST SCENE: " + SceneName(lastScene) + " ||| CURRENT SCENE: " + SceneName(currentScene) + " /////////////");
-        }
+            yield return new WaitForSeconds(LoadSettleTime);
 
-        sceneLoaded = true;
-        SaveLoadEnds();
-        loadOperation = null;
-        yield return Resources.UnloadUnusedAssets();
+            Log.Info(LoadStartLine + newScene + "(" + mode + ")");
+            var operation = SceneManager.LoadSceneAsync(newScene, mode);
+            while (!operation.isDone)
+            {
+                yield return null;
+            }
+            Log.Info(LoadEndLine);
+            var loaded = operation.failed ? null : operation.scene;
+            yield return new WaitForSeconds(LoadSettleTime);
+
+            if (loaded is null)
+            {
+                LoadFailed(newScene, withPopup);
+            }
+            else
+            {
+                if (mode == LoadSceneMode.Additive && SceneName(currentScene).Length > 0 && !IsGoingAway(currentScene))
+                {
+                    StartCoroutine(UnloadCurrentScene());
+                }
+                lastScene = currentScene;
+                // The scene this load made, even when an older one of the same name is still going away.
+                currentScene = loaded;
+                Log.Info("/////////////// LAST SCENE: " + SceneName(lastScene) + " ||| CURRENT SCENE: " + SceneName(currentScene) + " /////////////");
+            }
+            ended = true;
+        }
+        finally
+        {
+            // Also when the routine broke off: whoever waits for the load must not wait forever,
+            // and the next load must not be refused for good.
+            sceneLoadFailed |= !ended;
+            loadingScene = null;
+            sceneLoaded = true;
+            SaveLoadEnds();
+        }
+        if (mode == LoadSceneMode.Additive)
+        {
+            yield return Resources.UnloadUnusedAssets();
+        }
     }
 
-    /// <summary>A routine: loads <paramref name="newScene"/> replacing every loaded scene; nothing else is unloaded or released.</summary>
-    public IEnumerator LoadSceneAsync(string newScene)
-    {
-        sceneLoaded = false;
-        var upper = newScene.ToUpperInvariant();
-        if (!upper.Contains("MAINMENU", StringComparison.Ordinal) && !upper.Contains("PRESSSTART", StringComparison.Ordinal))
-        {
-            LoadPopup(newScene);
-        }
-        yield return new WaitForSeconds(LoadSettleTime);
-
-        Log.Info(LoadStartLine + newScene + "(" + LoadSceneMode.Single + ")");
-        loadOperation = SceneManager.LoadSceneAsync(newScene, LoadSceneMode.Single);
-        while (!loadOperation.isDone)
-        {
-            yield return null;
-        }
-        Log.Info(LoadEndLine);
-        var loaded = loadOperation.failed ? null : loadOperation.scene;
-        yield return new WaitForSeconds(LoadSettleTime);
-
-        if (loaded is null)
-        {
-            Log.Error($"<color=red>ERROR: scene '{newScene}' could not be loaded; staying in '{SceneName(currentScene)}'</color>");
-        }
-        else
-        {
-            lastScene = currentScene;
-            currentScene = loaded;
-            Log.Info("/////////////// LAST SCENE: " + SceneName(lastScene) + " ||| CURRENT SCENE: " + SceneName(currentScene) + " /////////////");
-        }
-        sceneLoaded = true;
-        SaveLoadEnds();
-        loadOperation = null;
-    }
-
-    /// <summary>A routine: unloads the current content scene.</summary>
+    /// <summary>A routine: unloads the current content scene (once, however many ask).</summary>
     public IEnumerator UnloadCurrentScene()
     {
-        var name = SceneName(currentScene);
+        var scene = currentScene;
+        var name = SceneName(scene);
+        if (scene is not null && IsGoingAway(scene))
+        {
+            yield break;
+        }
         Log.Info("UUUUUUUUUUUUU      DESCARGANDO " + name + "       UUUUUUUUUUUUU");
+        unloadingScene = scene;
         // By handle: a newer scene of the same name (a chapter reloaded) must stay.
-        var op = currentScene is not null ? SceneManager.UnloadSceneAsync(currentScene) : SceneManager.UnloadSceneAsync(name);
+        var op = scene is not null ? SceneManager.UnloadSceneAsync(scene) : SceneManager.UnloadSceneAsync(name);
         while (!op.isDone)
         {
             yield return null;
         }
         Log.Info(UnloadDoneLine);
-        SaveLoadEnds();
+        if (ReferenceEquals(unloadingScene, scene))
+        {
+            unloadingScene = null;
+        }
+        // The popup of a load that is still running is that load's to end.
+        if (loadingScene is null)
+        {
+            SaveLoadEnds();
+        }
     }
+
+    /// <summary>Whether a scene load is running.</summary>
+    public bool IsLoadingScene() => loadingScene is not null;
 
     public bool IsSceneLoaded() => sceneLoaded;
 
@@ -131,6 +150,65 @@ public partial class GameManager
     public void SceneChanged() => sceneChanged = false;
 
     private static string SceneName(Scene? scene) => scene?.name ?? string.Empty;
+
+    private static bool ShowsLoadPopup(string sceneName)
+    {
+        var upper = sceneName.ToUpperInvariant();
+        return !upper.Contains("MAINMENU", StringComparison.Ordinal) && !upper.Contains("PRESSSTART", StringComparison.Ordinal);
+    }
+
+    private bool IsGoingAway(Scene? scene) => scene is not null && (ReferenceEquals(scene, unloadingScene) || !scene.isLoaded);
+
+    // Says what is left on screen, and tells the player when it was their chapter that failed.
+    private void LoadFailed(string sceneName, bool withPopup)
+    {
+        sceneLoadFailed = true;
+        if (IsGoingAway(currentScene))
+        {
+            Log.Error($"<color=red>ERROR: scene '{sceneName}' could not be loaded; '{SceneName(currentScene)}' has already been unloaded</color>");
+            lastScene = currentScene;
+            currentScene = null;
+        }
+        else
+        {
+            Log.Error($"<color=red>ERROR: scene '{sceneName}' could not be loaded; staying in '{SceneName(currentScene)}'</color>");
+        }
+        if (withPopup)
+        {
+            ShowLoadFailedMessage();
+        }
+    }
+
+    // The loading popup turns into the message and leaves the slot, so the loads that follow
+    // (the menu's) do not take it away before it has been read.
+    private void ShowLoadFailedMessage()
+    {
+        ShowSaveLoadPopup(maxChildren: 2, saving: false);
+        var message = saveLoadPopup;
+        saveLoadPopup = null;
+        savingLoading = false;
+        if (!message.Exists())
+        {
+            return;
+        }
+        message.GetComponent<SaveLoadPopup>()?.Failed();
+        StartCoroutine(FadeAwayLater(message));
+    }
+
+    private IEnumerator FadeAwayLater(GameObject message)
+    {
+        yield return new WaitForSecondsRealtime(LoadFailedMessageSeconds);
+        if (!message.Exists())
+        {
+            yield break;
+        }
+        var gui = MainGUIController.Instance;
+        if (gui.Exists())
+        {
+            gui.FadeOutGUI(message.transform, LoadFailedFadeTime);
+        }
+        Destroy(message, LoadFailedFadeTime);
+    }
 
     // ----- Loading popup -----
 

@@ -270,6 +270,26 @@ public partial class GameManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Enters the running state again on purpose: a chapter change that stays in the reading
+    /// state re-enters it to load the next chapter. Unlike a change to the same state, this is
+    /// expected and logs no warning.
+    /// </summary>
+    public void ReenterState()
+    {
+        try
+        {
+            if (activeState.Exists())
+            {
+                activeState.OnStateEnter();
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error(ChangeStateErrorPrefix + e);
+        }
+    }
+
     public State GetLastState() => lastState;
 
     public State GetCurrentState() => currentState;

@@ -24,6 +24,7 @@ public partial class GameStatePlay : GameState, IPlayInput
     public const string PauseLine = "*** TRANSIT TO PAUSE ***";
     public const string PreviewLine = "*** TRANSIT TO PREVIEW3D ***";
     public const string StaticKey = "GameStatePlay.playing";
+    public const string ReturnToMenuLine = "<color=orange>The chapter is not loaded: returning to the menu</color>";
 
     public static GameStatePlay? playing
     {
@@ -162,6 +163,13 @@ public partial class GameStatePlay : GameState, IPlayInput
         {
             return;
         }
+        if (gm.sceneLoadFailed)
+        {
+            // The chapter is not there to read: back to the menu, which the load's message is shown over.
+            firstEntering = true;
+            ReturnToMenu();
+            return;
+        }
         SelectPlayInput();
         var chapter = ChapterController.chapter;
         if (!chapter.Exists())
@@ -210,6 +218,24 @@ public partial class GameStatePlay : GameState, IPlayInput
             preview.SetObjectIndex(objectIndex);
         }
         gm.ChangeState(GameManager.State.Preview3D);
+    }
+
+    /// <summary>Leaves a chapter that could not be loaded: no return marks, the lantern off, every sound stopped, the menu.</summary>
+    public void ReturnToMenu()
+    {
+        Log.Info(ReturnToMenuLine);
+        ComeFromPause(false);
+        ComeFromFullscreen(false);
+        if (IsLanternActive())
+        {
+            SetLanternMode();
+        }
+        FlowAudio.StopAudioInstances();
+        var gm = GameManager.Instance;
+        if (gm.Exists())
+        {
+            gm.ChangeState(GameManager.State.Menu);
+        }
     }
 
     // ----- Marks and queries -----

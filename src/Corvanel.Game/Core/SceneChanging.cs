@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
@@ -21,6 +22,9 @@ public class SceneChanging : Behaviour
     public const string EndLoadingTrigger = "Endloading";
     public const string ChapterEndMusic = "event:/global/mus/chapter_end";
     public const string InterludeOutSound = "event:/global/ui/interlude_out";
+
+    /// <summary>Logged instead of recording progress when the next scene did not load ({0}: its name).</summary>
+    public const string NotLoadedLine = "<color=orange><EndLoadingAndChanging> '{0}' is not loaded: the reached chapter stays as it was</color>";
 
     /// <summary>Seconds after which <see cref="StartCountdownInsurance"/> removes the object.</summary>
     public const float InsuranceSeconds = 7.5f;
@@ -64,9 +68,17 @@ public class SceneChanging : Behaviour
         {
             return;
         }
+        // The cover lifts either way; only a chapter that is really there counts as reached.
         animator.SetTrigger(EndLoadingTrigger);
         FlowAudio.OneShot(InterludeOutSound);
-        EndLoadingAndChanging();
+        if (IsNextSceneLoaded(gm))
+        {
+            EndLoadingAndChanging();
+        }
+        else
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, NotLoadedLine, nextSceneName));
+        }
         Resources.UnloadUnusedAssets();
         keepOnLoading = false;
     }
@@ -80,10 +92,10 @@ public class SceneChanging : Behaviour
         {
             return;
         }
-        var finished = gm.GetCurrentScene();
-        if (finished is not null)
+        // Through the manager, so the load of the next scene knows this one is already going.
+        if (gm.GetCurrentScene() is not null)
         {
-            SceneManager.UnloadSceneAsync(finished);
+            gm.StartCoroutine(gm.UnloadCurrentScene());
         }
         Resources.UnloadUnusedAssets();
         TakeNextSceneName();
@@ -104,9 +116,19 @@ public class SceneChanging : Behaviour
     public void ActivateNewChapter()
     {
         var gm = GameManager.Instance;
-        if (gm.Exists())
+        if (!gm.Exists())
         {
-            gm.ChangeState(IsRoomChapter(nextSceneName) ? GameManager.State.Navigating : GameManager.State.Play);
+            return;
+        }
+        var next = IsRoomChapter(nextSceneName) ? GameManager.State.Navigating : GameManager.State.Play;
+        // From the reading state into another read chapter the state stays and is entered again.
+        if (gm.currentState == next)
+        {
+            gm.ReenterState();
+        }
+        else
+        {
+            gm.ChangeState(next);
         }
     }
 
@@ -172,6 +194,9 @@ public class SceneChanging : Behaviour
         yield return new WaitForSeconds(InsuranceSeconds);
         DestroyThis();
     }
+
+    private bool IsNextSceneLoaded(GameManager gm) =>
+        !gm.sceneLoadFailed && string.Equals(gm.GetCurrentScene()?.name, nextSceneName, StringComparison.OrdinalIgnoreCase);
 
     private static bool IsRoomChapter(string sceneName)
     {

@@ -72,6 +72,44 @@ public class BankTests
         Assert.Equal(PlaybackState.Playing, again.GetPlaybackState());
     }
 
+    [Fact]
+    public void Unloading_fades_what_is_heard_over_each_events_release_and_a_paused_instance_stays_silent()
+    {
+        const string withRelease = """
+            events:
+              event:/t/sfx/hum:
+                loop: true
+                release: 0.3
+                synth: { wave: sine, freq: 330, duration: 1, length: 1 }
+              event:/t/sfx/held:
+                loop: true
+                release: 0.3
+                synth: { wave: sine, freq: 550, duration: 1, length: 1 }
+            """;
+        var (system, output) = AudioTestKit.System(AudioTestKit.Project(withRelease));
+        using var _ = system;
+        var hum = system.CreateInstance("event:/t/sfx/hum");
+        var held = system.CreateInstance("event:/t/sfx/held");
+        hum.Start();
+        held.Start();
+        held.SetPaused(true);
+        system.Run(0.5);
+        var before = output.Measure(output.Seconds - 0.1, 0.1).Rms;
+        Assert.True(before > 0.05f);
+
+        system.UnloadBank("test");
+        Assert.False(hum.IsValid);
+        Assert.False(held.IsValid);
+        Assert.Equal(0, system.ActiveInstanceCount);
+        var cut = output.Seconds;
+        system.Run(0.5);
+        // Still heard part way through the release, gone once it has run, and never a jump.
+        Assert.InRange(output.Measure(cut, 0.05).Rms, before * 0.5f, before * 1.05f);
+        Assert.InRange(output.Measure(cut + 0.15, 0.05).Rms, before * 0.1f, before * 0.7f);
+        Assert.True(output.Measure(cut + 0.32, 0.15).PeakLeft < 1e-6f);
+        Assert.True(output.Measure(cut - 0.05, 0.4).MaxStep < 0.05f);
+    }
+
     /// <summary>Holds background bank work until the test lets it run, on the test's thread.</summary>
     private sealed class HeldWork
     {

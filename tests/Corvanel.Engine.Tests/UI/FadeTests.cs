@@ -1,3 +1,6 @@
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Rendering;
+using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 
 namespace Corvanel.Engine.Tests.UI;
@@ -60,21 +63,36 @@ public sealed class FadeTests : IDisposable
         Assert.Equal(0.25f, img.renderOpacity);
     }
 
-    [Fact]
-    public void FadeOnAnInactiveObjectOrOneSwitchedOffMidwayEndsAtItsTarget()
+    public static TheoryData<string> Elements => new() { "image", "rich text" };
+
+    private IRenderOpacity Element(string kind, RectTransform parent) => kind == "image"
+        ? ui.Image("img", 0, 0, 10, 10, parent)
+        : UiFixture.Rect("text", parent, 0, 0, 10, 10).gameObject.AddComponent<RichText>();
+
+    [Theory]
+    [MemberData(nameof(Elements))]
+    public void FadeOnAnInactiveObjectOrOneSwitchedOffMidwayEndsAtItsTarget(string kind)
     {
         var panel = UiFixture.Rect("panel", ui.Canvas.transform, 0, 0, 10, 10);
-        var img = ui.Image("img", 0, 0, 10, 10, panel);
+        var element = Element(kind, panel);
         panel.gameObject.SetActive(false);
-        img.renderOpacity = 0f;
-        img.CrossFadeAlpha(1f, 1f, true);
-        Assert.Equal(1f, img.renderOpacity);
+        element.renderOpacity = 0f;
+        element.CrossFadeAlpha(1f, 1f, true);
+        Assert.Equal(1f, element.renderOpacity);
 
-        panel.gameObject.SetActive(true);
-        img.CrossFadeAlpha(0f, 1f, true);
+        // Shown later, it stays where the fade ended instead of fading then.
         ui.Host.RunFrames(10);
+        panel.gameObject.SetActive(true);
+        ui.Host.RunFrames(10);
+        Assert.Equal(1f, element.renderOpacity);
+
+        element.CrossFadeAlpha(0f, 1f, true);
+        ui.Host.RunFrames(10);
+        Assert.InRange(element.renderOpacity, 0.05f, 0.95f);
         panel.gameObject.SetActive(false);
-        Assert.Equal(0f, img.renderOpacity);
-        Assert.False(img.isFading);
+        Assert.Equal(0f, element.renderOpacity);
+        panel.gameObject.SetActive(true);
+        ui.Host.RunFrames(10);
+        Assert.Equal(0f, element.renderOpacity);
     }
 }

@@ -197,15 +197,19 @@ public class AudioControllerTests
         Assert.Equal(loaded, f.System.Project.Banks.Keys.Where(f.System.IsBankLoaded));
     }
 
-    [Fact]
-    public void A_jump_between_chapters_keeps_only_one_chapter_effects_bank()
+    [Theory]
+    [InlineData("Chapter1", null)]
+    [InlineData("Chapter2", "ch1sfx")]
+    [InlineData("Chapter3", "ch2sfx")]
+    [InlineData("Chapter4", "ch3sfx")]
+    [InlineData("Chapter5", "ch4sfx")]
+    public void A_chapter_unloads_only_the_previous_chapters_effects_bank(string chapter, string? unloaded)
     {
         using var f = new AudioFixture(ES);
-        f.Controller.LoadAudioBanks("Chapter1");
-        f.Controller.LoadAudioBanks("Chapter4");
-        Assert.Equal(["ch4sfx"], Enumerable.Range(1, 5).Select(ChapterBanks.EffectsBank).Where(f.System.IsBankLoaded));
-        Assert.True(f.System.IsBankLoaded("ch4dia_es"));
-        Assert.True(f.System.IsBankLoaded("ch1dia_es"));
+        var effects = Enumerable.Range(1, 5).Select(ChapterBanks.EffectsBank).ToList();
+        effects.ForEach(b => f.System.LoadBank(b));
+        f.Controller.LoadAudioBanks(chapter);
+        Assert.Equal(effects.Where(b => b != unloaded), effects.Where(f.System.IsBankLoaded));
     }
 
     [Fact]
@@ -339,11 +343,58 @@ public class AudioControllerTests
         f.Controller.AudioInstance("event:/ch1/sfx/siren", true, false, false);
         f.Controller.AudioInstance("event:/ch1/mus/cap1", true, true, false);
         f.Run(0.3);
+        var before = f.Recent(0.1).Rms;
         f.Controller.LoadAudioBanks("Chapter2");
-        f.Run(0.1);
         Assert.False(AudioFixture.Playing(f.Controller.sfxInstance));
         Assert.False(AudioFixture.Playing(f.Controller.musicInstance));
         Assert.Equal(0, f.System.ActiveInstanceCount);
+
+        // What was heard fades over its release instead of stopping dead.
+        f.Run(0.05);
+        Assert.True(f.Recent(0.05).Rms > before * 0.5f);
+        f.Run(0.3);
+        Assert.True(f.Recent(0.05).Rms < 1e-4f);
+    }
+
+    [Fact]
+    public void A_snapshot_started_twice_goes_with_one_stop_and_the_music_comes_back()
+    {
+        using var f = new AudioFixture();
+        f.Controller.AudioInstance("event:/global/mus/menu", true, true, false);
+        f.Run(0.5);
+        var clear = f.Recent(0.2).Rms;
+        f.Controller.AudioSnapshot("snapshot:/pause", true);
+        var first = f.Controller.snapshotInstance;
+        f.Run(0.3);
+        f.Controller.AudioSnapshot("snapshot:/pause", true);
+        f.Run(0.5);
+        Assert.False(AudioFixture.Playing(first));
+        Assert.InRange(f.Recent(0.2).Rms, clear * 0.25f, clear * 0.6f);
+
+        f.Controller.AudioSnapshot("snapshot:/pause", false);
+        f.Run(0.5);
+        Assert.False(AudioFixture.Playing(f.Controller.snapshotInstance));
+        Assert.Equal(clear, f.Recent(0.2).Rms, clear * 0.02f);
+    }
+
+    [Fact]
+    public void An_alarm_started_twice_sounds_once_and_one_stop_ends_it()
+    {
+        using var f = new AudioFixture();
+        f.Controller.AudioInstance("event:/global/ui/detector_alarm", true, false, true);
+        var first = f.Controller.alarmSoundInstance;
+        f.Run(0.5);
+        var once = f.Recent(0.2).Rms;
+        f.Controller.AudioInstance("event:/global/ui/detector_alarm", true, false, true);
+        Assert.Equal(PlaybackState.Stopping, first.GetPlaybackState());
+        f.Run(0.5);
+        Assert.False(AudioFixture.Playing(first));
+        Assert.Equal(once, f.Recent(0.2).Rms, once * 0.05f);
+
+        f.Controller.AudioInstance(string.Empty, false, false, true);
+        f.Run(0.5);
+        Assert.Equal(0, f.System.ActiveInstanceCount);
+        Assert.True(f.Recent(0.2).Rms < 1e-4f);
     }
 
     [Fact]

@@ -18,7 +18,8 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// Chapter 1 and interlude 1 read the way a player reads them, in each language: from the menu,
 /// tapping the link words of the real table where the layout shows them, scrolling with the
 /// wheel, solving every puzzle with its buttons, up to the start of the transition into chapter 2
-/// (whose scene does not exist yet) — with the reached chapter left as it was and no error logged.
+/// (whose scene does not exist yet) — with the reached chapter left as it was and not one warning
+/// or error logged, the change from chapter 1 into the interlude included.
 /// </summary>
 [Collection(ProcessState.Name)]
 public sealed class Chapter1PlayThroughTests : MenuTestBase
@@ -179,7 +180,7 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         WaitFor(() => Count(TransitionStarted) == 2, 5, "the transition into chapter 2 never started");
         Assert.Equal("Chapter2", Gm.currentChapter);
         Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
-        Assert.Empty(Errors);
+        Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
 
     // ----- Reading -----

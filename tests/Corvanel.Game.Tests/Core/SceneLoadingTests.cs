@@ -1,3 +1,4 @@
+using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
 using Corvanel.Game.Core;
@@ -163,5 +164,78 @@ public sealed class SceneLoadingTests : FlowTestBase
         Assert.DoesNotContain(FlowLines(), l => l.StartsWith("UUU", StringComparison.Ordinal));
         Assert.Contains(Errors, e => e.Contains("'Chapter9' could not be loaded", StringComparison.Ordinal));
         Assert.False(gm.IsSavingOrLoading());
+    }
+
+    [Fact]
+    public void ASecondLoadWhileOneRunsIsRefusedAndTheFirstEndsUntouched()
+    {
+        MakePopupParent();
+        Load("Chapter3");
+        Host.RunFrames(2);
+        gm.StartCoroutine(gm.LoadSceneAsync("MainMenu", LoadSceneMode.Additive));
+        Assert.Contains(Host.LogSink.Entries, e => e.Level == LogLevel.Warning
+            && e.Message.Contains("'MainMenu' not loaded: 'Chapter3' is still loading", StringComparison.Ordinal));
+        Assert.False(gm.IsSceneLoaded());
+
+        RunUntilLoaded();
+        Host.RunFrames(3);
+        Assert.Empty(Errors);
+        Assert.Equal("Chapter3", gm.GetCurrentScene()?.name);
+        Assert.Null(SceneManager.GetSceneByName("MainMenu"));
+        Assert.False(gm.IsSavingOrLoading());
+        Assert.False(gm.IsLoadingScene());
+
+        // Once it is done the next load goes ahead.
+        Load("MainMenu");
+        RunUntilLoaded();
+        Assert.Equal("MainMenu", gm.GetCurrentScene()?.name);
+    }
+
+    [Fact]
+    public void ASceneAlreadyBeingUnloadedIsNotUnloadedAgainByTheLoadAfterIt()
+    {
+        MakePopupParent();
+        Load("MainMenu");
+        RunUntilLoaded();
+        Host.LogSink.Clear();
+        // As the chapter change does: the finished scene goes, then the next one loads.
+        gm.StartCoroutine(gm.UnloadCurrentScene());
+        gm.StartCoroutine(gm.LoadSceneAsync("Chapter3", LoadSceneMode.Additive));
+        RunUntilLoaded();
+        Host.RunFrames(3);
+
+        Assert.DoesNotContain(Host.LogSink.Entries, e => e.Level != LogLevel.Info);
+        Assert.Single(FlowLines(), l => l.StartsWith("UUU", StringComparison.Ordinal));
+        Assert.Equal("/////////////// LAST SCENE: MainMenu ||| CURRENT SCENE: Chapter3 /////////////", FlowLines().Single(l => l.StartsWith("///", StringComparison.Ordinal)));
+        Assert.Null(SceneManager.GetSceneByName("MainMenu"));
+    }
+
+    [Fact]
+    public void AFailedLoadAfterItsPredecessorWentSaysSoAndLeavesItsMessageUpForAWhile()
+    {
+        var parent = MakePopupParent();
+        Load("Chapter3");
+        RunUntilLoaded();
+        gm.StartCoroutine(gm.UnloadCurrentScene());
+        Load("Chapter9");
+        RunUntilLoaded();
+
+        Assert.True(gm.sceneLoadFailed);
+        Assert.Null(gm.GetCurrentScene());
+        Assert.Equal("<color=red>ERROR: scene 'Chapter9' could not be loaded; 'Chapter3' has already been unloaded</color>", Errors.Last());
+        Assert.DoesNotContain(Errors, e => e.Contains("staying in", StringComparison.Ordinal));
+        var message = parent.transform.Children.Select(c => c.gameObject).Single(g => g.GetComponent<SaveLoadPopup>()?.failed == true);
+        Assert.True(message.transform.Find("Failed_text")!.gameObject.activeSelf);
+        Assert.False(message.transform.Find("Loading_text")!.gameObject.activeSelf);
+        Assert.False(message.transform.Find("Spinner")!.gameObject.activeSelf);
+        Assert.False(gm.IsSavingOrLoading());
+
+        // The menu that follows loads beside it without taking it away; a few seconds later it goes.
+        Load("MainMenu");
+        RunUntilLoaded();
+        Assert.False(gm.sceneLoadFailed);
+        Assert.True(message.Exists());
+        Host.RunSeconds(GameManager.LoadFailedMessageSeconds + GameManager.LoadFailedFadeTime);
+        Assert.False(message.Exists());
     }
 }

@@ -38,6 +38,7 @@ public sealed class FlowChapterChangeTests : FlowFrontEndTest
         var finished = gm.GetCurrentScene()!;
         Chapter(next);
         Journal.Clear();
+        var logged = Host.LogSink.Entries.Count;
 
         var transition = StartTransition("Common/SceneChanging");
         var changing = transition.GetComponent<SceneChanging>()!;
@@ -76,8 +77,8 @@ public sealed class FlowChapterChangeTests : FlowFrontEndTest
         Assert.True(transition.Exists());
         Assert.True(Host.RunUntil(() => !transition.Exists(), 120));
         Assert.Equal(1, CountLines(SceneChanging.EndLoadingLine));
-        Assert.DoesNotContain(Host.LogSink.Entries, e => e.Level != LogLevel.Info
-            && (e.Message.Contains("SceneChanging", StringComparison.Ordinal) || e.Message.Contains("animation/", StringComparison.Ordinal)));
+        // A chapter change is a clean road: not even the re-entry of the reading state warns.
+        Assert.DoesNotContain(Host.LogSink.Entries.Skip(logged), e => e.Level != LogLevel.Info);
     }
 
     [Fact]
@@ -178,6 +179,9 @@ internal static class FakeLoad
     {
         gm.sceneLoaded = false;
         yield return new WaitForSeconds(0.5f);
+        // What a real load leaves: the chapter asked for is the current scene.
+        gm.lastScene = gm.currentScene;
+        gm.currentScene = new Scene(gm.currentChapter, -1);
         gm.sceneLoaded = true;
     }
 }

@@ -111,6 +111,29 @@ public sealed class FadeTests : FlowTestBase
     }
 
     [Fact]
+    public void SwitchedOffTextsAndImagesOfAFadedTreeEndTogether()
+    {
+        // A cover: its picture and caption switched off while the tree fades out.
+        var root = Element<Image>("Cover", null, 1f);
+        var picture = Element<Image>("Picture", root.transform, 1f);
+        var caption = Element<RichText>("Caption", root.transform, 1f);
+        picture.gameObject.SetActive(false);
+        caption.gameObject.SetActive(false);
+
+        fader.FadeOutObject(root.gameObject, 1f);
+        Host.RunSeconds(2f);
+        Assert.Equal([0f, 0f, 0f], Opacities([root, picture, caption]));
+
+        // Shown again, neither flashes in and fades: both stay where the fade left them.
+        picture.gameObject.SetActive(true);
+        caption.gameObject.SetActive(true);
+        Host.Step();
+        Assert.Equal([0f, 0f], Opacities([picture, caption]));
+        Host.RunSeconds(1f);
+        Assert.Equal([0f, 0f], Opacities([picture, caption]));
+    }
+
+    [Fact]
     public void FadeOnStartFadesItsOwnObjectIn()
     {
         var go = new GameObject("Cover", rectTransform: true);

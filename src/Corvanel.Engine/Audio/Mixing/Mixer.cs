@@ -45,8 +45,11 @@ internal sealed class Mixer
         pool.Push(v);
     }
 
-    /// <summary>Cuts a voice loose from its instance; it fades out by itself from <paramref name="gain"/>.</summary>
-    public void Detach(Voice v, float gain, int busIndex)
+    /// <summary>
+    /// Cuts a voice loose from its instance; it fades out by itself from <paramref name="gain"/>
+    /// over <paramref name="fadeFrames"/> (never shorter than the anti-click ramp).
+    /// </summary>
+    public void Detach(Voice v, float gain, int busIndex, int fadeFrames = AntiClickFrames)
     {
         if (gain <= 0f || v.Ended || v.Buffer == null)
         {
@@ -54,7 +57,7 @@ internal sealed class Mixer
             return;
         }
         v.KillGain = gain;
-        v.KillStep = gain / AntiClickFrames;
+        v.KillStep = gain / Math.Max(AntiClickFrames, fadeFrames);
         v.BusIndex = busIndex;
         dying.Add(v);
     }
