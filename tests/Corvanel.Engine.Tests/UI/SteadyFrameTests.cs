@@ -2,9 +2,11 @@ using System.Numerics;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.UI;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.UI;
 
+[Collection(ProcessState.Name)]
 public sealed class SteadyFrameTests
 {
     [Fact]
