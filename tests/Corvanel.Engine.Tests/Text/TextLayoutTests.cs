@@ -1,8 +1,8 @@
 using System.Numerics;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Rendering;
-using Corvanel.Engine.Text;
 using Corvanel.Engine.Tests;
+using Corvanel.Engine.Text;
 
 namespace Corvanel.Engine.Tests.Text;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Rendering;
-using Corvanel.Engine.UI;
 using Corvanel.Engine.Tests;
+using Corvanel.Engine.UI;
 
 namespace Corvanel.Engine.Tests.UI;
 
