@@ -27,6 +27,12 @@ public static class EngineServices
         var frameEvents = (List<InputEvent>)input.FrameEvents;
         input.EventsProcessed += () => feed.PushRange(frameEvents);
 
+        RegisterValueParsers();
+    }
+
+    /// <summary>Lets scene files name pictures and text resources by path (once per process).</summary>
+    public static void RegisterValueParsers()
+    {
         // Worlds may be made side by side (tests); the parsers go in once, before any of them loads.
         lock (Gate)
         {

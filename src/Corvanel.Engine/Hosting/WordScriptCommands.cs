@@ -14,8 +14,9 @@ namespace Corvanel.Engine.Hosting;
 /// survives layout changes: <c>tapword "WORD"</c> taps the centre of the first visible occurrence
 /// of the word on screen (failing when there is none), <c>waitword "WORD" SECONDS</c> waits until
 /// one shows (failing on time-out), <c>tapobject "PATH"</c> taps the centre of the visible part of
-/// an object ("Chapter1/Panel/Scenes/Scene2/machine"), and <c>showobject "PATH" SECONDS</c> drags
-/// the reading column, as a reader would, until the object sits in the middle of the screen.
+/// an object ("Chapter1/Panel/Scenes/Scene2/machine"), <c>waitobject "PATH" SECONDS</c> waits until
+/// it is active, and <c>showobject "PATH" SECONDS</c> drags the reading column, as a reader would,
+/// until the object sits in the middle of the screen.
 /// </summary>
 public static class WordScriptCommands
 {
@@ -23,6 +24,7 @@ public static class WordScriptCommands
     public const string WaitWord = "waitword";
     public const string TapObject = "tapobject";
     public const string ShowObject = "showobject";
+    public const string WaitObject = "waitobject";
 
     // Drags for showobject: at the screen's left edge, slow enough to leave no glide behind.
     private const float DragX = 150f;
@@ -37,6 +39,7 @@ public static class WordScriptCommands
         InputScript.RegisterCommand(WaitWord, 2, 2);
         InputScript.RegisterCommand(TapObject, 1, 1);
         InputScript.RegisterCommand(ShowObject, 2, 2);
+        InputScript.RegisterCommand(WaitObject, 2, 2);
     }
 
     /// <summary>Gives <paramref name="runner"/> the handlers, looking words up in <paramref name="world"/>.</summary>
@@ -50,6 +53,7 @@ public static class WordScriptCommands
         runner.AddCommand(WaitWord, (cmd, host) => WaitWordStep(cmd, host, world, state));
         runner.AddCommand(TapObject, (cmd, host) => TapObjectStep(cmd, host, state));
         runner.AddCommand(ShowObject, (cmd, host) => ShowObjectStep(cmd, host, state));
+        runner.AddCommand(WaitObject, (cmd, host) => WaitObjectStep(cmd, host, state));
     }
 
     /// <summary>The command in progress; one runs at a time.</summary>
@@ -125,6 +129,30 @@ public static class WordScriptCommands
         {
             state.Command = null;
             throw new InvalidOperationException($"waitword \"{word}\" timed out after {cmd.Args[1]} s");
+        }
+        return false;
+    }
+
+    private static bool? WaitObjectStep(ScriptCommand cmd, IScriptHost host, Progress state)
+    {
+        var path = cmd.Args[0];
+        if (state.Begins(cmd))
+        {
+            if (!float.TryParse(cmd.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds))
+            {
+                state.Command = null;
+                throw new InvalidOperationException($"waitobject \"{path}\": bad number of seconds '{cmd.Args[1]}'");
+            }
+            state.Deadline = host.Now + seconds;
+        }
+        if (GameObject.Find(path) is not null)
+        {
+            return state.Done();
+        }
+        if (host.Now >= state.Deadline)
+        {
+            state.Command = null;
+            throw new InvalidOperationException($"waitobject \"{path}\" timed out after {cmd.Args[1]} s");
         }
         return false;
     }

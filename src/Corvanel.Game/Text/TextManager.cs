@@ -50,6 +50,7 @@ public sealed class TextManager : Behaviour
             return;
         }
         currentTextAsset = newCSVFile;
+        TableCheck.ReportOnce(newCSVFile, TableCheck.NodeTable);
         textNodes.Clear();
         ParseFromCSV(nodeTextField + (int)Localization.GameLocalization.CurrentLanguage);
     }

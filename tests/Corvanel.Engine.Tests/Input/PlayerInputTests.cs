@@ -2,9 +2,11 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Input;
 
+[Collection(ProcessState.Name)]
 public sealed class PlayerInputTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -184,18 +186,28 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableActionFileIsLoggedAndLeavesThePlayerInert()
+    public void AnUnreadableActionFileStopsTheGameWithItsNameAndLeavesThePlayerInert()
     {
-        var go = new GameObject("GameManager");
-        go.SetActive(false);
-        var player = go.AddComponent<PlayerInput>();
-        player.actionsPath = "input/none.yaml";
-        go.SetActive(true);
-        Assert.Null(player.actions);
-        Assert.True(host.LogSink.Contains("input/none.yaml: file not found"));
-        player.SwitchCurrentActionMap("PlayingState");
-        host.Tap(1, 1);
-        host.Step();
+        try
+        {
+            var go = new GameObject("GameManager");
+            go.SetActive(false);
+            var player = go.AddComponent<PlayerInput>();
+            player.actionsPath = "input/none.yaml";
+            go.SetActive(true);
+            Assert.Null(player.actions);
+            Assert.True(host.LogSink.Contains("input/none.yaml: file not found"));
+            // Without input nothing can be played: the host is told to stop, with the reason.
+            Assert.True(Corvanel.Engine.Platform.Application.QuitRequested);
+            Assert.StartsWith("input/none.yaml: file not found", Corvanel.Engine.Platform.Application.FatalError);
+            player.SwitchCurrentActionMap("PlayingState");
+            host.Tap(1, 1);
+            host.Step();
+        }
+        finally
+        {
+            Corvanel.Engine.Platform.Application.Reset();
+        }
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Tests.FrontEnd;
 using Corvanel.Game.Text;
 
@@ -81,14 +82,14 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         WaitFor(() => Chapter.GetCurrentScene() == 2, 3, "scene 2 never opened");
         Seconds(1.5f);
 
-        // Scene 2: the last word opens the bag; once it has opened, a tap returns to the text.
+        // Scene 2: the last word opens the bag; once it glows (Mamá has finished), a tap on it returns to the text.
         Read(word, 3);
         Assert.Equal(0, Fullscreen.objectIndex);
-        Seconds(7f);
+        WaitFor(() => Obj("InteractableImages/Bag/TapHint").activeSelf, 20, "the bag never became tappable");
         TapAt(new Vector2(960, 540));
         Seconds(1f);
         Assert.Equal(3, Chapter.GetCurrentScene());
-        Assert.Equal(5625f, PanelDepth, 1f);
+        Assert.Equal(1080f, ScreenRects.Of(Obj("Panel/Scenes/Scene3")).yMax, 1f); // the travel lands on scene 3
 
         // Scene 3: the homework becomes a ball, the room pans to the basket, the third tap scores.
         Read(word, 3);
@@ -104,11 +105,11 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         }
         WaitFor(() => Chapter.GetCurrentScene() == 4 && Gm.currentState == GameManager.State.Play, 4, "the carousel never gave way to scene 4");
         Frames(10);
-        Assert.Equal(10200f, PanelDepth, 1f);
+        Assert.Equal(1080f, ScreenRects.Of(Obj("Panel/Scenes/Scene4")).yMax, 1f);
 
         // Scene 4: the poster comes off, the hole whispers its two words, then back.
         Read(word, 5);
-        Assert.Equal(13500f, PanelDepth, 1f);
+        Assert.True(ScreenRects.Whole(Obj("Panel/Scenes/Scene4/Hole_Background")), "the hole is not in view");
         TapButton("Panel/Scenes/Scene4/Hole_Background");
         Assert.Equal(5, Fullscreen.objectIndex);
         for (var i = 0; i < 3; i++)
@@ -244,25 +245,15 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
 
     // ----- Scrolling and tapping -----
 
-    private float PanelDepth => Chapter.GetMainPanel()!.transform.localPosition.Y;
-
     private void ScrollUntil(Func<bool> done, bool towardsEnd, string what)
     {
         var direction = towardsEnd ? -1f : 1f;
         var panel = Chapter.GetMainPanel()!.transform;
+        // Only ever one way: an unfolded text that pushed a limit away must not hold the panel.
         for (var i = 0; i < 300 && !done(); i++)
         {
-            var before = panel.localPosition.Y;
             Host.Wheel(direction);
             Frames(6);
-            if (MathF.Abs(panel.localPosition.Y - before) < 0.5f && !done())
-            {
-                // Held at a limit that an unfolded text has since pushed away: as a reader does,
-                // a nudge the other way (once the wheel has come to rest) frees the way on.
-                Frames(20);
-                Host.Wheel(-direction);
-                Frames(20);
-            }
         }
         // The panel settles before the tap, so the tap lands where the word is.
         Frames(40);

@@ -24,9 +24,10 @@ internal sealed class Chapter1Rig : IDisposable
 {
     private static readonly Lazy<AudioProject> GameSounds = new(() => AudioProject.Load(Path.Combine(DataRoot.Path, GameAudio.Folder)));
 
-    public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP, bool withAudio = false)
+    public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP, bool withAudio = false, int width = 1920, int height = 1080)
     {
-        Host = new HeadlessHost();
+        // What the game reads as the screen is the window's size: the host's display, which its world carries.
+        Host = new HeadlessHost(width, height);
         EngineServices.Install(Host.World);
         GameBoot.RegisterComponents();
         Chapter1StateBehaviours.Register();

@@ -33,6 +33,6 @@ public sealed class HookExceptionTests
 
     private sealed class Throws : Behaviour
     {
-        protected override void Update() => throw new InvalidOperationException("broken on purpose");
+        protected internal override void Update() => throw new InvalidOperationException("broken on purpose");
     }
 }

@@ -195,6 +195,23 @@ public sealed class WordScriptCommandsTests : IDisposable
     }
 
     [Fact]
+    public void Waitobject_waits_until_the_object_is_active_and_times_out_without_it()
+    {
+        var hint = Box("Hint", new Vector2(600f, 500f), new Vector2(100f, 100f));
+        hint.gameObject.SetActive(false);
+        var runner = Runner("waitobject \"Hint\" 1\nwaitobject \"Nunca\" 0.5");
+
+        Run(runner, 10);
+        Assert.False(runner.Finished);
+        Assert.Null(runner.Failure);
+
+        hint.gameObject.SetActive(true);
+        Run(runner, 60);
+
+        Assert.Contains("waitobject \"Nunca\" timed out after 0.5 s", runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Showobject_times_out_when_the_column_does_not_bring_the_object()
     {
         Box("Radio", new Vector2(960f, -2600f), new Vector2(100f, 100f));
@@ -240,7 +257,9 @@ public sealed class WordScriptCommandsTests : IDisposable
         {
         }
 
-        public bool LogContains(string text) => false;
+        public int LogLineCount => 0;
+
+        public int LogIndexOf(string text, int fromLine) => -1;
 
         public void Quit()
         {

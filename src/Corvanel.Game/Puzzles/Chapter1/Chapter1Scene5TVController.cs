@@ -15,6 +15,9 @@ public class Chapter1Scene5TVController : Behaviour
 {
     public const int StartChannels = 6;
     public const int AllChannels = 9;
+    /// <summary>The living room's picture with the set switched off, under scene 5.</summary>
+    public const string PanelPictureOff = "TV/Off";
+
     public const string ChannelSound = "event:/ch1/sfx/tvChannel";
     public const string ChannelAudioPrefix = "event:/ch1/sfx/tvCh";
     public const string OffSound = "event:/ch1/sfx/tvOff";
@@ -159,6 +162,8 @@ public class Chapter1Scene5TVController : Behaviour
         ChapterAudio.OneShot(OffSound);
         ChapterAudio.Progress(4);
         chapter.ActivateObjectInScene(5, "Text_scene5_2", true);
+        // The room's picture shows the set dark, as the text that opens now says.
+        chapter.ActivateObjectInScene(5, PanelPictureOff, true);
         chapter.ChangeActiveScrollLimit(5, "Text_scene5_2", "ScrollDOWNLimit2");
         chapter.SetMaxPanelPosition(23000, true);
         TVon = false;
