@@ -151,6 +151,8 @@ internal static class GameRunner
         }
         finally
         {
+            // The game keeps what it must (the reader's place) while its world is still there.
+            Application.NotifyQuitting();
             PlayerPrefs.Store.Save();
             audio?.Dispose();
             desktop?.Dispose();

@@ -181,11 +181,18 @@ public partial class GameManager : Behaviour
     protected override void Awake()
     {
         // Scenes may carry their own copy of the manager's object: the first one wins.
-        GameSingleton.Claim(this);
+        if (GameSingleton.Claim(this))
+        {
+            Application.Quitting += OnQuitting;
+        }
         Application.TargetFrameRate = 60;
     }
 
-    protected override void OnDestroy() => GameSingleton.Release(this);
+    protected override void OnDestroy()
+    {
+        Application.Quitting -= OnQuitting;
+        GameSingleton.Release(this);
+    }
 
     protected override void Start()
     {
@@ -216,6 +223,7 @@ public partial class GameManager : Behaviour
         }
         try
         {
+            WatchFocus();
             activeState.OnStateUpdate();
         }
         catch (Exception e)

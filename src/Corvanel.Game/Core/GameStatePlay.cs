@@ -124,7 +124,11 @@ public partial class GameStatePlay : GameState, IPlayInput
         }
     }
 
-    protected override void Update() => ScrollUpdate();
+    protected override void Update()
+    {
+        ScrollUpdate();
+        KeepPlaceWhenQuiet();
+    }
 
     // ----- State -----
 
@@ -135,6 +139,11 @@ public partial class GameStatePlay : GameState, IPlayInput
         if (comeFromPause || comeFromFullscreen)
         {
             SelectPlayInput();
+            if (comeFromFullscreen)
+            {
+                // A puzzle has ended: what it opened is part of the place.
+                MarkPlaceChanged();
+            }
             if (!changeChapter)
             {
                 return;
@@ -183,6 +192,7 @@ public partial class GameStatePlay : GameState, IPlayInput
             adapter.AdaptPanelsToCameraResolution();
         }
         firstEntering = true;
+        AfterChapterInitialized(chapter);
     }
 
     public override void OnStateExit()

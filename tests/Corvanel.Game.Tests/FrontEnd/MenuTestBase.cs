@@ -27,6 +27,8 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
         SystemInfo.OperatingSystem = Linux;
         SystemInfo.LanguageTag = "es-ES";
         PlayerPrefs.Store = new PreferenceStore();
+        // Every test starts with no reading place kept (the reading choices start at their defaults with the world).
+        ResumeRecord.Delete();
     }
 
     private AudioSystem? audio;
