@@ -59,6 +59,22 @@ public sealed class GameSingletonTests
     }
 
     [Fact]
+    public void The_reading_choices_start_at_their_defaults_in_a_new_world_and_stay_with_theirs()
+    {
+        var one = new HeadlessHost();
+        ReadingComfort.Set(2, linksUnderlined: false);
+        var version = ReadingComfort.Version;
+
+        var two = new HeadlessHost();
+        Assert.Equal((0, true), (ReadingComfort.TextSize, ReadingComfort.LinksUnderlined));
+
+        World.Current = one.World;
+        Assert.Equal((2, false, version), (ReadingComfort.TextSize, ReadingComfort.LinksUnderlined, ReadingComfort.Version));
+        one.Dispose();
+        two.Dispose();
+    }
+
+    [Fact]
     public async Task Worlds_on_other_threads_do_not_see_each_others_managers()
     {
         using var host = new HeadlessHost();
