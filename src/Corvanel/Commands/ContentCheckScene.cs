@@ -55,6 +55,7 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         CheckAnimators();
         CheckPictures();
         CheckStrings();
+        CheckChapterTwoPuzzles();
         var table = LoadTable();
         if (table is not null)
         {
@@ -107,7 +108,10 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
             var limit = s.Find("ScrollDOWNLimit");
             if (limit is null)
             {
-                report($"Scene{i} has no direct child 'ScrollDOWNLimit'");
+                if (!KeepsItsLimitInside(i))
+                {
+                    report($"Scene{i} has no direct child 'ScrollDOWNLimit'");
+                }
             }
             else
             {

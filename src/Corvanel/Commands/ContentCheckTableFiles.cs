@@ -134,7 +134,7 @@ internal static partial class TableFiles
             var first = First(action);
             foreach (var (column, language) in new[] { (NodeTable.SpanishColumn, "Spanish"), (NodeTable.EnglishColumn, "English") })
             {
-                var links = CheckMarkup(cells[column], $"node {id} ({language})", at, report);
+                var links = CheckMarkup(cells[column], $"node {id} ({language})", at, report, unfolds: first == "COMPLETE");
                 hidden += column == NodeTable.SpanishColumn ? links.Count(l => HiddenColours.Contains(l.Colour)) : 0;
                 if (TappedActions.Contains(first) && links.Count == 0)
                 {
@@ -209,7 +209,7 @@ internal static partial class TableFiles
     }
 
     /// <summary>Tags that close in order, no colour inside a colour, and link words a reader can tap; the links in order.</summary>
-    private static List<(string Colour, string Word)> CheckMarkup(string text, string what, string at, BreakReport report)
+    private static List<(string Colour, string Word)> CheckMarkup(string text, string what, string at, BreakReport report, bool unfolds = false)
     {
         var open = new List<string>();
         foreach (Match m in Tag().Matches(text))
@@ -253,9 +253,14 @@ internal static partial class TableFiles
                 report($"{what}: markup inside the link '{word}'", at);
                 continue;
             }
-            if (!word.All(char.IsLetter) || word.Length == 0)
+            var words = word.Split(' ');
+            if (words.Any(w => w.Length == 0 || !w.All(char.IsLetter)))
             {
-                report($"{what}: the link '{word}' is not one word of letters (the reader taps single words)", at);
+                report($"{what}: the link '{word}' is not made of words of letters (the reader taps words)", at);
+            }
+            else if (unfolds && words.Length > 1)
+            {
+                report($"{what}: the link '{word}' is more than one word, and a tap unfolds only the word tapped", at);
             }
             var before = Tag().Replace(text[..m.Index], string.Empty);
             var after = Tag().Replace(text[(m.Index + m.Length)..], string.Empty);

@@ -213,22 +213,24 @@ internal sealed class TableInspector(NodeTable table, SceneContract? contract, s
     }
 
     /// <summary>
-    /// A node that fires a script code: its code carries the node's chapter column, so a column that
-    /// disagrees with the chapter makes a code no table has (it would never run). A code no chapter's
-    /// table handles is silent in the game by design, so it is only a warning here.
+    /// A node's code carries its chapter column, so a column that disagrees with the chapter makes a
+    /// code no table has: the node's code would never run (an empty column counts only on a node that
+    /// fires one). A code no chapter's table handles is silent in the game by design, so it is only a
+    /// warning here.
     /// </summary>
     private void CheckCode(NodeTable.Row row)
     {
-        if (!FiresCode(row.Action) && !FiresCode(row.Passive))
-        {
-            return;
-        }
+        var fires = FiresCode(row.Action) || FiresCode(row.Passive);
         var at = DataLines.Format(table.File, row.Line);
         var chapter = ChapterNumber(sceneName);
         var column = int.TryParse(row.Chapter, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-        if (chapter > 0 && column != chapter)
+        if (chapter > 0 && column != chapter && (fires || !string.IsNullOrEmpty(row.Chapter)))
         {
-            report($"node {row.Id}: chapter column {row.Chapter} in {sceneName}, so its code is never run (it must be {chapter})", at);
+            report($"node {row.Id}: chapter column {row.Chapter}, but {sceneName}'s codes are built with {chapter} (its code would never run)", at);
+        }
+        if (!fires)
+        {
+            return;
         }
         var code = ScriptCode(row, column);
         if (ChapterCodeTables.Find(code) is null)

@@ -4,6 +4,7 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Audio;
 using Corvanel.Game.Chapters;
@@ -22,6 +23,11 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// </summary>
 internal sealed class Chapter1Rig : IDisposable
 {
+    // The repository's fonts, whatever folder the process-wide library was first opened on (a test
+    // that points the data folder at a temporary copy would leave it reading a folder since deleted).
+    private static readonly Lazy<FontLibrary> Fonts = new(() =>
+        new FontLibrary(FontLibrary.FindFontsFolder() ?? throw new InvalidOperationException("data/fonts not found above the test folder")));
+
     private static readonly Lazy<AudioProject> GameSounds = new(() => AudioProject.Load(Path.Combine(DataRoot.Path, GameAudio.Folder)));
 
     public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP, bool withAudio = false, int width = 1920, int height = 1080)
@@ -29,6 +35,8 @@ internal sealed class Chapter1Rig : IDisposable
         // What the game reads as the screen is the window's size: the host's display, which its world carries.
         Host = new HeadlessHost(width, height);
         EngineServices.Install(Host.World);
+        FontLibrary.Install(Host.World, Fonts.Value);
+        Host.World.SetService<ITextRenderer>(new LabelTextRenderer(Fonts.Value));
         GameBoot.RegisterComponents();
         Chapter1StateBehaviours.Register();
 

@@ -36,7 +36,7 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void TheRealChapterAndInterludeKeepTheContract()
     {
-        var breaks = ContentCheck.Check(["Chapter1", "Interlude1"]);
+        var breaks = ContentCheck.Check(["Chapter1", "Interlude1", "Chapter2", "Interlude2"]);
         Assert.Empty(breaks.Select(b => b.ToString()));
     }
 
@@ -91,7 +91,7 @@ public sealed class ContentCheckTests : IDisposable
     public static TheoryData<string, string, string, string, string[]> SoftLocks => new()
     {
         // A node whose chapter column is not its chapter's: its code (C2S2T10) is never run.
-        { "tables/Chapter1.csv", "10,T,,1,2,,EXECUTECODE", "10,T,,2,2,,EXECUTECODE", "node 10: chapter column 2 in Chapter1, so its code is never run", ["10,T,,2,2"] },
+        { "tables/Chapter1.csv", "10,T,,1,2,,EXECUTECODE", "10,T,,2,2,,EXECUTECODE", "node 10: chapter column 2, but Chapter1's codes are built with 1 (its code would never run)", ["10,T,,2,2"] },
         // A button bound to an operation its target does not have.
         { "scenes/Chapter1.yaml", "operation: OnButtonUPPressed", "operation: OnButtonUpPressed", "its click calls OnButtonUpPressed, but Chapter1Scene5TVController has no public operation of that name", ["operation: OnButtonUpPressed"] },
         // A combination the three-digit dial cannot enter.
@@ -141,6 +141,7 @@ public sealed class ContentCheckTests : IDisposable
         { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0000>caja.", "node 23 (Spanish): <color> is never closed", 24, false },
         { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0000>caja</color>s.", "node 23 (Spanish): the link 'caja' is glued to the letters beside it", 24, false },
         { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0001>caja</color>.", "node 23 (Spanish): the colour FF0001 is not a link colour", 24, false },
+        { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0000>caja roja</color>.", "node 23 (Spanish): the link 'caja roja' is more than one word, and a tap unfolds only the word tapped", 24, false },
         { "strings/UI.csv", "MM_Play,", "PS_PressAnyKey,", "the code PS_PressAnyKey is also at data/strings/UI.csv:1", 2, false },
         { "strings/UI.csv", "MM_Play,Jugar,Play", "MM_Play,,Play", "MM_Play: the text is missing in one language", 2, false },
         { "strings/UI.csv", "MM_Play,Jugar,Play", "MM_Play,Jugar", "2 cells, a string row has 3", 2, false },
@@ -171,6 +172,37 @@ public sealed class ContentCheckTests : IDisposable
             at++;
         }
         return at;
+    }
+
+    public static TheoryData<string, string, string, string, string> ChapterTwoBreaks => new()
+    {
+        // A clock time its buttons cannot set, and one the matchbox does not show.
+        { "scenes/Chapter2.yaml", "timeOK: \"11:10\"", "timeOK: \"11:05\"", "Chapter2", "ClockController.timeOK '11:05' cannot be set" },
+        { "scenes/Chapter2.yaml", "timeOK: \"11:10\"", "timeOK: \"11:15\"", "Chapter2", "ClockController.timeOK is '11:15' but the matchbox shows 11:10" },
+        // A colour no button enters, and a code the sheet does not show.
+        { "scenes/Chapter2.yaml", "coloursOK: [\"#F08A24\", \"#3ED14A\"", "coloursOK: [\"#FF00FF\", \"#3ED14A\"", "Chapter2", "coloursOK[0] is no button's colour" },
+        { "scenes/Chapter2.yaml", "coloursOK: [\"#F08A24\", \"#3ED14A\"", "coloursOK: [\"#3ED14A\", \"#3ED14A\"", "Chapter2", "does not match the colours on the back of the instruction sheet" },
+        // A wall answer that is not the clock's tune, and rotations that are not its rotations.
+        { "scenes/Chapter2.yaml", "wallOK: [R, R, P, R]", "wallOK: [R, P, R, R]", "Chapter2", "the clock's tune plays 'RRPR'" },
+        { "scenes/Chapter2.yaml", "wallOKComb3: [R, R, R, P]", "wallOKComb3: [R, R, P, R]", "Chapter2", "are not the three other rotations" },
+        // A list shorter than the code indexes it.
+        { "scenes/Chapter2.yaml", "                        - {ref: \"./Tool3\"}\n                        - {ref: \"./Tool4\"}\n", "", "Chapter2", "KnifesController has 3 tools" },
+        { "scenes/Interlude2.yaml", "sceneBlockers: [0, 0, 6050, 7000, 9000, 11000, 11000]", "sceneBlockers: [0, 0, 6050]", "Interlude2", "sceneBlockers has 3 entries" },
+        // A clip event that names an operation nobody has.
+        { "animation/ch2/robot_alive.clip.yaml", "function: RobotAudioOK", "function: RobotAudioOk", "Chapter2", "calls RobotAudioOk, which no component of the object has" },
+        // A node whose chapter column would build another chapter's code.
+        { "tables/Chapter2.csv", "20,T,,2,3,", "20,T,,3,3,", "Chapter2", "node 20: chapter column 3, but Chapter2's codes are built with 2" },
+        // The way on from the robot's text: a fixed node without its code.
+        { "tables/Chapter2.csv", "28,T,,2,4,,EXECUTECODE", "28,T,,2,4,,COMPLETE", "Chapter2", "node 28" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChapterTwoBreaks))]
+    public void EachKindOfChapterTwoBreakIsFound(string file, string find, string replace, string scene, string expected)
+    {
+        Broken(file, find, replace);
+        var breaks = ContentCheck.Check([scene]).Select(b => b.Message).ToList();
+        Assert.Contains(breaks, b => b.Contains(expected, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -9,13 +9,18 @@ namespace Corvanel.Game.Tests.Smoke;
 /// </summary>
 public sealed class WalkthroughScriptTests
 {
-    /// <summary>The scripts, in the order they are played, with the options their headers give and what shows they got to the end.</summary>
-    private static readonly (string Script, string[] Options, string Reached)[] Walkthroughs =
+    /// <summary>
+    /// The scripts, in the order they are played, with the options their headers give, the settings
+    /// the profile must hold first (none: what the scripts before left), and what shows they got to the end.
+    /// </summary>
+    private static readonly (string Script, string[] Options, string? Preferences, string Reached)[] Walkthroughs =
     [
-        ("chapter1.txt", ["--windowed", "1920x1080", "--lang", "ESP"], "Interlude transition to Chapter2"),
-        ("menu_tour.txt", ["--windowed", "1920x1080"], "MAIN MENU STATE"),
+        ("chapter1.txt", ["--windowed", "1920x1080", "--lang", "ESP"], null, "Interlude transition to Chapter2"),
+        // A profile that has reached chapter 2, as its header asks.
+        ("chapter2.txt", ["--windowed", "1920x1080", "--lang", "ESP"], "ppChap\tint\t2\n", "Interlude2 initialized"),
+        ("menu_tour.txt", ["--windowed", "1920x1080"], null, "MAIN MENU STATE"),
         // Played after menu_tour.txt with the same profile: it starts from the settings that one chose.
-        ("menu_tour_again.txt", [], "MAIN MENU STATE"),
+        ("menu_tour_again.txt", [], null, "MAIN MENU STATE"),
     ];
 
     private static string ScriptsFolder => Path.Combine(WindowSmokeTests.RepoRoot(), "docs", "scripts");
@@ -29,6 +34,7 @@ public sealed class WalkthroughScriptTests
 
     [Theory]
     [InlineData("chapter1.txt")]
+    [InlineData("chapter2.txt")]
     [InlineData("menu_tour.txt", "menu_tour_again.txt")]
     public async Task TheWalkthroughPlaysToItsEndWithoutAnError(params string[] scripts)
     {
@@ -37,7 +43,11 @@ public sealed class WalkthroughScriptTests
         {
             foreach (var name in scripts)
             {
-                var (script, options, reached) = Walkthroughs.Single(w => w.Script == name);
+                var (script, options, preferences, reached) = Walkthroughs.Single(w => w.Script == name);
+                if (preferences is not null)
+                {
+                    File.WriteAllText(Path.Combine(profile.FullName, "Preferences.txt"), preferences);
+                }
                 var (exit, output) = await Play(Path.Combine(ScriptsFolder, script), options, profile.FullName);
                 var errors = output.Split('\n').Where(l => l.Contains("] Error: ", StringComparison.Ordinal)).ToList();
                 Assert.True(exit == 0, $"{script} stopped with exit code {exit}:\n{Tail(output)}");
