@@ -170,6 +170,10 @@ public partial class GameManager
             lastScene = currentScene;
             currentScene = null;
         }
+        else if (currentScene is null)
+        {
+            Log.Error($"<color=red>ERROR: scene '{sceneName}' could not be loaded; no other scene is on screen</color>");
+        }
         else
         {
             Log.Error($"<color=red>ERROR: scene '{sceneName}' could not be loaded; staying in '{SceneName(currentScene)}'</color>");
