@@ -21,7 +21,13 @@ public sealed class Chapter4Codes : NavigationCodeTable
             ChapterNavigation.OneShot(ChapterNavigation.LockErrorSound, "suena el candado bloqueado");
             c.Point(2, "Text_Fence2.1", 3);
         });
-        Row("C4S2T5", _ => ChapterNavigation.OneShot(ChapterNavigation.LockBreakSound, "suena el candado roto"));
+        Row("C4S2T5", c =>
+        {
+            ChapterNavigation.OneShot(ChapterNavigation.LockBreakSound, "suena el candado roto");
+            // The gate stands open behind the player as the move starts.
+            c.Show(2, "Picture_fence", false);
+            c.Show(2, "Picture_fence_open", true);
+        });
         Row("C4S4T7", _ => ChapterNavigation.Voice("A410", on: true));
         Row("C4S5T8", _ => ChapterNavigation.Voice("A410", on: false));
 
