@@ -29,10 +29,7 @@ internal sealed class RoomsWorld : IDisposable
     public RoomsWorld(string chapter = FixtureChapter, bool fixtures = true, GameLocalization.Language language = GameLocalization.Language.ESP)
     {
         previousDataRoot = DataRoot.Path;
-        if (fixtures)
-        {
-            DataRoot.Path = Path.Combine(AppContext.BaseDirectory, "Fixtures");
-        }
+        DataRoot.Path = fixtures ? Path.Combine(AppContext.BaseDirectory, "Fixtures") : Core.BootTests.RealDataPath;
         TextAsset.ClearCache();
         ForgetSingletons();
         GameBoot.RegisterComponents();
@@ -45,7 +42,13 @@ internal sealed class RoomsWorld : IDisposable
         EngineServices.Install(Host.World);
         new GameObject(ChapterController.TransitionCanvasName, rectTransform: true).AddComponent<Canvas>().sortingOrder = 20;
         new GameObject("TextManager").AddComponent<TextManager>();
-        new GameObject("GameLocalization").AddComponent<GameLocalization>().language = language;
+        var strings = new GameObject("GameLocalization").AddComponent<GameLocalization>();
+        strings.language = language;
+        if (!fixtures)
+        {
+            strings.csvFiles.Add(TextAsset.Load("strings/Puzzles.csv")!);
+            strings.SetLang();
+        }
 
         var go = new GameObject("GameManager");
         go.SetActive(false);
