@@ -328,7 +328,7 @@ public partial class ChapterNavigation : Behaviour
         return true;
     }
 
-    /// <summary>Raised after a room is shown, with its number (the resume record listens).</summary>
+    /// <summary>Raised after a room is shown, with its number (a resume record may be taken then).</summary>
     public event Action<int>? RoomShown;
 
     public bool ActivateNewRoom() => ActivateRoom(currentRoomNumber + 1);
@@ -394,11 +394,8 @@ public partial class ChapterNavigation : Behaviour
         }
         block.textID = newNodeID;
         block.UpdateByReplacement();
-        TextReplaced?.Invoke(room, objectName, newNodeID);
+        changedTexts[(room, objectName)] = newNodeID;
     }
-
-    /// <summary>Raised when a room's text is pointed at another node (the resume record listens).</summary>
-    public event Action<int, string, int>? TextReplaced;
 
     /// <summary>Shows or hides a named object of a room.</summary>
     public void ChangeInteractableTextStatus(int part, int room, string objectName, bool state)
@@ -406,6 +403,7 @@ public partial class ChapterNavigation : Behaviour
         if (GetInteractableFromRoom(part, room, objectName) is { } go)
         {
             go.SetActive(state);
+            changedObjects[(room, objectName)] = state;
         }
     }
 
