@@ -38,9 +38,22 @@ public static class GameBoot
         World.Current = world;
         try
         {
-            if (SceneManager.LoadScene(MainSceneName, LoadSceneMode.Additive) is null)
+            // The loader's own first error says which line of which file; the player's message carries it.
+            var loadErrors = new MemoryLogSink();
+            Log.AddSink(loadErrors);
+            Scene? main;
+            try
             {
-                Log.Error($"<color=red>ERROR: the persistent scene '{MainSceneName}' could not be loaded; nothing will run</color>");
+                main = SceneManager.LoadScene(MainSceneName, LoadSceneMode.Additive);
+            }
+            finally
+            {
+                Log.RemoveSink(loadErrors);
+            }
+            if (main is null)
+            {
+                var cause = loadErrors.Entries.FirstOrDefault(e => e.Level == LogLevel.Error).Message;
+                Corvanel.Engine.Platform.Application.Fail($"<color=red>ERROR: the persistent scene '{MainSceneName}' could not be loaded; nothing will run</color>", cause);
             }
         }
         finally

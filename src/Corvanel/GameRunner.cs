@@ -19,8 +19,22 @@ internal static class GameRunner
     private const double TargetFrameSeconds = 1.0 / 60.0;
     private const int DefaultScreenshotFrames = 30;
 
-    public static int Run(LaunchOptions options)
+    /// <summary>Exit code of a run that stopped because its data could not be read.</summary>
+    public const int FatalExitCode = 5;
+
+    public static int Run(LaunchOptions options, int? soakFrames = null)
     {
+        string? soakProfile = null;
+        if (soakFrames is not null)
+        {
+            // A soak never runs in the window, and never touches the player's own settings unless told to.
+            options = options with { Headless = true };
+            if (options.ProfileDir is null)
+            {
+                soakProfile = Directory.CreateTempSubdirectory("corvanel-soak").FullName;
+                options = options with { ProfileDir = soakProfile };
+            }
+        }
         if (options.DataDir is not null)
         {
             if (!Directory.Exists(options.DataDir))
@@ -35,14 +49,20 @@ internal static class GameRunner
             DataFolders.Override = Path.GetFullPath(options.ProfileDir);
         }
 
+        // A soak's hundred thousand frames go to the log file; the console gets its report.
         var console = new ConsoleLogSink();
-        Log.AddSink(console);
+        if (soakFrames is null)
+        {
+            Log.AddSink(console);
+        }
         var memory = new MemoryLogSink();
         Log.AddSink(memory);
         using var file = FileLogSink.TryOpen(DataFolders.PersistentDataPath, "Corvanel.log");
         if (file is not null)
         {
             Log.AddSink(file);
+            CrashReport.LogPath = file.FilePath;
+            CrashReport.FileSinkActive = true;
         }
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(DataFolders.PersistentDataPath, PreferenceStore.DefaultFileName));
 
@@ -61,54 +81,78 @@ internal static class GameRunner
             }
         }
 
-        var world = new World(options.Seed ?? 0x5EED_C0DEUL);
-        World.Current = world;
-        EngineServices.Install(world);
-
+        // Everything from here on reaches the log if it fails, before the log's sinks are removed.
         DesktopHost? desktop = null;
-        IDisplay display;
-        IInputEventSource input;
-        var headlessQueue = new InputEventQueue();
-        if (options.Headless)
-        {
-            display = new HeadlessDisplay(options.WindowWidth, options.WindowHeight);
-            input = headlessQueue;
-        }
-        else
-        {
-            try
-            {
-                desktop = DesktopHost.Create(new DesktopOptions
-                {
-                    Width = options.WindowWidth,
-                    Height = options.WindowHeight,
-                    Fullscreen = options.Fullscreen,
-                    DataRoot = DataRoot.Path,
-                    GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
-                });
-            }
-            catch (DesktopInitException e)
-            {
-                Console.Error.WriteLine($"Corvanel: cannot open the window: {e.Message}");
-                Console.Error.WriteLine("On a machine without a display, try: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Corvanel");
-                return 1;
-            }
-            display = desktop.Display;
-            input = desktop.Input;
-        }
-
-        // The sound device in the window; headless runs mix nothing but keep sound time moving.
-        var audio = GameAudio.Install(world, desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
+        AudioSystem? audio = null;
         try
         {
+            var world = new World(options.Seed ?? 0x5EED_C0DEUL);
+            World.Current = world;
+            EngineServices.Install(world);
+
+            IDisplay display;
+            IInputEventSource input;
+            var headlessQueue = new InputEventQueue();
+            if (options.Headless)
+            {
+                display = new HeadlessDisplay(options.WindowWidth, options.WindowHeight);
+                input = headlessQueue;
+            }
+            else
+            {
+                try
+                {
+                    desktop = DesktopHost.Create(new DesktopOptions
+                    {
+                        Width = options.WindowWidth,
+                        Height = options.WindowHeight,
+                        Fullscreen = options.Fullscreen,
+                        DataRoot = DataRoot.Path,
+                        GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
+                    });
+                }
+                catch (DesktopInitException e)
+                {
+                    Console.Error.WriteLine($"Corvanel: cannot open the window: {e.Message}");
+                    Console.Error.WriteLine("On a machine without a display, try: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Corvanel");
+                    return 1;
+                }
+                display = desktop.Display;
+                input = desktop.Input;
+            }
+
+            // The sound device in the window; headless runs mix nothing but keep sound time moving.
+            audio = GameAudio.Install(world, desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
             world.SetService(display);
             world.SetService(input);
             Screen.Display = display;
             GameBoot.Boot(world, options);
-            return Loop(options, world, desktop, headlessQueue, display, memory, script);
+            var soak = soakFrames is { } n ? new Soak(n, options.Seed ?? 0x5EED_C0DEUL, headlessQueue, display, memory) : null;
+            var code = Loop(options, world, desktop, headlessQueue, display, memory, script, soak);
+            if (soak is not null)
+            {
+                code = Math.Max(code, soak.Report(Console.Out));
+                if (soakProfile is not null)
+                {
+                    Console.WriteLine("Soak profile (settings and log): " + soakProfile);
+                }
+            }
+            return code;
+        }
+        catch (Exception e)
+        {
+            // Written while the log file still listens; the player learns where it is.
+            var where = CrashReport.Write(e);
+            if (desktop is not null && IsPlayedByAPerson(options))
+            {
+                desktop.Window.ShowErrorBox("Corvanel", "The game stopped on an unexpected error.\n" + where);
+            }
+            return CrashReport.ExitCode;
         }
         finally
         {
+            // The game keeps what it must (the reader's place) while its world is still there.
+            Application.NotifyQuitting();
             PlayerPrefs.Store.Save();
             audio?.Dispose();
             desktop?.Dispose();
@@ -116,12 +160,13 @@ internal static class GameRunner
             Log.RemoveSink(memory);
             if (file is not null)
             {
+                CrashReport.FileSinkActive = false;
                 Log.RemoveSink(file);
             }
         }
     }
 
-    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script)
+    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak)
     {
         var scriptHost = new ScriptHost(world, display, desktop, headlessQueue, memory);
         var runner = script is null ? null : new ScriptRunner(script, scriptHost);
@@ -144,7 +189,8 @@ internal static class GameRunner
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
 
             desktop?.PumpEvents();
-            if (desktop?.QuitRequested == true || Application.QuitRequested)
+            // A soak answers the quit popup itself and carries on from the menu.
+            if (desktop?.QuitRequested == true || (Application.QuitRequested && (soak is null || Application.FatalError is not null)))
             {
                 break;
             }
@@ -166,13 +212,14 @@ internal static class GameRunner
                 scriptHost.RequestScreenshot(options.ScreenshotPath);
             }
 
+            soak?.BeforeFrame();
             world.Step(dt);
             desktop?.Present(world.DrawList);
 
             var work = clock.Elapsed.TotalSeconds - frameStart;
             stats?.Record(work * 1000.0, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
             // A headless script run ends with its script; in the window the player may carry on.
-            if (lastFrame || scriptHost.QuitAsked || (runner is not null && runner.Finished && options.Headless && maxFrames is null))
+            if (lastFrame || scriptHost.QuitAsked || soak?.Finished == true || (runner is not null && runner.Finished && options.Headless && maxFrames is null))
             {
                 break;
             }
@@ -187,8 +234,44 @@ internal static class GameRunner
             var report = stats.Report();
             Log.Info(report);
         }
+        if (Application.FatalError is { } fatal)
+        {
+            // The log has the line already; the console and the player get it too.
+            var plain = System.Text.RegularExpressions.Regex.Replace(fatal, "<[^>]*>", "");
+            Console.Error.WriteLine($"Corvanel: {plain}");
+            if (desktop is not null && IsPlayedByAPerson(options))
+            {
+                desktop.Window.ShowErrorBox("Corvanel", Wrap(plain) + (CrashReport.LogPath is { } log ? "\n\nThe log: " + log : ""));
+            }
+            return FatalExitCode;
+        }
         return exitCode;
     }
+
+    // Some systems' message boxes do not wrap: long lines are broken between words.
+    private static string Wrap(string text, int width = 90)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = new System.Text.StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > width)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear();
+                }
+                line.Append(line.Length > 0 ? " " : "").Append(word);
+            }
+            lines.Add(line.ToString());
+        }
+        return string.Join('\n', lines);
+    }
+
+    // A scripted run must never wait for a click on a box nobody sees.
+    private static bool IsPlayedByAPerson(LaunchOptions options) =>
+        options.ScriptPath is null && options.Frames is null && options.ScreenshotPath is null;
 
     /// <summary>What scripts see of this run.</summary>
     private sealed class ScriptHost(World world, IDisplay display, DesktopHost? desktop, InputEventQueue headlessQueue, MemoryLogSink memory) : IScriptHost
@@ -221,7 +304,9 @@ internal static class GameRunner
             desktop.RequestScreenshot(Path.GetFullPath(path));
         }
 
-        public bool LogContains(string text) => memory.Contains(text);
+        public int LogLineCount => memory.Count;
+
+        public int LogIndexOf(string text, int fromLine) => memory.IndexOf(text, fromLine);
 
         public void Quit() => QuitAsked = true;
     }

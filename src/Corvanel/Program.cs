@@ -1,5 +1,4 @@
 using Corvanel.Commands;
-using Corvanel.Engine.Hosting;
 
 namespace Corvanel;
 
@@ -7,27 +6,30 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The sound check has options of its own, so it takes the whole command line.
-        if (args.Length > 0 && args[0] == SoundCheckCommand.Name)
-        {
-            return SoundCheckCommand.Run(args[1..], Console.Out, Console.Error);
-        }
-        LaunchOptions options;
+        CrashReport.Install();
+        CommandLine line;
         try
         {
-            options = LaunchOptions.Parse(args);
+            line = CommandLine.Parse(args);
         }
-        catch (ArgumentException e)
+        catch (CommandLineException e)
         {
             Console.Error.WriteLine($"Corvanel: {e.Message}");
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (options.ShowHelp)
+        return line.Command switch
         {
-            Console.WriteLine(LaunchOptions.Usage);
-            return 0;
-        }
-        return options.Command == Commands.ContentCheck.CommandName ? Commands.ContentCheck.Run(options, Console.Out) : GameRunner.Run(options);
+            CommandKind.Help => Help(),
+            CommandKind.Check => ContentCheck.Run(line, Console.Out),
+            CommandKind.Sound => SoundCheckCommand.Run(line, Console.Out, Console.Error),
+            _ => GameRunner.Run(line.Launch, line.SoakFrames),
+        };
+    }
+
+    private static int Help()
+    {
+        Console.WriteLine(CommandLine.Usage);
+        return 0;
     }
 }

@@ -115,6 +115,10 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
 
     internal SDL_Window* Handle => window;
 
+    /// <summary>A modal error box over the window (the player sees why the game ended); false when SDL could not show one.</summary>
+    public bool ShowErrorBox(string title, string message) =>
+        SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, title, message, disposed ? null : window);
+
     internal SDL_Renderer* Renderer => renderer;
 
     /// <summary>

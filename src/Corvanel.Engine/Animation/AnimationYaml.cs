@@ -37,14 +37,14 @@ internal sealed class AnimationYaml
     /// <summary>The document's root node, or null (with an error) for a syntax error or an empty file.</summary>
     public YamlNode? Load(string text)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = YamlText.Load(text, File);
         }
-        catch (YamlException e)
+        catch (DataFileException e)
         {
-            Error(e.Start, e.Message);
+            errors.Add(e.Message);
             return null;
         }
         if (stream.Documents.Count == 0)

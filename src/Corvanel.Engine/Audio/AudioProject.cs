@@ -44,6 +44,16 @@ public sealed class AudioProject
     public static AudioProject Load(string rootDirectory) => Load(new DirectoryAudioFileSource(rootDirectory));
 
     /// <exception cref="AudioDataException">A file is missing or wrong; the message gives file and line.</exception>
-    public static AudioProject Load(IAudioFileSource files, string projectFile = DefaultProjectFile) =>
-        new ProjectParser(files).Parse(projectFile);
+    public static AudioProject Load(IAudioFileSource files, string projectFile = DefaultProjectFile)
+    {
+        try
+        {
+            return new ProjectParser(files).Parse(projectFile);
+        }
+        catch (Exception e) when (e is not AudioDataException and (FormatException or InvalidOperationException or ArgumentException or InvalidCastException or OverflowException or IndexOutOfRangeException or KeyNotFoundException or NullReferenceException))
+        {
+            // A fault the parser did not foresee still reaches the player as a data error, not a crash.
+            throw new AudioDataException(projectFile, $"could not be read ({e.GetType().Name}: {e.Message})");
+        }
+    }
 }

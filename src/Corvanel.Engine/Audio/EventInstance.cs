@@ -91,12 +91,15 @@ public readonly struct EventInstance : IEquatable<EventInstance>
     public double GetTimelinePosition() => (State?.PlayedFrames ?? 0) / (double)AudioFormat.SampleRate;
 
     /// <summary>The instance goes away once it has stopped (at once if it is stopped now).</summary>
-    public void Release()
+    /// <returns>False when the handle was not valid, so there was nothing to release.</returns>
+    public bool Release()
     {
         if (State is { } s)
         {
             system!.Release(s);
+            return true;
         }
+        return false;
     }
 
     public bool Equals(EventInstance other) => system == other.system && index == other.index && generation == other.generation;

@@ -26,6 +26,12 @@ public static class EngineServices
         var frameEvents = (List<InputEvent>)input.FrameEvents;
         input.EventsProcessed += () => feed.PushRange(frameEvents);
 
+        RegisterValueParsers();
+    }
+
+    /// <summary>Lets scene files name pictures and text resources by path (once per process).</summary>
+    public static void RegisterValueParsers()
+    {
         if (!parsersRegistered)
         {
             parsersRegistered = true;

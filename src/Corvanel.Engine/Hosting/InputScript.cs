@@ -8,7 +8,12 @@ namespace Corvanel.Engine.Hosting;
 /// <summary>One parsed line of an input script.</summary>
 public sealed record ScriptCommand(int Line, string Name, IReadOnlyList<string> Args)
 {
-    public float Float(int i) => float.Parse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+    /// <summary>A number argument; never NaN or infinite (the parser refuses those, so no command waits forever).</summary>
+    public float Float(int i)
+    {
+        var value = float.Parse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(value) ? value : throw new FormatException($"'{Args[i]}' is not a finite number");
+    }
 
     public int Int(int i) => int.Parse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
 }
@@ -105,9 +110,9 @@ public static class InputScript
                     break;
             }
         }
-        catch (FormatException e) when (!e.Message.StartsWith(source, StringComparison.Ordinal))
+        catch (Exception e) when (e is FormatException or OverflowException && !e.Message.StartsWith(source, StringComparison.Ordinal))
         {
-            throw new FormatException($"{SourceLocation.Format(source, cmd.Line)}: bad number in '{cmd.Name}'", e);
+            throw new FormatException($"{SourceLocation.Format(source, cmd.Line)}: bad number in '{cmd.Name}' (expected finite numbers: {string.Join(' ', cmd.Args)})", e);
         }
     }
 
@@ -171,7 +176,11 @@ public interface IScriptHost
 
     void RequestScreenshot(string path);
 
-    bool LogContains(string text);
+    /// <summary>How many log lines there are so far (a mark for <see cref="LogIndexOf"/>).</summary>
+    int LogLineCount { get; }
+
+    /// <summary>The number of the first log line from <paramref name="fromLine"/> on that contains <paramref name="text"/>; −1 when none does.</summary>
+    int LogIndexOf(string text, int fromLine);
 
     void Quit();
 }
@@ -191,6 +200,10 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
     private Vector2 dragTo;
     private double dragStart;
     private double dragSeconds;
+    private int logMark;
+    private int consumed;
+    private int previousStart;
+    private int currentStart;
 
     public bool Finished => index >= commands.Count && active is null;
 
@@ -222,6 +235,8 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                 return;
             }
             var cmd = commands[index++];
+            previousStart = currentStart;
+            currentStart = host.LogLineCount;
             if (!Begin(cmd))
             {
                 active = cmd;
@@ -286,8 +301,11 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                 framesLeft = 1;
                 return false;
             case "waitlog":
+                // Lines from the start of the command before on count (what a key just pressed caused),
+                // never one an earlier waitlog matched: a script can wait for the second occurrence of a line.
                 waitUntil = host.Now + cmd.Float(1);
-                return host.LogContains(cmd.Args[0]);
+                logMark = Math.Max(previousStart, consumed);
+                return false;
             case "quit":
                 host.Quit();
                 index = commands.Count;
@@ -330,8 +348,10 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                     return false;
                 }
             case "waitlog":
-                if (host.LogContains(cmd.Args[0]))
+                var at = host.LogIndexOf(cmd.Args[0], logMark);
+                if (at >= 0)
                 {
+                    consumed = at + 1;
                     return true;
                 }
                 if (host.Now >= waitUntil)

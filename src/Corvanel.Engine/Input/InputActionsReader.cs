@@ -34,14 +34,14 @@ internal static class InputActionsReader
 
         public InputActionAsset Run(string text)
         {
-            var stream = new YamlStream();
+            YamlStream stream;
             try
             {
-                stream.Load(new StringReader(text));
+                stream = YamlText.Load(text, file);
             }
-            catch (YamlException e)
+            catch (DataFileException e)
             {
-                throw new InputActionsFormatException(file, (int)e.Start.Line, Clean(e.Message));
+                throw new InputActionsFormatException(file, (int)e.Line, e.Reason, (int)e.Column);
             }
             if (stream.Documents.Count == 0)
             {
@@ -400,11 +400,5 @@ internal static class InputActionsReader
             return result;
         }
 
-        private static string Clean(string message)
-        {
-            // The parser prefixes its own position; the file:line prefix already says where.
-            var i = message.IndexOf("): ", StringComparison.Ordinal);
-            return message.StartsWith("(Line", StringComparison.Ordinal) && i > 0 ? message[(i + 3)..] : message;
-        }
     }
 }

@@ -50,13 +50,14 @@ public sealed class PlayerInput : Behaviour
                 {
                     Adopt(InputActionAsset.Load(actionsPath));
                 }
+                // Without its actions the game cannot be played at all: stop with the reason, not on a dead screen.
                 catch (InputActionsFormatException e)
                 {
-                    Log.Error(e.Message);
+                    Platform.Application.Fail(e.Message + " (the game cannot take input without it)");
                 }
                 catch (IOException e)
                 {
-                    Log.Error($"{actionsPath}: {e.Message}");
+                    Platform.Application.Fail($"{actionsPath}: {e.Message} (the game cannot take input without it)");
                 }
             }
             return asset;

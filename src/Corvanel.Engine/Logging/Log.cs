@@ -88,18 +88,33 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
-    public bool Contains(string text)
+    /// <summary>How many lines were written so far (a mark for <see cref="IndexOf"/>).</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return entries.Count;
+            }
+        }
+    }
+
+    public bool Contains(string text) => IndexOf(text, 0) >= 0;
+
+    /// <summary>The number of the first line from <paramref name="fromLine"/> on (0 is the first) that contains <paramref name="text"/>; −1 when none does.</summary>
+    public int IndexOf(string text, int fromLine)
     {
         lock (gate)
         {
-            foreach (var e in entries)
+            for (var i = Math.Max(0, fromLine); i < entries.Count; i++)
             {
-                if (e.Message.Contains(text, StringComparison.Ordinal))
+                if (entries[i].Message.Contains(text, StringComparison.Ordinal))
                 {
-                    return true;
+                    return i;
                 }
             }
-            return false;
+            return -1;
         }
     }
 

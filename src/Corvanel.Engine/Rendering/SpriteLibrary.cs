@@ -17,41 +17,62 @@ public static class SpriteLibrary
 
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string?> Problems = new(StringComparer.Ordinal);
     private static readonly Lock Gate = new();
 
     /// <summary>The sprite of the whole image at <paramref name="path"/> (relative to data/), or null for a refused path.</summary>
     public static Sprite? Load(string? path)
     {
+        var sprite = Load(path, out var problem, out var first);
+        if (problem is not null && first)
+        {
+            Log.Error(problem);
+        }
+        return sprite;
+    }
+
+    /// <summary>
+    /// The same without logging: <paramref name="problem"/> says what is wrong with the file (every time
+    /// it is asked, so each place that names it can be told), <paramref name="first"/> whether this is the
+    /// first time for this path.
+    /// </summary>
+    public static Sprite? Load(string? path, out string? problem, out bool first)
+    {
         if (path is null || DataRoot.Resolve(path) is not { } full)
         {
             lock (Gate)
             {
-                if (Refused.Add(path ?? string.Empty))
-                {
-                    Log.Error($"Sprite path '{path}' is not an asset path under data/.");
-                }
+                first = Refused.Add(path ?? string.Empty);
             }
+            problem = $"Sprite path '{path}' is not an asset path under data/.";
             return null;
         }
         lock (Gate)
         {
-            if (Cache.TryGetValue(full, out var cached))
+            first = false;
+            if (!Cache.TryGetValue(full, out var sprite))
             {
-                return cached;
+                first = true;
+                sprite = Read(path, full, out var readProblem);
+                Cache[full] = sprite;
+                Problems[full] = readProblem;
             }
-            var sprite = Read(path, full);
-            Cache[full] = sprite;
+            problem = Problems.GetValueOrDefault(full);
             return sprite;
         }
     }
 
-    /// <summary>Scene-file reader for sprite fields (the path under data/); fits <c>SceneValueParsers.Register&lt;Sprite&gt;</c>.</summary>
+    /// <summary>
+    /// Scene-file reader for sprite fields (the path under data/); fits <c>SceneValueParsers.Register&lt;Sprite&gt;</c>.
+    /// A missing or unreadable picture still gives its stand-in sprite, with the problem for the scene's error line.
+    /// </summary>
     public static bool TryParse(string text, out Sprite value, out string? error)
     {
-        if (Load(text) is { } sprite)
+        var sprite = Load(text, out var problem, out _);
+        if (sprite is not null)
         {
             value = sprite;
-            error = null;
+            error = problem;
             return true;
         }
         value = null!;
@@ -66,22 +87,24 @@ public static class SpriteLibrary
         {
             Cache.Clear();
             Refused.Clear();
+            Problems.Clear();
         }
     }
 
-    private static Sprite Read(string path, string full)
+    private static Sprite Read(string path, string full, out string? problem)
     {
+        problem = null;
         var ext = Path.GetExtension(path);
         var svg = ext.Equals(".svg", StringComparison.OrdinalIgnoreCase);
         var png = ext.Equals(".png", StringComparison.OrdinalIgnoreCase);
         if (!svg && !png)
         {
-            Log.Error($"Sprite '{path}' is neither an SVG nor a PNG file.");
+            problem = $"Sprite '{path}' is neither an SVG nor a PNG file.";
             return new Sprite(path, FallbackSize, missing: true);
         }
         if (!File.Exists(full))
         {
-            Log.Error($"Sprite '{path}' was not found under data/.");
+            problem = $"Sprite '{path}' was not found under data/.";
             return new Sprite(path, FallbackSize, missing: true);
         }
         try
@@ -90,19 +113,19 @@ public static class SpriteLibrary
             var ok = svg ? ImageHeader.TryReadSvgSize(stream, out var size) : ImageHeader.TryReadPngSize(stream, out size);
             if (!ok)
             {
-                Log.Error(string.Create(CultureInfo.InvariantCulture, $"Sprite '{path}' has no readable size; drawn at {FallbackSize.X:0}x{FallbackSize.Y:0}."));
+                problem = string.Create(CultureInfo.InvariantCulture, $"Sprite '{path}' has no readable size; drawn at {FallbackSize.X:0}x{FallbackSize.Y:0}.");
                 return new Sprite(path, FallbackSize);
             }
             return new Sprite(path, size);
         }
         catch (IOException e)
         {
-            Log.Error($"Sprite '{path}' could not be read: {e.Message}");
+            problem = $"Sprite '{path}' could not be read: {e.Message}";
             return new Sprite(path, FallbackSize, missing: true);
         }
         catch (UnauthorizedAccessException e)
         {
-            Log.Error($"Sprite '{path}' could not be read: {e.Message}");
+            problem = $"Sprite '{path}' could not be read: {e.Message}";
             return new Sprite(path, FallbackSize, missing: true);
         }
     }

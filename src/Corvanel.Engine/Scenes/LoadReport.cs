@@ -29,6 +29,8 @@ internal sealed class LoadReport
 
     public void Error(string file, string message) => Write($"{file}: {message}");
 
+    public void Error(DataFileException e) => Write(e.Message);
+
     private void Write(string line)
     {
         // The same broken line of an included template would otherwise repeat once per include.

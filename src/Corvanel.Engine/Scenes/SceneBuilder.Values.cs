@@ -44,6 +44,12 @@ internal sealed partial class SceneBuilder
             }
             var (ok, parsed, error) = parser(ps.Value ?? string.Empty);
             value = parsed;
+            if (ok && error is not null)
+            {
+                // A value that works with a stand-in (a missing picture): kept, and the line that asked for it is named.
+                Fail(file, node, error);
+                return true;
+            }
             return ok || Fail(file, node, error ?? $"{Describe(node)} is not a valid {TypeLabel(type)}");
         }
         if (type == typeof(string))

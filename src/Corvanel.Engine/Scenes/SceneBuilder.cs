@@ -60,19 +60,14 @@ internal sealed partial class SceneBuilder
     public static bool TryParse(string text, string file, LoadReport report, out YamlNode? root)
     {
         root = null;
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = YamlText.Load(text, file);
         }
-        catch (YamlException e)
+        catch (DataFileException e)
         {
-            report.Error(file, e.Start, "bad YAML: " + e.Message.TrimEnd('.'));
-            return false;
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
-        {
-            report.Error(file, "bad YAML: " + e.Message);
+            report.Error(e);
             return false;
         }
         if (stream.Documents.Count == 0)

@@ -255,7 +255,13 @@ public sealed class SceneLoader
         {
             return Finish(op, null, report);
         }
-        if (root is not null and not YamlSequenceNode)
+        if (root is null)
+        {
+            // A file emptied by accident must not load as a blank screen without a word.
+            report.Error(file, "the scene file is empty (expected a list of root objects, each starting with '- name:' or '- include:'; write [] for a scene with none)");
+            return Finish(op, null, report);
+        }
+        if (root is not YamlSequenceNode)
         {
             report.Error(file, root, "a scene file is a list of root objects, each starting with '- name:' or '- include:'");
             return Finish(op, null, report);

@@ -12,7 +12,7 @@ namespace Corvanel.Engine.Storage;
 /// ppLang	string	ESP
 /// </code>
 /// One entry per line, key, type and value separated by tabs, every line ending in a
-/// line feed (a last line without one is a truncated file). In keys and strings a
+/// line feed. In keys and strings a
 /// backslash, tab, line feed and carriage return are written \\ \t \n \r, other control
 /// characters and unpaired surrogates \uXXXX, so any .NET string comes back unchanged.
 /// Floats are written in their shortest exact invariant form.
@@ -51,70 +51,81 @@ internal static class PreferenceFile
         return StrictUtf8.GetBytes(text.ToString());
     }
 
-    /// <summary>Reads the whole file or nothing: any fault gives false and a short reason.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> data, Dictionary<string, PreferenceValue> into, out string error)
+    /// <summary>
+    /// Reads every sound line into <paramref name="into"/> and returns the damaged ones: a damaged
+    /// line costs only its own entry. A last line without its line feed is kept when it reads whole.
+    /// </summary>
+    public static List<PreferenceDamage> Parse(ReadOnlySpan<byte> data, Dictionary<string, PreferenceValue> into)
     {
         into.Clear();
-        string text;
-        try
+        var damage = new List<PreferenceDamage>();
+        // A byte-order mark from a hand edit is tolerated.
+        if (data.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
-            // A byte-order mark from a hand edit is tolerated.
-            if (data.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            {
-                data = data[3..];
-            }
-            text = StrictUtf8.GetString(data);
+            data = data[3..];
         }
-        catch (DecoderFallbackException)
+        if (data.IsEmpty)
         {
-            error = "not UTF-8 text";
-            return false;
+            damage.Add(new PreferenceDamage(0, "the file is empty"));
+            return damage;
         }
-
-        if (text.Length == 0 || text[^1] != '\n')
+        if (data[^1] == (byte)'\n')
         {
-            error = text.Length == 0 ? "empty file" : "the last line is cut off";
-            return false;
+            data = data[..^1];
         }
-
-        var lines = text.AsSpan(0, text.Length - 1);
         var lineNumber = 0;
-        foreach (var range in lines.Split('\n'))
+        foreach (var range in data.Split((byte)'\n'))
         {
             lineNumber++;
-            var line = lines[range];
+            string line;
+            try
+            {
+                line = StrictUtf8.GetString(data[range]);
+            }
+            catch (DecoderFallbackException)
+            {
+                damage.Add(new PreferenceDamage(lineNumber, "not UTF-8 text"));
+                continue;
+            }
             if (line.Length > 0 && line[^1] == '\r')
             {
                 line = line[..^1];
             }
+            if (lineNumber == 1 && line == Header)
+            {
+                continue;
+            }
             if (lineNumber == 1)
             {
-                if (!line.SequenceEqual(Header))
+                // The entries of a file whose first line was lost are still the player's.
+                damage.Add(new PreferenceDamage(1, "expected the first line '" + Header + "'"));
+                if (TryParseEntry(line, out var firstKey, out var firstValue, out _))
                 {
-                    error = "not a preference file";
-                    return false;
+                    into[firstKey] = firstValue;
                 }
                 continue;
             }
-            if (line.IsEmpty)
+            if (line.Length == 0)
             {
                 continue;
             }
-            if (!TryParseEntry(line, out var key, out var value))
+            if (TryParseEntry(line, out var key, out var value, out var reason))
             {
-                error = "line " + lineNumber.ToString(CultureInfo.InvariantCulture) + " is damaged";
-                return false;
+                into[key] = value;
             }
-            into[key] = value;
+            else
+            {
+                damage.Add(new PreferenceDamage(lineNumber, reason));
+            }
         }
-        error = "";
-        return true;
+        return damage;
     }
 
-    private static bool TryParseEntry(ReadOnlySpan<char> line, out string key, out PreferenceValue value)
+    private static bool TryParseEntry(ReadOnlySpan<char> line, out string key, out PreferenceValue value, out string reason)
     {
         key = "";
         value = default;
+        reason = "expected KEY, TYPE and VALUE separated by tabs";
         var firstTab = line.IndexOf('\t');
         if (firstTab < 0)
         {
@@ -122,35 +133,55 @@ internal static class PreferenceFile
         }
         var rest = line[(firstTab + 1)..];
         var secondTab = rest.IndexOf('\t');
-        if (secondTab < 0 || !TryUnescape(line[..firstTab], out key))
+        if (secondTab < 0)
         {
+            return false;
+        }
+        if (!TryUnescape(line[..firstTab], out key))
+        {
+            reason = "the key has a broken escape (\\\\, \\t, \\n, \\r or \\uXXXX)";
             return false;
         }
         var type = rest[..secondTab];
         var raw = rest[(secondTab + 1)..];
         if (type.SequenceEqual("int"))
         {
-            if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
+            if (int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
             {
-                return false;
+                value = PreferenceValue.Of(i);
+                return true;
             }
-            value = PreferenceValue.Of(i);
-            return true;
+            reason = long.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? "'" + raw.ToString() + "' is out of the range of a whole number"
+                : "expected a whole number, not '" + raw.ToString() + "'";
+            return false;
         }
         if (type.SequenceEqual("float"))
         {
-            if (raw.IsEmpty || !float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+            if (!raw.IsEmpty && float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
             {
+                value = PreferenceValue.Of(f);
+                return true;
+            }
+            reason = "expected a number with a decimal point (0.5), not '" + raw.ToString() + "'";
+            return false;
+        }
+        if (type.SequenceEqual("string"))
+        {
+            if (raw.IndexOf('\t') >= 0)
+            {
+                reason = "a tab after the value";
                 return false;
             }
-            value = PreferenceValue.Of(f);
-            return true;
+            if (TryUnescape(raw, out var s))
+            {
+                value = PreferenceValue.Of(s);
+                return true;
+            }
+            reason = "the text has a broken escape (\\\\, \\t, \\n, \\r or \\uXXXX)";
+            return false;
         }
-        if (type.SequenceEqual("string") && raw.IndexOf('\t') < 0 && TryUnescape(raw, out var s))
-        {
-            value = PreferenceValue.Of(s);
-            return true;
-        }
+        reason = "unknown type '" + type.ToString() + "' (int, float or string)";
         return false;
     }
 
@@ -237,4 +268,11 @@ internal static class PreferenceFile
         text = result.ToString();
         return true;
     }
+}
+
+/// <summary>A line of the preference file that could not be read, and what it should have been.</summary>
+internal readonly record struct PreferenceDamage(int Line, string Reason)
+{
+    public override string ToString() =>
+        Line == 0 ? Reason : "line " + Line.ToString(CultureInfo.InvariantCulture) + ": " + Reason;
 }

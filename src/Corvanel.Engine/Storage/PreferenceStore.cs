@@ -5,8 +5,9 @@ namespace Corvanel.Engine.Storage;
 /// <summary>
 /// The player's settings: typed values (int, float, string) by key, kept in memory and
 /// written to one file on <see cref="Save"/>. A read of a missing key, or of a key that
-/// holds another type, gives the default. Saving replaces the file atomically; a damaged
-/// file loads as an empty store with one warning.
+/// holds another type, gives the default. Saving replaces the file atomically. A damaged
+/// line of the file costs only its own entry: the rest loads, one warning names the lines,
+/// the file as it was is kept as "….bad.txt" and the sound part is written back.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -34,7 +35,7 @@ public sealed class PreferenceStore
     /// <summary>Runs after the temporary file is written and before it replaces the old one (tests simulate crashes here).</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
-    /// <summary>Loads the store from its file; a missing file is an empty store, a damaged one too (with a warning).</summary>
+    /// <summary>Loads the store from its file; a missing file is an empty store, a damaged one keeps its sound lines (with a warning).</summary>
     public static PreferenceStore Open(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
@@ -144,10 +145,43 @@ public sealed class PreferenceStore
             return;
         }
 
-        if (!PreferenceFile.TryParse(data, entries, out var error))
+        var damage = PreferenceFile.Parse(data, entries);
+        if (damage.Count == 0)
         {
-            entries.Clear();
-            Log.Warning("The preference file " + path + " is damaged (" + error + "); starting with empty preferences.");
+            return;
+        }
+        // The player's other settings stay; the file as it was is kept for whoever wants to look.
+        var copy = BadCopyPathFor(path);
+        string kept;
+        var copied = false;
+        try
+        {
+            AtomicFile.Write(copy, data);
+            kept = "the damaged file is kept as " + copy;
+            copied = true;
+        }
+        catch (Exception ex) when (AtomicFile.IsIoFailure(ex))
+        {
+            kept = "it could not be copied to " + copy + " (" + ex.Message + "), so it is left as it is until a setting changes";
+        }
+        Log.Warning("The preference file " + path + " is damaged (" + string.Join("; ", damage) + "); "
+            + entries.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " setting(s) kept, the damaged ones go back to their defaults; " + kept + ".");
+        DamagedLines = damage.Count;
+        dirty = true;
+        if (copied)
+        {
+            // Written back at once, so the next start reads a sound file.
+            Save();
         }
     }
+
+    /// <summary>"Preferences.txt" → "Preferences.bad.txt", beside it.</summary>
+    public static string BadCopyPathFor(string filePath)
+    {
+        var folder = Path.GetDirectoryName(filePath) ?? "";
+        return Path.Combine(folder, Path.GetFileNameWithoutExtension(filePath) + ".bad" + Path.GetExtension(filePath));
+    }
+
+    /// <summary>How many lines of the file were damaged when it was opened (0 for a sound file).</summary>
+    public int DamagedLines { get; private set; }
 }

@@ -169,7 +169,7 @@ public static class SaveRecordFile
     {
         try
         {
-            AtomicFile.TryDelete(AtomicFile.TempPathFor(path));
+            AtomicFile.DeleteLeftovers(path);
             if (!File.Exists(path))
             {
                 return false;

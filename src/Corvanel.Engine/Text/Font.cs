@@ -111,6 +111,13 @@ public sealed unsafe class Font : IDisposable
             Log.Error($"Font '{name}': {origin} is not a TrueType/OpenType font file");
             return null;
         }
+        // The glyph reader follows offsets inside the tables without checks: a damaged file could take
+        // the process down. Every table carries a checksum, so damage is caught here instead.
+        if (DamagedTable(data) is { } damaged)
+        {
+            Log.Error($"Font '{name}': {origin} is damaged (the '{damaged}' table does not match its checksum)");
+            return null;
+        }
         var fontInfo = CreateFont(data, 0);
         if (fontInfo is null)
         {
@@ -511,6 +518,41 @@ public sealed unsafe class Font : IDisposable
             }
         }
         return true;
+    }
+
+    /// <summary>The tag of the first table whose checksum is wrong, or null when every one matches.</summary>
+    private static string? DamagedTable(byte[] data)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        for (var i = 0; i < tables; i++)
+        {
+            var entry = data.AsSpan(12 + (16 * i));
+            var tag = System.Text.Encoding.ASCII.GetString(entry[..4]);
+            var expected = BinaryPrimitives.ReadUInt32BigEndian(entry[4..]);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            uint sum = 0;
+            for (var at = 0; at < length; at += 4)
+            {
+                uint word = 0;
+                for (var b = 0; b < 4; b++)
+                {
+                    word <<= 8;
+                    // The last word is padded with zeros; 'head' counts its whole-file adjustment (bytes 8..11) as zero.
+                    var k = at + b;
+                    if (k < length && offset + k < data.Length && !(tag == "head" && k is >= 8 and < 12))
+                    {
+                        word |= data[offset + k];
+                    }
+                }
+                sum = unchecked(sum + word);
+            }
+            if (sum != expected)
+            {
+                return tag;
+            }
+        }
+        return null;
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed || (source?.disposed ?? false), this);

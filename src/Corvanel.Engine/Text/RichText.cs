@@ -3,6 +3,7 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
+using Corvanel.Engine.UI;
 
 namespace Corvanel.Engine.Text;
 
@@ -30,6 +31,10 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
 
     /// <summary>Multiplies every character's colour when drawn; character colours as read stay untouched.</summary>
     public Color faceColor = Color.white;
+
+    /// <summary>Characters of some colours drawn in another colour and underlined (the text's own colours stay as written).</summary>
+    [NonSerializedData]
+    public TextInkStyle? inkStyle;
 
     public TextAlignment alignment = TextAlignment.Left;
 
@@ -130,15 +135,29 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
     /// <summary>
     /// Index of the word under a screen point (pixels, origin bottom left), or −1. The point is
     /// mapped through the transform the text was last drawn with, so the test matches what is on
-    /// screen; before its first draw the transform's world space is taken as screen space.
+    /// screen; before its first draw, through the one its canvas will draw it with.
     /// </summary>
     public int FindIntersectingWord(Vector2 screenPoint) => FindIntersectingWord(screenPoint, localToScreenMatrix);
 
     /// <summary>
-    /// The matrix hit tests use: the one the text was last drawn with, or its world transform
-    /// before its first draw. Tools that point at words on screen map through the same matrix.
+    /// The matrix hit tests use: the one the text was last drawn with, or before its first draw
+    /// (a block tapped in the frame it appears) the one its canvas will draw it with. Tools that
+    /// point at words on screen map through the same matrix.
     /// </summary>
-    public Matrix4x4 localToScreenMatrix => drawn ? drawnLocalToScreen : transform.localToWorldMatrix;
+    public Matrix4x4 localToScreenMatrix
+    {
+        get
+        {
+            if (drawn)
+            {
+                return drawnLocalToScreen;
+            }
+            // Not laid out by its canvas yet either: a scene revealed this frame still has its
+            // hidden position until the layout runs.
+            Canvas.ForceUpdateCanvases();
+            return Canvas.LocalToScreen(transform);
+        }
+    }
 
     /// <summary>Index of the word under a screen point for an explicit local-to-screen transform, or −1.</summary>
     public int FindIntersectingWord(Vector2 screenPoint, in Matrix4x4 localToScreen)
@@ -185,7 +204,7 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
         {
             return;
         }
-        SyncedLayout().AppendDraw(list, localToScreen, faceColor, inheritedOpacity * opacity);
+        SyncedLayout().AppendDraw(list, localToScreen, faceColor, inheritedOpacity * opacity, inkStyle);
     }
 
     protected internal override void Awake()

@@ -398,7 +398,10 @@ public sealed class TextLayout
     /// <paramref name="opacity"/>. The matrix may carry a perspective (a world-space canvas seen
     /// through a camera); corners are divided through.
     /// </summary>
-    public void AppendDraw(DrawList list, in Matrix4x4 localToScreen, Color tint, float opacity)
+    public void AppendDraw(DrawList list, in Matrix4x4 localToScreen, Color tint, float opacity) => AppendDraw(list, localToScreen, tint, opacity, null);
+
+    /// <summary>As <see cref="AppendDraw(DrawList, in Matrix4x4, Color, float)"/>, with characters of some colours drawn as <paramref name="ink"/> says.</summary>
+    public void AppendDraw(DrawList list, in Matrix4x4 localToScreen, Color tint, float opacity, TextInkStyle? ink)
     {
         EnsureLayout();
         if (!(opacity > 0f) || count == 0)
@@ -412,11 +415,13 @@ public sealed class TextLayout
             return;
         }
         var limit = Math.Min(count, Math.Max(0, MaxVisibleCharacters));
+        var run = new UnderlineRun(-1);
         for (var i = 0; i < limit; i++)
         {
             var font = fonts[i];
             if ((flags[i] & CharFlags.Ink) == 0 || font is null)
             {
+                run = FlushUnderline(list, localToScreen, origin, run);
                 continue;
             }
             var pixelSize = MathF.Min(MaxGlyphPixelSize, MathF.Round(sizes[i] * scale, MidpointRounding.AwayFromZero));
@@ -424,7 +429,13 @@ public sealed class TextLayout
             {
                 continue;
             }
-            var color = GetCharacterColor(i) * tint;
+            var source = GetCharacterColor(i);
+            var underline = false;
+            if (ink is not null)
+            {
+                ink.TryGet(source, out source, out underline);
+            }
+            var color = source * tint;
             color = color.WithAlpha(color.a * opacity);
             if (color.a <= 0f)
             {
@@ -432,6 +443,14 @@ public sealed class TextLayout
             }
             var unit = sizes[i] / pixelSize;
             var penX = origin.X + xs[i];
+            if (underline)
+            {
+                run = ExtendUnderline(list, localToScreen, origin, run, i, penX - origin.X, xs[i] + advances[i], color);
+            }
+            else
+            {
+                run = FlushUnderline(list, localToScreen, origin, run);
+            }
             var baseY = origin.Y + lines[lineOf[i]].Baseline;
             var x0 = penX + (left * unit);
             var x1 = penX + (right * unit);
@@ -458,6 +477,49 @@ public sealed class TextLayout
             item.GlyphIndex = glyphs[i];
             item.GlyphPixelSize = pixelSize;
         }
+        FlushUnderline(list, localToScreen, origin, run);
+    }
+
+    /// <summary>Underlined characters next to each other on one line, in one colour, drawn as one bar.</summary>
+    private readonly record struct UnderlineRun(int Line, float X0 = 0f, float X1 = 0f, float Size = 0f, Color Color = default);
+
+    private UnderlineRun ExtendUnderline(DrawList list, in Matrix4x4 m, Vector2 origin, UnderlineRun run, int i, float x0, float x1, Color color)
+    {
+        var line = lineOf[i];
+        if (run.Line == line && run.Color == color)
+        {
+            return run with { X1 = x1, Size = MathF.Max(run.Size, sizes[i]) };
+        }
+        FlushUnderline(list, m, origin, run);
+        return new UnderlineRun(line, x0, x1, sizes[i], color);
+    }
+
+    private UnderlineRun FlushUnderline(DrawList list, in Matrix4x4 m, Vector2 origin, UnderlineRun run)
+    {
+        if (run.Line < 0 || run.X1 <= run.X0)
+        {
+            return new UnderlineRun(-1);
+        }
+        // Just below the baseline (y grows upwards), about a fifteenth of the type size thick.
+        var baseY = origin.Y + lines[run.Line].Baseline;
+        var y1 = baseY - (run.Size * 0.08f);
+        var y0 = y1 - MathF.Max(1f, run.Size * 0.065f);
+        var x0 = origin.X + run.X0;
+        var x1 = origin.X + run.X1;
+        if (Project(m, x0, y0, out var p0) && Project(m, x1, y0, out var p1) && Project(m, x1, y1, out var p2) && Project(m, x0, y1, out var p3))
+        {
+            ref var item = ref list.Add();
+            item.Kind = DrawKind.Solid;
+            item.P0 = p0;
+            item.P1 = p1;
+            item.P2 = p2;
+            item.P3 = p3;
+            item.Uv = new Vector4(0f, 0f, 1f, 1f);
+            item.Color = run.Color;
+            item.PixelWidth = 1;
+            item.PixelHeight = 1;
+        }
+        return new UnderlineRun(-1);
     }
 
     /// <inheritdoc cref="AppendDraw(DrawList, in Matrix4x4, Color, float)"/>

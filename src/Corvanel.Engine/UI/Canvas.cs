@@ -96,6 +96,32 @@ public sealed class Canvas : Behaviour, Rendering.IDrawPass
         }
     }
 
+    /// <summary>
+    /// The matrix from <paramref name="t"/>'s local space to screen pixels, as the draw walk of its
+    /// outermost canvas computes it; the world matrix when no canvas holds it.
+    /// </summary>
+    public static Matrix4x4 LocalToScreen(Transform t)
+    {
+        Canvas? root = null;
+        for (var p = t; p is not null; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<Canvas>() is { } c && !c.IsDestroyed)
+            {
+                root = c;
+            }
+        }
+        if (root is null)
+        {
+            return t.localToWorldMatrix;
+        }
+        var m = Matrix4x4.Identity;
+        for (var p = t; p is not null && !ReferenceEquals(p, root.transform); p = p.parent)
+        {
+            m *= p.LocalMatrix();
+        }
+        return m * root.CanvasToScreen();
+    }
+
     /// <summary>Lays out and sizes every canvas now (code that reads sizes right after changing content).</summary>
     public static void ForceUpdateCanvases() => UISystem.For(World.Current).UpdateCanvasesAndLayout();
 

@@ -26,6 +26,8 @@ public sealed class VideoPlayer : Behaviour, ICanvasDrawable, IColored
     /// <summary>Image assets under data/, one per frame, in order.</summary>
     public List<string> frames = [];
 
+    private bool framesChecked;
+
     /// <summary>Frames per second of the sequence.</summary>
     public float frameRate = 24f;
 
@@ -105,6 +107,24 @@ public sealed class VideoPlayer : Behaviour, ICanvasDrawable, IColored
         set => tint = value;
     }
 
+    // Headless nothing draws the frames, so a bad path would go unseen: each one is looked at once, when first played.
+    private void CheckFrames()
+    {
+        if (framesChecked)
+        {
+            return;
+        }
+        framesChecked = true;
+        for (var i = 0; i < frames.Count; i++)
+        {
+            SpriteLibrary.Load(frames[i], out var problem, out _);
+            if (problem is not null)
+            {
+                Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"VideoPlayer on '{name}': frame {i}: {problem}"));
+            }
+        }
+    }
+
     /// <summary>Starts, or goes on after a pause; a clip that ran to its end starts again.</summary>
     public void Play()
     {
@@ -121,6 +141,7 @@ public sealed class VideoPlayer : Behaviour, ICanvasDrawable, IColored
             }
             return;
         }
+        CheckFrames();
         if (!isLooping && timeValue >= length)
         {
             timeValue = 0d;

@@ -9,66 +9,13 @@ using Corvanel.Game.Localization;
 namespace Corvanel.Game.Chapters;
 
 // Script codes: the rows live in each chapter's code table (ChapterCodeTables); this part holds
-// the steps those rows share. A code is matched exactly; one that no table has does nothing and
-// says nothing.
+// the steps those rows share. Steps of one chapter only (its puzzles' routines) live beside its
+// table, as extensions of the controller. A code is matched exactly; one that no table has does
+// nothing and says nothing.
 public partial class ChapterController
 {
-    public const string DetectorOnLine = "(suena el detector al encenderse)";
-    public const string ToChapter4Line = "<color=cyan>ChapterController.ExecuteCode - Transit to Chapter4</color>";
-
     /// <summary>Runs a script code ("C1S2T10", "C1S3Bag") from its chapter's table; codes no table has are ignored.</summary>
     public virtual void ExecuteCode(string code) => ChapterCodeTables.Find(code)?.TryRun(code, this);
-
-    /// <summary>A routine: after <paramref name="time"/> seconds the chapter-1 detector rings and its view is armed.</summary>
-    public IEnumerator ThrowDetector(float time)
-    {
-        yield return new WaitForSeconds(time);
-        if (!this.Exists())
-        {
-            yield break;
-        }
-        Log.Info(DetectorOnLine);
-        if (GetSceneObject(2, "machine") is { } machine)
-        {
-            PuzzleCall.Invoke(machine, "Chapter1Scene2GhostMachineLauncher", "TurnON_detector");
-        }
-        // The detector is view 1; view 0 is the bag.
-        if (GetInteractableObject(1)?.transform.Find("Screens/DetectorBase") is { } detectorBase)
-        {
-            PuzzleCall.Enable(detectorBase.gameObject, "GhostMachineController");
-        }
-    }
-
-    /// <summary>A routine: after <paramref name="time"/> seconds the chapter-2 detector shows its detection again.</summary>
-    public IEnumerator DisableAudioRunning(float time)
-    {
-        yield return new WaitForSeconds(time);
-        if (this.Exists())
-        {
-            ChangeGhostDetectionStatus(false);
-        }
-    }
-
-    /// <summary>The chapter-2 detector in scene 1: true shows the narration running, false the ghost detected.</summary>
-    public void ChangeGhostDetectionStatus(bool status)
-    {
-        var detector = GetSceneObject(1, "GhostDetector");
-        if (detector is null)
-        {
-            return;
-        }
-        PuzzleCall.Invoke(detector, "GhostMachineController_Chapter2", "StopBlinking");
-        detector.transform.Find("Menus/GhostDetected")?.gameObject.SetActive(!status);
-        if (detector.transform.Find("Menus/GhostAudio/AudioRunning") is { } running)
-        {
-            running.gameObject.SetActive(status);
-            var animator = running.GetComponent<Animator>();
-            if (animator.Exists())
-            {
-                animator.SetBool("Audio", status);
-            }
-        }
-    }
 
     /// <summary>Plays a one-shot sound.</summary>
     public void OneShot(string path) => ChapterSound.OneShot(path);

@@ -3,7 +3,7 @@ using Corvanel.Engine.Objects;
 
 namespace Corvanel.Game.Chapters;
 
-// The lantern look of chapter 3 (inverted panel and text colours) and the text-size rule.
+// The lantern look (inverted panel and text colours), which chapter 3 hands to the reader.
 public partial class ChapterController
 {
     public const string LanternOnLine = "suena audio linterna ON";
@@ -45,16 +45,5 @@ public partial class ChapterController
                 text.color = colour;
             }
         }
-    }
-
-    /// <summary>Applies the text-size rule to every display below <see cref="SceneHolder"/> (gathered the first time).</summary>
-    public void UpdateTextSizeRatio()
-    {
-        if (!SceneHolder.Exists())
-        {
-            return;
-        }
-        textsArray ??= TextSizeRule.Gather(SceneHolder);
-        TextSizeRule.Apply(textsArray);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
+using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
 
@@ -17,6 +18,9 @@ public partial class ChapterController
 
     /// <summary>Above this, an upward step is split again (each third goes on while it exceeds it).</summary>
     private const float UpStepRemainder = 0.1f;
+
+    /// <summary>Room left under a picture a travel brings into view, as a share of the screen's height.</summary>
+    private const float ShowMargin = 0.05f;
 
     /// <summary>The speed <see cref="ScrollUpToLimit"/> scrolls with, every frame.</summary>
     private const float ScrollUpSpeed = 50f;
@@ -161,6 +165,51 @@ public partial class ChapterController
     /// <summary>Glides the panel to depth <paramref name="posY"/> over <paramref name="time"/> seconds, on the game manager.</summary>
     public void TravelToPanelPosition(float posY, float time) => StartForChapter(Travel(posY, time));
 
+    /// <summary>
+    /// Glides the panel over <paramref name="time"/> seconds so that <paramref name="target"/>, just
+    /// revealed, is in view as laid out now: whole, its bottom a little above the screen's bottom
+    /// edge, or, when it is taller than the screen, its top at the top. The texts above it differ in
+    /// length between the languages, so a fixed depth would land elsewhere in each; the authored
+    /// <paramref name="fallbackDepth"/> serves only when the target is missing.
+    /// </summary>
+    public void TravelToShow(GameObject? target, float fallbackDepth, float time)
+    {
+        var depth = DepthShowing(target);
+        TravelToPanelPosition(depth ?? fallbackDepth, time);
+    }
+
+    /// <summary>The depth (as <see cref="TravelToPanelPosition(float, float)"/> takes it) at which <paramref name="target"/> is in view; null when it cannot be placed.</summary>
+    public float? DepthShowing(GameObject? target)
+    {
+        if (!target.Exists() || !mainPanel.Exists() || target.transform is not RectTransform rt || mainPanel.transform.parent is not { } parent)
+        {
+            return null;
+        }
+        var canvas = GetComponentInParent<Canvas>();
+        if (!canvas.Exists())
+        {
+            return null;
+        }
+        // A scene revealed this frame is placed by the column's layout only when it next runs.
+        Canvas.ForceUpdateCanvases();
+        var screen = canvas.rootCanvas.pixelRect;
+        var toScreen = Canvas.LocalToScreen(rt);
+        var r = rt.rect;
+        var top = Vector2.Transform(new Vector2(0f, r.yMax), toScreen).Y;
+        var bottom = Vector2.Transform(new Vector2(0f, r.yMin), toScreen).Y;
+        // Screen pixels per unit of the panel's own position.
+        var scale = Canvas.LocalToScreen(parent).M22;
+        if (!(scale > 0f) || !(screen.height > 0f))
+        {
+            return null;
+        }
+        var margin = ShowMargin * screen.height;
+        var shift = top - bottom <= screen.height - margin
+            ? screen.yMin + margin - bottom
+            : screen.yMax - top;
+        return mainPanel.transform.localPosition.Y + (shift / scale) - UnsafeTopHeight;
+    }
+
     /// <summary>Puts the panel at depth <paramref name="posY"/> at once.</summary>
     public void ForcePanelPosition(float posY)
     {
@@ -207,6 +256,9 @@ public partial class ChapterController
         }
         return started;
     }
+
+    /// <summary>Is a routine of this chapter still under way (a glide, a delayed reveal)?</summary>
+    public bool HasRunningRoutines() => chapterRoutines.Exists(static r => r.IsRunning);
 
     private void StopChapterRoutines()
     {

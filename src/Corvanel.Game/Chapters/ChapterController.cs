@@ -183,6 +183,17 @@ public partial class ChapterController : Behaviour
 
     protected override void Start() => UpdateTextSizeRatio();
 
+    /// <summary>Applies the text-size rule to every display below <see cref="SceneHolder"/> (gathered the first time).</summary>
+    public void UpdateTextSizeRatio()
+    {
+        if (!SceneHolder.Exists())
+        {
+            return;
+        }
+        textsArray ??= TextSizeRule.Gather(SceneHolder);
+        TextSizeRule.Apply(textsArray);
+    }
+
     protected override void OnDestroy()
     {
         // Whatever was started for this chapter ends with it, wherever it runs.

@@ -1,3 +1,4 @@
+using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Physics2D;
 
@@ -54,11 +55,31 @@ public sealed class ScrollReader : Behaviour, ITriggerListener2D
             // The top edge sits below the notch strip, where the text starts to show.
             offset.Y = isGoingUp ? (r.height / 2f) - ChapterController.UnsafeTopHeight : -r.height / 2f;
             BoxCollider.offset = offset;
+            FreeLimitsLeftBehind(BoxCollider.bounds);
         }
         if (updateNow)
         {
             updateNow = false;
             UpdateLimits(upLimit, downLimit);
+        }
+    }
+
+    /// <summary>
+    /// A limit that lies wholly beyond the probing edge no longer holds the panel: when a tap
+    /// unfolds text above the lower limit and pushes it down, or a scene opened this frame had its
+    /// limit touch the edge before the layout placed it, the reader goes on at once instead of
+    /// first nudging the other way. A limit on the near side of the edge (a fast fling carried
+    /// the panel through it) still holds, and touching one stops the panel as before.
+    /// </summary>
+    private void FreeLimitsLeftBehind(RectF edge)
+    {
+        if (!canDOWN && downLimit.Exists() && downLimit.GetComponent<Collider2D>() is { } down && down.Exists() && down.bounds.yMax <= edge.yMin)
+        {
+            canDOWN = true;
+        }
+        if (!canUP && upLimit.Exists() && upLimit.GetComponent<Collider2D>() is { } up && up.Exists() && up.bounds.yMin >= edge.yMax)
+        {
+            canUP = true;
         }
     }
 

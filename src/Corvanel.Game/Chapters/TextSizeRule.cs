@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Text;
+using Corvanel.Engine.UI;
 
 namespace Corvanel.Game.Chapters;
 
@@ -20,7 +21,11 @@ public static class TextSizeRule
 
     public static bool IsTall(int width, int height) => height > 0 && (float)width / height < TallScreenRatio;
 
-    /// <summary>Applies the rule for a screen of <paramref name="width"/> × <paramref name="height"/> to one display.</summary>
+    /// <summary>
+    /// Applies the rule for a screen of <paramref name="width"/> × <paramref name="height"/> to one
+    /// display. The sizes are those the reader sees, in units of the display's canvas: a column
+    /// authored at another scale (chapter 1's is drawn at half size) gets them in its own units.
+    /// </summary>
     public static void Apply(RichText display, int width, int height)
     {
         if (display.CompareTag(ExcludeTag))
@@ -28,9 +33,23 @@ public static class TextSizeRule
             return;
         }
         var tall = IsTall(width, height);
-        var side = tall ? (display.CompareTag(MarginTag) ? 100f : 0f) : 200f;
-        display.fontSize = tall ? 45f : 35f;
+        var unit = 1f / DrawScale(display);
+        var side = (tall ? (display.CompareTag(MarginTag) ? 100f : 0f) : 200f) * unit;
+        display.fontSize = (tall ? 45f : 35f) * unit;
         display.margins = new Vector4(side, 0f, side, 0f);
+    }
+
+    /// <summary>Canvas units per unit of the display's own space (1 when no canvas holds it).</summary>
+    private static float DrawScale(RichText display)
+    {
+        var canvas = display.GetComponentInParent<Canvas>(includeInactive: true);
+        if (!canvas.Exists())
+        {
+            return 1f;
+        }
+        var root = canvas.rootCanvas;
+        var scale = Canvas.LocalToScreen(display.transform).M22 / (root.scaleFactor > 0f ? root.scaleFactor : 1f);
+        return scale > 0f && float.IsFinite(scale) ? scale : 1f;
     }
 
     /// <summary>Applies the rule for the current screen to every display in <paramref name="displays"/>.</summary>

@@ -18,6 +18,15 @@ public partial class GameManager
     public const string MusicVolumeKey = "ppMUSVol";
     public const string VoiceVolumeKey = "ppVOIVol";
 
+    /// <summary>The reader's text size: 0 normal, 1 large, 2 larger.</summary>
+    public const string TextSizeKey = "ppTextSize";
+
+    /// <summary>1 shows the subtitles of spoken lines, 0 hides them.</summary>
+    public const string SubtitlesKey = "ppSubtitles";
+
+    /// <summary>1 underlines link words as well as colouring them, 0 colours them only.</summary>
+    public const string LinksUnderlinedKey = "ppLinksUnderlined";
+
     /// <summary>Bus numbers of the three volumes, as the audio controller takes them.</summary>
     public const int SfxBus = 0;
     public const int MusicBus = 1;
@@ -58,22 +67,39 @@ public partial class GameManager
     /// </summary>
     public void ReadFromPrefs()
     {
+        var repaired = new List<string>();
+        void Repaired(string key, string was, string now)
+        {
+            if (PlayerPrefs.HasKey(key))
+            {
+                repaired.Add(key + " '" + was + "' → " + now);
+            }
+        }
+
         // A chapter below 1 (a 0 from a fresh store, or a damaged value) would hide every chapter button.
         if (!PlayerPrefs.HasKey(ChapterKey) || PlayerPrefs.GetInt(ChapterKey) < 1)
         {
+            Repaired(ChapterKey, StoredText(ChapterKey), "1");
             progressChapter = 1;
             PlayerPrefs.SetInt(ChapterKey, 1);
         }
         progressChapter = PlayerPrefs.GetInt(ChapterKey);
 
-        if (!PlayerPrefs.HasKey(LanguageKey) || PlayerPrefs.GetString(LanguageKey).Length == 0)
+        var storedLanguage = PlayerPrefs.GetString(LanguageKey);
+        if (storedLanguage is not ("ESP" or "ENG"))
         {
-            langSelected = SystemInfo.Language switch
+            var fallback = SystemInfo.Language switch
             {
                 SystemLanguage.Spanish => "ESP",
                 SystemLanguage.English => "ENG",
-                _ => langSelected,
+                _ => langSelected is "ESP" or "ENG" ? langSelected : "ESP",
             };
+            // An empty value is what the menu leaves before the first choice; only other text is damage.
+            if (storedLanguage.Length > 0 || PlayerPrefs.GetString(LanguageKey, "?").Length != 0)
+            {
+                Repaired(LanguageKey, StoredText(LanguageKey), fallback);
+            }
+            langSelected = fallback;
             PlayerPrefs.SetString(LanguageKey, langSelected);
         }
         langSelected = PlayerPrefs.GetString(LanguageKey);
@@ -83,35 +109,92 @@ public partial class GameManager
             strings.ChangeLanguage(langSelected);
         }
 
-        if (!PlayerPrefs.HasKey(ResolutionKey) || PlayerPrefs.GetInt(ResolutionKey) < 0)
+        var offered = ResolutionsFor(GetPlatform(), Screen.DisplayWidth, Screen.DisplayHeight).Count;
+        var storedRes = PlayerPrefs.GetInt(ResolutionKey, -1);
+        if (!PlayerPrefs.HasKey(ResolutionKey) || storedRes < 0 || (offered > 0 && storedRes >= offered))
         {
+            Repaired(ResolutionKey, StoredText(ResolutionKey), "0");
             resSelected = 0;
             PlayerPrefs.SetInt(ResolutionKey, 0);
         }
         resSelected = PlayerPrefs.GetInt(ResolutionKey);
         ApplyResolution(GetResData(resSelected));
 
-        foreach (var key in VolumeKeys)
-        {
-            if (!PlayerPrefs.HasKey(key))
-            {
-                SetVolumeField(key, 1f);
-                PlayerPrefs.SetFloat(key, 1f);
-            }
-        }
         for (var bus = 0; bus < VolumeKeys.Length; bus++)
         {
             var key = VolumeKeys[bus];
-            // A value of the wrong kind reads as NaN here, not as 0: a damaged entry must not mute the game.
-            var stored = PlayerPrefs.GetFloat(key, float.NaN);
-            var volume = SanitizeVolume(stored);
-            if (!stored.Equals(volume))
+            var volume = 1f;
+            if (PlayerPrefs.HasKey(key))
+            {
+                // A value of the wrong kind reads as NaN here, not as 0: a damaged entry must not mute the game.
+                var stored = PlayerPrefs.GetFloat(key, float.NaN);
+                volume = SanitizeVolume(stored);
+                if (!stored.Equals(volume))
+                {
+                    Repaired(key, StoredText(key), volume.ToString(CultureInfo.InvariantCulture));
+                    PlayerPrefs.SetFloat(key, volume);
+                }
+            }
+            else
             {
                 PlayerPrefs.SetFloat(key, volume);
             }
             SetVolumeField(key, volume);
             MenuAudio.SetBusVolume(bus, volume);
         }
+        ReadReadingPrefs();
+
+        if (repaired.Count > 0)
+        {
+            Log.Warning("Settings repaired to their defaults: " + string.Join(", ", repaired));
+            PlayerPrefs.Save();
+        }
+    }
+
+    // What a damaged setting held, for the warning: its text whatever its type.
+    private static string StoredText(string key)
+    {
+        var text = PlayerPrefs.GetString(key, "\0");
+        if (text != "\0")
+        {
+            return text;
+        }
+        var number = PlayerPrefs.GetFloat(key, float.NaN);
+        return float.IsNaN(number) && PlayerPrefs.GetInt(key, int.MinValue) != int.MinValue
+            ? PlayerPrefs.GetInt(key).ToString(CultureInfo.InvariantCulture)
+            : number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The reader's text size, subtitles and link underlining: read (a missing or odd value takes its default, written back) and applied.</summary>
+    public static void ReadReadingPrefs()
+    {
+        var size = ReadChoice(TextSizeKey, 0, Text.ReadingComfort.TextScales.Length);
+        var subtitles = ReadChoice(SubtitlesKey, 1, 2) == 1;
+        var underlined = ReadChoice(LinksUnderlinedKey, 1, 2) == 1;
+        Text.ReadingComfort.Set(size, underlined);
+        if (Audio.AudioController.Instance is { } audio && audio.Exists())
+        {
+            audio.showSubtitles = subtitles;
+        }
+    }
+
+    /// <summary>Stores one of the reader's choices and applies them all at once.</summary>
+    public static void SetReadingPref(string key, int value)
+    {
+        PlayerPrefs.SetInt(key, value);
+        PlayerPrefs.Save();
+        ReadReadingPrefs();
+    }
+
+    private static int ReadChoice(string key, int fallback, int count)
+    {
+        var value = PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key, fallback) : fallback;
+        if (value < 0 || value >= count || !PlayerPrefs.HasKey(key))
+        {
+            value = value < 0 || value >= count ? fallback : value;
+            PlayerPrefs.SetInt(key, value);
+        }
+        return value;
     }
 
     /// <summary>Writes the six settings (the reached chapter only if it is not lower than the stored one), flushes, and reads them back.</summary>

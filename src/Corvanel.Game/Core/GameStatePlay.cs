@@ -119,7 +119,11 @@ public partial class GameStatePlay : GameState, IPlayInput
         }
     }
 
-    protected override void Update() => ScrollUpdate();
+    protected override void Update()
+    {
+        ScrollUpdate();
+        KeepPlaceWhenQuiet();
+    }
 
     // ----- State -----
 
@@ -130,6 +134,11 @@ public partial class GameStatePlay : GameState, IPlayInput
         if (comeFromPause || comeFromFullscreen)
         {
             SelectPlayInput();
+            if (comeFromFullscreen)
+            {
+                // A puzzle has ended: what it opened is part of the place.
+                MarkPlaceChanged();
+            }
             if (!changeChapter)
             {
                 return;
@@ -178,6 +187,7 @@ public partial class GameStatePlay : GameState, IPlayInput
             adapter.AdaptPanelsToCameraResolution();
         }
         firstEntering = true;
+        AfterChapterInitialized(chapter);
     }
 
     public override void OnStateExit()

@@ -178,6 +178,7 @@ public partial class GameLocalization : Behaviour
         {
             return;
         }
+        TableCheck.ReportOnce(table, TableCheck.StringTable);
         var grid = CSVReader.SplitCSVGrid(table.text);
         var columns = grid.GetLength(0);
         var rows = grid.GetLength(1);

@@ -16,7 +16,7 @@ namespace Corvanel.Game.Text;
 /// performs the node's actions — above all "COMPLETE", which unfolds the tapped word in place into
 /// the next node's text. Also types text out, and lets chapter scripts re-point the block.
 /// </summary>
-public class TestingTelescopicText : Behaviour
+public partial class TestingTelescopicText : Behaviour
 {
     /// <summary>Ring step of the tap search, pointer units.</summary>
     public const float CLICK_EXTENSION_STEP = 5.0f;
@@ -70,6 +70,9 @@ public class TestingTelescopicText : Behaviour
     /// <summary>Character count of the text typed last.</summary>
     public int previousTextCount;
 
+    /// <summary>The display's visible-character limit when nothing is being typed.</summary>
+    private const int AllCharacters = 99999;
+
     private Routine? typing;
 
     protected override void Start()
@@ -79,6 +82,7 @@ public class TestingTelescopicText : Behaviour
         {
             return;
         }
+        ApplyComfort();
         var node = textID >= 1 ? FindNode(textID) : null;
         if (node is null)
         {
@@ -95,6 +99,7 @@ public class TestingTelescopicText : Behaviour
 
     protected override void Update()
     {
+        ApplyComfort();
         var manager = GameManager.Instance;
         if (!manager.Exists())
         {
@@ -155,21 +160,23 @@ public class TestingTelescopicText : Behaviour
         {
             return -1;
         }
-        var word = text.FindIntersectingWord(point);
+        // One matrix for every probe: for a block not drawn yet it costs a layout pass.
+        var m = text.localToScreenMatrix;
+        var word = text.FindIntersectingWord(point, m);
         if (word != -1 && IsTelescopic(word, navigating))
         {
             return word;
         }
         for (var d = CLICK_EXTENSION_STEP; d < CLICK_EXTENSION_LENGTH; d += CLICK_EXTENSION_STEP)
         {
-            if (Probe(point.X + d, point.Y, navigating, out word)
-                || Probe(point.X - d, point.Y, navigating, out word)
-                || Probe(point.X, point.Y + d, navigating, out word)
-                || Probe(point.X, point.Y - d, navigating, out word)
-                || Probe(point.X + d, point.Y + d, navigating, out word)
-                || Probe(point.X + d, point.Y - d, navigating, out word)
-                || Probe(point.X - d, point.Y + d, navigating, out word)
-                || Probe(point.X - d, point.Y - d, navigating, out word))
+            if (Probe(point.X + d, point.Y, in m, navigating, out word)
+                || Probe(point.X - d, point.Y, in m, navigating, out word)
+                || Probe(point.X, point.Y + d, in m, navigating, out word)
+                || Probe(point.X, point.Y - d, in m, navigating, out word)
+                || Probe(point.X + d, point.Y + d, in m, navigating, out word)
+                || Probe(point.X + d, point.Y - d, in m, navigating, out word)
+                || Probe(point.X - d, point.Y + d, in m, navigating, out word)
+                || Probe(point.X - d, point.Y - d, in m, navigating, out word))
             {
                 return word;
             }
@@ -177,9 +184,9 @@ public class TestingTelescopicText : Behaviour
         return -1;
     }
 
-    private bool Probe(float x, float y, bool navigating, out int word)
+    private bool Probe(float x, float y, in Matrix4x4 m, bool navigating, out int word)
     {
-        word = text!.FindIntersectingWord(new Vector2(x, y));
+        word = text!.FindIntersectingWord(new Vector2(x, y), m);
         return word != -1 && IsTelescopic(word, navigating);
     }
 
@@ -267,6 +274,11 @@ public class TestingTelescopicText : Behaviour
         if (chapter.Exists())
         {
             chapter.UpdateSizes();
+        }
+        var reading = GameStatePlay.playing;
+        if (reading.Exists())
+        {
+            reading.MarkPlaceChanged();
         }
     }
 
@@ -442,7 +454,10 @@ public class TestingTelescopicText : Behaviour
 
     // ----- Nodes and texts -----
 
-    /// <summary>Clears the display's cached layout and sets its markup text.</summary>
+    /// <summary>
+    /// Clears the display's cached layout and sets its markup text. Unless a typing is under way,
+    /// the whole new text shows: the limit a finished typing left would cut an unfolded passage short.
+    /// </summary>
     public void ChangeText(string? newText)
     {
         if (!text.Exists())
@@ -451,6 +466,10 @@ public class TestingTelescopicText : Behaviour
         }
         text.ClearMesh();
         text.text = newText ?? string.Empty;
+        if (typing is not { IsRunning: true })
+        {
+            text.maxVisibleCharacters = AllCharacters;
+        }
     }
 
     /// <summary>Shows node <paramref name="nodeID"/> (typed when asked). A node beyond the table changes <see cref="textID"/> only.</summary>
@@ -464,6 +483,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        RecordStep("l", nodeID);
         if (typeText)
         {
             TypeText();
@@ -480,20 +500,29 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        RecordStep("l", textID);
     }
 
-    /// <summary>Advances to the next node and launches its passive action.</summary>
+    /// <summary>Advances to the next node and launches its passive action; at the table's end nothing changes.</summary>
     public void UpdateNode()
     {
-        textID++;
-        var node = FindNode(textID);
+        if (Advance() is { } node)
+        {
+            LaunchAction(node.pasiveAction, node, lastIndex);
+        }
+    }
+
+    /// <summary>Node <see cref="textID"/> + 1 becomes the current one; null (and nothing changed) when the table has no such node.</summary>
+    private TextNode? Advance()
+    {
+        var node = FindNode(textID + 1);
         if (node is null)
         {
-            // Nothing to unfold into: launching the old node's passive action again would repeat it.
-            return;
+            return null;
         }
+        textID++;
         currentNode = node;
-        LaunchAction(node.pasiveAction, node, lastIndex);
+        return node;
     }
 
     /// <summary>Re-takes the display and shows node <see cref="textID"/>, which a chapter script has just set.</summary>
@@ -507,25 +536,37 @@ public class TestingTelescopicText : Behaviour
         }
         ChangeText(node.text);
         currentNode = node;
+        RecordStep("l", textID);
     }
 
     /// <summary>
     /// The expansion: moves to the next node and shows <paramref name="oldText"/> (markup-free) with
     /// every occurrence of the tapped word replaced by that node's text, which is stored back into
-    /// the node. Only marked words of the inserted text stay tappable.
+    /// the node. Only marked words of the inserted text stay tappable. The new node's passive action
+    /// runs on the unfolded text, so a passive "COMPLETE" unfolds it one node further.
     /// </summary>
     public void ReplaceText(string oldText, string? wordToReplace)
     {
-        var before = currentNode;
-        UpdateNode();
-        var node = currentNode;
-        if (node is null || ReferenceEquals(node, before) || string.IsNullOrEmpty(wordToReplace))
+        if (string.IsNullOrEmpty(wordToReplace))
         {
+            return;
+        }
+        var link = LinkOrdinal(wordToReplace);
+        if (Advance() is not { } node)
+        {
+            // A link past the table's end: it stops looking tappable instead of taking taps for good.
+            Log.Warning($"<color=yellow>Node {textID.ToString(CultureInfo.InvariantCulture)} has no next node for '{wordToReplace}' to unfold into</color>");
+            UnformatText();
             return;
         }
         var newText = oldText.Replace(wordToReplace, node.text ?? string.Empty, StringComparison.Ordinal);
         node.text = newText;
         ChangeText(newText);
+        RecordStep("c", link);
+        if (!string.IsNullOrEmpty(node.pasiveAction))
+        {
+            LaunchAction(node.pasiveAction, node, lastIndex);
+        }
     }
 
     /// <summary>Strips the block's markup: every marked word loses its colour and can no longer be tapped.</summary>
@@ -540,6 +581,7 @@ public class TestingTelescopicText : Behaviour
             lastText.text = text.text;
         }
         text.text = text.parsedText;
+        RecordStep("u", -1);
     }
 
     /// <summary>Builds the current node's script code and hands it to the reading chapter.</summary>

@@ -57,6 +57,7 @@ public sealed class TextManager : Behaviour
             return;
         }
         currentTextAsset = newCSVFile;
+        TableCheck.ReportOnce(newCSVFile, TableCheck.NodeTable);
         textNodes.Clear();
         ParseFromCSV(nodeTextField + (int)Localization.GameLocalization.CurrentLanguage);
     }

@@ -21,22 +21,21 @@ public sealed record ContentBreak(string Scene, string Message)
 /// </summary>
 public static partial class ContentCheck
 {
-    public const string CommandName = "check";
-
-    /// <summary>The command with the executable's options: <c>check SCENE…</c>, reading <c>--data</c> when given.</summary>
-    public static int Run(LaunchOptions options, TextWriter output)
+    /// <summary>The command as the executable read it: <c>check SCENE…</c>, reading <c>--data</c> when given.</summary>
+    public static int Run(CommandLine line, TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(options);
-        if (options.DataDir is not null)
+        ArgumentNullException.ThrowIfNull(line);
+        var dataDir = line.Launch.DataDir;
+        if (dataDir is not null)
         {
-            if (!Directory.Exists(options.DataDir))
+            if (!Directory.Exists(dataDir))
             {
-                output.WriteLine($"Corvanel: data folder '{options.DataDir}' does not exist");
+                output.WriteLine($"Corvanel: data folder '{dataDir}' does not exist");
                 return 2;
             }
-            DataRoot.Path = options.DataDir;
+            DataRoot.Path = dataDir;
         }
-        return Run(options.CommandArgs, output);
+        return Run(line.Scenes, output);
     }
 
     /// <summary>The executable's command: checks the named scenes and prints every break; 0 when there is none, 1 otherwise.</summary>

@@ -10,50 +10,26 @@ using Corvanel.Engine.Hosting;
 namespace Corvanel.Commands;
 
 /// <summary>
-/// <c>Corvanel sound EVENT_PATH [--out FILE.wav] [--seconds N] [--param name=value] [--play]</c>:
+/// <c>Corvanel sound EVENT_PATH [--out FILE.wav] [--seconds N] [--param name=value] [--play]</c>
+/// (read by <see cref="CommandLine"/>):
 /// renders one event of data/audio alone through the real mixer and prints its length and
 /// peak; writes a WAV (the default) or plays it on the sound device.
 /// </summary>
 internal static class SoundCheckCommand
 {
-    public const string Name = "sound";
-
-    public const string Usage = """
-        Usage: Corvanel sound EVENT_PATH [options]
-          --out FILE.wav      where to write the sound (default: named after the event, here)
-          --seconds N         how long a looping event plays before it is stopped (default 10)
-          --param NAME=VALUE  set a parameter before the start (repeatable), e.g. --param progress=3
-          --play              play it on the sound device instead of writing a file
-          --data DIR          game data folder (default: the data/ folder of the checkout)
-        Example: Corvanel sound event:/global/mus/menu --param progress=2 --out menu.wav
-        """;
-
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static int Run(CommandLine line, TextWriter output, TextWriter error)
     {
-        Options options;
-        try
+        ArgumentNullException.ThrowIfNull(line);
+        var options = line.Sound ?? throw new ArgumentException("not a sound command", nameof(line));
+        var dataDir = line.Launch.DataDir;
+        if (dataDir is not null)
         {
-            options = Options.Parse(args);
-        }
-        catch (ArgumentException e)
-        {
-            error.WriteLine($"Corvanel sound: {e.Message}");
-            error.WriteLine(Usage);
-            return 2;
-        }
-        if (options.ShowHelp)
-        {
-            output.WriteLine(Usage);
-            return 0;
-        }
-        if (options.DataDir is not null)
-        {
-            if (!Directory.Exists(options.DataDir))
+            if (!Directory.Exists(dataDir))
             {
-                error.WriteLine($"Corvanel sound: data folder '{options.DataDir}' does not exist");
+                error.WriteLine($"Corvanel sound: data folder '{dataDir}' does not exist");
                 return 2;
             }
-            DataRoot.Path = options.DataDir;
+            DataRoot.Path = dataDir;
         }
 
         AudioProject project;
@@ -66,11 +42,11 @@ internal static class SoundCheckCommand
             error.WriteLine($"Corvanel sound: {e.Message}");
             return 1;
         }
-        var definition = project.FindEvent(options.EventPath!);
+        var definition = project.FindEvent(options.EventPath);
         if (definition is null)
         {
             error.WriteLine($"Corvanel sound: there is no event '{options.EventPath}'");
-            var near = project.Events.Select(e => e.Path).Where(p => p.Contains(LastSegment(options.EventPath!), StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).Take(10).ToList();
+            var near = project.Events.Select(e => e.Path).Where(p => p.Contains(LastSegment(options.EventPath), StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).Take(10).ToList();
             if (near.Count > 0)
             {
                 error.WriteLine("Did you mean: " + string.Join(", ", near));
@@ -112,7 +88,7 @@ internal static class SoundCheckCommand
     }
 
     // Real time on the device: the system is stepped from a stopwatch, as the game loop does.
-    private static int Play(AudioProject project, EventDefinition definition, Options options, TextWriter output, TextWriter error)
+    private static int Play(AudioProject project, EventDefinition definition, SoundRequest options, TextWriter output, TextWriter error)
     {
         var device = SdlAudioOutput.Open();
         if (device is NullAudioOutput)
@@ -185,88 +161,5 @@ internal static class SoundCheckCommand
             sb.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '.' ? c : '_');
         }
         return sb.Append(".wav").ToString();
-    }
-
-    private sealed class Options
-    {
-        public string? EventPath { get; private set; }
-
-        public string? OutFile { get; private set; }
-
-        public double Seconds { get; private set; } = 10;
-
-        public Dictionary<string, float> Parameters { get; } = new(StringComparer.Ordinal);
-
-        public bool Play { get; private set; }
-
-        public string? DataDir { get; private set; }
-
-        public bool ShowHelp { get; private set; }
-
-        public static Options Parse(IReadOnlyList<string> args)
-        {
-            var o = new Options();
-            for (var i = 0; i < args.Count; i++)
-            {
-                var a = args[i];
-                string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value");
-                switch (a)
-                {
-                    case "--out":
-                        o.OutFile = Next();
-                        break;
-                    case "--seconds":
-                        {
-                            var v = Next();
-                            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > 600)
-                            {
-                                throw new ArgumentException($"--seconds wants a number of seconds above 0, at most 600 (got '{v}')");
-                            }
-                            o.Seconds = s;
-                            break;
-                        }
-                    case "--param":
-                        {
-                            var v = Next();
-                            var eq = v.IndexOf('=', StringComparison.Ordinal);
-                            if (eq <= 0 || !float.TryParse(v.AsSpan(eq + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
-                            {
-                                throw new ArgumentException($"--param wants NAME=VALUE with a number, e.g. progress=3 (got '{v}')");
-                            }
-                            o.Parameters[v[..eq]] = value;
-                            break;
-                        }
-                    case "--play":
-                        o.Play = true;
-                        break;
-                    case "--data":
-                        o.DataDir = Next();
-                        break;
-                    case "--help" or "-h":
-                        o.ShowHelp = true;
-                        break;
-                    default:
-                        if (a.StartsWith("--", StringComparison.Ordinal))
-                        {
-                            throw new ArgumentException($"unknown option {a}");
-                        }
-                        if (o.EventPath is not null)
-                        {
-                            throw new ArgumentException($"one event at a time ('{o.EventPath}', then '{a}')");
-                        }
-                        o.EventPath = a;
-                        break;
-                }
-            }
-            if (o.EventPath is null && !o.ShowHelp)
-            {
-                throw new ArgumentException("which event? e.g. event:/global/mus/menu");
-            }
-            if (o.Play && o.OutFile is not null)
-            {
-                throw new ArgumentException("--play and --out exclude each other");
-            }
-            return o;
-        }
     }
 }

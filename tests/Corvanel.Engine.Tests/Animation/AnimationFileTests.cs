@@ -25,7 +25,7 @@ public sealed class AnimationFileTests : AnimationTestKit
         { "states:\n  - name: A\n    clip:\n      length: 1\n      events: [{ time: 2, function: Hit }]\n", File + ":5:24: event: time must lie within the clip" },
         { "states:\n  - name: A\n    clip:\n      events: [{ time: 0.5, function: \"Do It\" }]\n", File + ":4:39: event: 'Do It' is not an operation name" },
         { "states:\n  - name: A\n    speed: fast\n", File + ":3:12: state: 'speed' must be a number" },
-        { "states:\n  - name: A\n  - name: A\n    name: B\n", File + ":4:5: Duplicate key name" },
+        { "states:\n  - name: A\n  - name: A\n    name: B\n", File + ":4:5: bad YAML: Duplicate key name" },
         { "states:\n  - { name: A, clip: animation/missing.clip.yaml }\n", "animation/missing.clip.yaml: file not found" },
         { "states:\n  - { name: A, clip: ../outside.yaml }\n", "../outside.yaml: not an allowed data path" },
         { "layers:\n  - { name: L, states: [{ name: A }] }\nstates: [{ name: B }]\n", File + ":3:9: controller: with 'layers', 'states' belongs inside a layer" },

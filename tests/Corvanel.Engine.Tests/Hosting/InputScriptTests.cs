@@ -25,7 +25,9 @@ public sealed class InputScriptTests : IDisposable
 
         public void RequestScreenshot(string path) => Screenshots.Add(path);
 
-        public bool LogContains(string text) => h.LogSink.Contains(text);
+        public int LogLineCount => h.LogSink.Count;
+
+        public int LogIndexOf(string text, int fromLine) => h.LogSink.IndexOf(text, fromLine);
 
         public void Quit() => QuitAsked = true;
     }
@@ -75,18 +77,47 @@ public sealed class InputScriptTests : IDisposable
         Assert.Equal(InputEventKind.PointerUp, rec.Events[^1].Event.Kind);
     }
 
-    [Fact]
-    public void WaitlogSucceedsOnALineAndFailsClearlyOnTimeout()
+    /// <summary>Runs the script, logging <paramref name="line"/> before the frames listed.</summary>
+    private ScriptRunner RunLogging(string script, string line, params int[] logBeforeFrames)
     {
-        Log.Info("<color=cyan>ready</color>");
-        var (ok, _) = Run("waitlog \"ready\" 1\n");
-        Assert.True(ok.Finished);
-        Assert.Null(ok.Failure);
+        var rec = new Recorder(host);
+        var runner = new ScriptRunner(InputScript.Parse(script), rec);
+        for (var i = 0; i < 120 && !runner.Finished && runner.Failure is null; i++)
+        {
+            runner.BeforeFrame();
+            if (logBeforeFrames.Contains(i))
+            {
+                Log.Info(line);
+            }
+            host.Step();
+        }
+        return runner;
+    }
 
-        var (bad, _) = Run("waitlog \"never\" 0.2\nquit\n");
-        Assert.NotNull(bad.Failure);
-        Assert.Contains("line 1", bad.Failure);
-        Assert.Contains("timed out", bad.Failure);
+    [Theory]
+    // A line from before the script counts for its first command.
+    [InlineData("waitlog \"ready\" 1\n", new[] { -1 }, true)]
+    // A second waitlog needs a second line: the first one was matched already.
+    [InlineData("waitlog \"ready\" 1\nwaitlog \"ready\" 0.3\n", new[] { -1 }, false)]
+    [InlineData("waitlog \"ready\" 1\nwaitlog \"ready\" 1\n", new[] { -1, 30 }, true)]
+    // What a key caused in the frame it was pressed counts for the waitlog after it.
+    [InlineData("key Space\nwaitlog \"ready\" 0.3\n", new[] { 0 }, true)]
+    // A line from before the command before does not.
+    [InlineData("wait 0.1\nkey Space\nwaitlog \"ready\" 0.3\n", new[] { 1 }, false)]
+    [InlineData("waitlog \"ready\" 0.3\n", new int[0], false)]
+    public void WaitlogWaitsForALineOfItsOwn(string script, int[] logBeforeFrames, bool found)
+    {
+        if (logBeforeFrames.Contains(-1))
+        {
+            Log.Info("<color=cyan>ready</color>");
+        }
+        var runner = RunLogging(script, "<color=cyan>ready</color>", logBeforeFrames);
+        Assert.Equal(found, runner.Finished && runner.Failure is null);
+        if (!found)
+        {
+            Assert.Contains("timed out", runner.Failure);
+            Assert.Contains($"line {script.Count(c => c == '\n')}", runner.Failure);
+        }
     }
 
     [Theory]
@@ -95,6 +126,16 @@ public sealed class InputScriptTests : IDisposable
     [InlineData("tap a b", "bad number")]
     [InlineData("key Hyper", "unknown key")]
     [InlineData("waitlog \"x 3", "unclosed quote")]
+    [InlineData("wait NaN", "bad number")]
+    [InlineData("wait Infinity", "bad number")]
+    [InlineData("wait 1e39", "bad number")]
+    [InlineData("hold 10 10 -Infinity", "bad number")]
+    [InlineData("drag NaN 0 0 0 1", "bad number")]
+    [InlineData("drag 0 0 0 0 NaN", "bad number")]
+    [InlineData("tap 1 ∞", "bad number")]
+    [InlineData("wheel NaN", "bad number")]
+    [InlineData("waitlog \"x\" NaN", "bad number")]
+    [InlineData("frames 99999999999", "bad number")]
     public void BadLinesNameTheirLine(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("wait 1\n" + line, "demo.txt"));

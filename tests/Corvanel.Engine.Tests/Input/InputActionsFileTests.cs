@@ -41,7 +41,7 @@ public sealed class InputActionsFileTests
     {
         var e = Assert.Throws<InputActionsFormatException>(() => InputActionAsset.Parse(yaml, "input/test.yaml"));
         Assert.Equal(line, e.Line);
-        Assert.StartsWith($"input/test.yaml:{line}: ", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"input/test.yaml:{line}:", e.Message, StringComparison.Ordinal);
         Assert.Contains(fragment, e.Message, StringComparison.Ordinal);
     }
 

@@ -73,7 +73,7 @@ public sealed class PlayerInputTests : IDisposable
         player.onControlsChanged += _ => changes++;
         Assert.Equal("Keyboard&Mouse", player.currentControlScheme);
         string? schemeInCallback = null;
-        player.actions!["PlayingState/MouseButton"].started += _ => schemeInCallback = player.currentControlScheme;
+        player.actions!["PlayingState/FocusActivate"].started += _ => schemeInCallback = player.currentControlScheme;
 
         host.Events.GamepadDown(GamepadButton.South);
         host.Step();
@@ -184,18 +184,28 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableActionFileIsLoggedAndLeavesThePlayerInert()
+    public void AnUnreadableActionFileStopsTheGameWithItsNameAndLeavesThePlayerInert()
     {
-        var go = new GameObject("GameManager");
-        go.SetActive(false);
-        var player = go.AddComponent<PlayerInput>();
-        player.actionsPath = "input/none.yaml";
-        go.SetActive(true);
-        Assert.Null(player.actions);
-        Assert.True(host.LogSink.Contains("input/none.yaml: file not found"));
-        player.SwitchCurrentActionMap("PlayingState");
-        host.Tap(1, 1);
-        host.Step();
+        try
+        {
+            var go = new GameObject("GameManager");
+            go.SetActive(false);
+            var player = go.AddComponent<PlayerInput>();
+            player.actionsPath = "input/none.yaml";
+            go.SetActive(true);
+            Assert.Null(player.actions);
+            Assert.True(host.LogSink.Contains("input/none.yaml: file not found"));
+            // Without input nothing can be played: the host is told to stop, with the reason.
+            Assert.True(Corvanel.Engine.Platform.Application.QuitRequested);
+            Assert.StartsWith("input/none.yaml: file not found", Corvanel.Engine.Platform.Application.FatalError);
+            player.SwitchCurrentActionMap("PlayingState");
+            host.Tap(1, 1);
+            host.Step();
+        }
+        finally
+        {
+            Corvanel.Engine.Platform.Application.Reset();
+        }
     }
 
     [Fact]

@@ -12,6 +12,12 @@ public sealed class SceneErrorTests : SceneTestBase
     {
         // case, scene text (templates after "|||" as path=>text), where, what, whole load fails
         { "bad yaml", "- name: Ok\n- name: [Broken\n", "data/scenes/Case.yaml:3:1", "bad YAML", true },
+        { "flow map broken by a quote and a line break", "- name: Ok\n  position: { a: 1 \"x\n, b: 2 }\n", "data/scenes/Case.yaml:2:", "bad YAML after this point", true },
+        { "nested 50,000 deep", "- name: Ok\n  position: " + new string('[', 50_000) + new string(']', 50_000) + "\n", "data/scenes/Case.yaml:2:", "nested deeper than 256 levels", true },
+        { "missing picture", "- name: Ok\n  components:\n    - type: Image\n      sprite: art/none.svg\n", "data/scenes/Case.yaml:4:15", "Sprite 'art/none.svg' was not found under data/", false },
+        { "empty file", "", "data/scenes/Case.yaml: the scene file is empty", "write [] for a scene with none", true },
+        { "only a comment", "# nothing here yet\n", "data/scenes/Case.yaml: the scene file is empty", "expected a list of root objects", true },
+        { "broken template line", "- name: Ok\n- include: Bad/F\n|||templates/Bad/F.yaml=>name: F\ncomponents:\n  - { a: 1 \"x\n, b: 2 }\n", "data/templates/Bad/F.yaml:3:", "bad YAML after this point", false },
         { "duplicate key", "- name: Ok\n  name: Again\n", "data/scenes/Case.yaml:2:3", "Duplicate key", true },
         { "not a list", "name: Ok\n", "data/scenes/Case.yaml:1:1", "a scene file is a list of root objects", true },
         { "two documents", "- name: Ok\n---\n- name: B\n", "data/scenes/Case.yaml:3:1", "one document", true },

@@ -16,6 +16,8 @@ public abstract class SceneTestBase : IDisposable
         DataRoot.Path = Path.Combine(AppContext.BaseDirectory, "Fixtures");
         ComponentRegistry.Default.Register<SceneProbe>();
         ComponentRegistry.Default.Register<Marker>();
+        ComponentRegistry.Default.Register<Corvanel.Engine.UI.Image>();
+        EngineServices.RegisterValueParsers();
         Host = new HeadlessHost();
         Loader = SceneLoader.For(Host.World);
     }

@@ -65,7 +65,7 @@ public class PreferenceStoreTests
             Assert.Equal(AwkwardStrings[i], loaded.GetString("string" + i, "missing"));
             Assert.Equal(i, loaded.GetInt("key:" + AwkwardStrings[i], -1));
         }
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
     }
 
     [Fact]
@@ -134,26 +134,28 @@ public class PreferenceStoreTests
         Assert.False(empty.HasKey("c"));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    private const string Sound = "ppLang\tstring\tENG\nmodKey\tstring\tkeep me\nppMUSVol\tfloat\t0.25\n";
+
+    // Each damage sits among sound lines: only the damaged entry is lost, every other one (unknown keys too) survives.
+    public static TheoryData<string, byte[], string> DamagedFiles => new()
     {
-        { "garbage bytes", [0xFF, 0xFE, 0x00, 0x13, 0x88, 0xC3, 0x28, 0x0A, 0x9F] },
-        { "empty file", [] },
-        { "not ours", Utf8("[Settings]\nppChap=3\n") },
-        { "truncated line", Utf8("corvanel-preferences 1\nppChap\tint\t3\nppLang\tstr") },
-        { "entry without value", Utf8("corvanel-preferences 1\nppChap\tint\nppLang\tstring\tESP\n") },
-        { "last newline lost", Utf8("corvanel-preferences 1\nppChap\tint\t3") },
-        { "number cut in half", Utf8("corvanel-preferences 1\nppChap\tint\t3x\n") },
-        { "number too large", Utf8("corvanel-preferences 1\nppChap\tint\t99999999999\n") },
-        { "unknown type", Utf8("corvanel-preferences 1\nppChap\tdouble\t3\n") },
-        { "broken escape", Utf8("corvanel-preferences 1\nppLang\tstring\tES\\q\n") },
-        { "short unicode escape", Utf8("corvanel-preferences 1\nppLang\tstring\t\\u12\n") },
-        { "extra field", Utf8("corvanel-preferences 1\nppLang\tstring\tES\tP\n") },
-        { "invalid UTF-8 in a value", [.. Utf8("corvanel-preferences 1\nppLang\tstring\t"), 0xC3, 0x28, 0x0A] },
+        { "garbage line", Utf8("corvanel-preferences 1\n" + Sound + "ppChap=3\n"), "line 5: expected KEY, TYPE and VALUE separated by tabs" },
+        { "entry without value", Utf8("corvanel-preferences 1\nppChap\tint\n" + Sound), "line 2: expected KEY, TYPE and VALUE" },
+        { "cut off in the last line", Utf8("corvanel-preferences 1\n" + Sound + "ppChap\tin"), "line 5: expected KEY, TYPE and VALUE" },
+        { "number cut in half", Utf8("corvanel-preferences 1\n" + Sound + "ppChap\tint\t3x\n"), "line 5: expected a whole number, not '3x'" },
+        { "number too large", Utf8("corvanel-preferences 1\nppChap\tint\t99999999999\n" + Sound), "line 2: '99999999999' is out of the range of a whole number" },
+        { "decimal comma", Utf8("corvanel-preferences 1\n" + Sound + "ppChap\tfloat\t0,5\n"), "line 5: expected a number with a decimal point (0.5), not '0,5'" },
+        { "unknown type", Utf8("corvanel-preferences 1\n" + Sound + "ppChap\tdouble\t3\n"), "line 5: unknown type 'double'" },
+        { "broken escape", Utf8("corvanel-preferences 1\n" + Sound + "ppChap\tstring\tES\\q\n"), "line 5: the text has a broken escape" },
+        { "short unicode escape", Utf8("corvanel-preferences 1\n" + Sound + "ppChap\tstring\t\\u12\n"), "line 5: the text has a broken escape" },
+        { "extra field", Utf8("corvanel-preferences 1\n" + Sound + "ppChap\tstring\tES\tP\n"), "line 5: a tab after the value" },
+        { "invalid UTF-8 in a value", [.. Utf8("corvanel-preferences 1\n" + Sound + "ppChap\tstring\t"), 0xC3, 0x28, 0x0A], "line 5: not UTF-8 text" },
+        { "first line lost", Utf8(Sound), "line 1: expected the first line 'corvanel-preferences 1'" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_loads_as_empty_with_one_warning(string damage, byte[] content)
+    public void A_damaged_line_costs_only_its_own_entry(string damage, byte[] content, string expected)
     {
         using var folder = new TempFolder();
         var path = folder.File("prefs.txt");
@@ -163,15 +165,78 @@ public class PreferenceStoreTests
         var store = PreferenceStore.Open(path);
 
         Assert.False(store.HasKey("ppChap"), damage);
-        Assert.False(store.HasKey("ppLang"), damage);
-        var warning = Assert.Single(log.Warnings);
-        Assert.Contains(path, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(("ENG", "keep me", 0.25f), (store.GetString("ppLang"), store.GetString("modKey"), store.GetFloat("ppMUSVol")));
+        var warning = Assert.Single(log.Warnings).Message;
+        Assert.Contains(path, warning, StringComparison.Ordinal);
+        Assert.Contains(expected, warning, StringComparison.Ordinal);
 
-        // The store still works and writes a healthy file over the damaged one.
+        // The file as it was is kept beside it, and the sound part is written back at once.
+        var copy = folder.File("prefs.bad.txt");
+        Assert.Contains(copy, warning, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(copy));
+        var reread = PreferenceStore.Open(path);
+        Assert.Equal(("ENG", "keep me", 0.25f), (reread.GetString("ppLang"), reread.GetString("modKey"), reread.GetFloat("ppMUSVol")));
+        Assert.Single(log.Warnings);
+        Assert.Equal(0, reread.DamagedLines);
+    }
+
+    [Theory]
+    [InlineData("empty file", new byte[0])]
+    [InlineData("garbage bytes", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x88, 0xC3, 0x28, 0x0A, 0x9F })]
+    public void A_file_with_nothing_sound_loads_as_empty_with_one_warning(string damage, byte[] content)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.txt");
+        File.WriteAllBytes(path, content);
+        using var log = new LogCapture();
+
+        var store = PreferenceStore.Open(path);
+
+        Assert.False(store.HasKey("ppChap"), damage);
+        Assert.Contains(path, Assert.Single(log.Warnings).Message, StringComparison.Ordinal);
         store.SetInt("ppChap", 2);
         Assert.True(store.Save());
         Assert.Equal(2, PreferenceStore.Open(path).GetInt("ppChap"));
         Assert.Single(log.Warnings);
+    }
+
+    [Fact]
+    public void A_last_line_without_its_line_feed_is_kept_when_it_reads_whole()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.txt");
+        File.WriteAllText(path, "corvanel-preferences 1\nppChap\tint\t3");
+        using var log = new LogCapture();
+
+        Assert.Equal(3, PreferenceStore.Open(path).GetInt("ppChap"));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void Two_writers_on_one_profile_never_share_a_temporary_file()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.txt");
+        var a = PreferenceStore.Open(path);
+        var b = PreferenceStore.Open(path);
+        a.SetInt("ppChap", 2);
+        b.SetInt("ppChap", 3);
+        string? tempA = null;
+        string? tempB = null;
+
+        // b writes and finishes while a is between its write and its rename.
+        a.BeforeReplace = t =>
+        {
+            tempA = t;
+            b.BeforeReplace = u => tempB = u;
+            Assert.True(b.Save());
+            Assert.True(File.Exists(t));
+        };
+        Assert.True(a.Save());
+
+        Assert.NotEqual(tempA, tempB);
+        Assert.Equal(2, PreferenceStore.Open(path).GetInt("ppChap"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
     [Fact]
@@ -247,7 +312,7 @@ public class PreferenceStoreTests
         reloaded.SetFloat("ppVOIVol", 0.5f);
         Assert.True(reloaded.Save());
         Assert.Equal(0.5f, PreferenceStore.Open(path).GetFloat("ppVOIVol"));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal([path + ".tmp"], Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
     }
 
     [Fact]

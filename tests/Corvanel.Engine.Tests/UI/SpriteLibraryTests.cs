@@ -89,8 +89,11 @@ public sealed class SpriteLibraryTests : IDisposable
 
         File.WriteAllText(Path.Combine(root, "art", "broken.svg"), "<svg");
         Assert.Equal(SpriteLibrary.FallbackSize, SpriteLibrary.Load("art/broken.svg")!.size);
-        Assert.True(SpriteLibrary.TryParse("art/photo.jpg", out var jpg, out _));
+        Assert.Equal(6, Errors());
+        // A scene file's field gets the stand-in and the problem, which the scene's error line reports with its place.
+        Assert.True(SpriteLibrary.TryParse("art/photo.jpg", out var jpg, out var problem));
         Assert.True(jpg.isMissing);
-        Assert.Equal(7, Errors());
+        Assert.Equal("Sprite 'art/photo.jpg' is neither an SVG nor a PNG file.", problem);
+        Assert.Equal(6, Errors());
     }
 }

@@ -62,6 +62,29 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void ABadFramePathIsReportedHeadlessOnceWithItsNumber()
+    {
+        scratch = Directory.CreateTempSubdirectory("corvanel-video").FullName;
+        Directory.CreateDirectory(Path.Combine(scratch, "video"));
+        // Only a PNG's header is read for its size.
+        byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 4, 0, 0, 0, 4, 8, 6, 0, 0, 0];
+        File.WriteAllBytes(Path.Combine(scratch, "video", "intro_0.png"), png);
+        File.WriteAllBytes(Path.Combine(scratch, "video", "intro_2.png"), png);
+        DataRoot.Path = scratch;
+        SpriteLibrary.Clear();
+        var p = Player(frames: 3);
+        p.frames[1] = "video/intro_typo.png";
+
+        Start(p);
+        p.Stop();
+        Start(p);
+
+        var error = Assert.Single(host.LogSink.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal("VideoPlayer on 'Intro': frame 1: Sprite 'video/intro_typo.png' was not found under data/.", error.Message);
+        SpriteLibrary.Clear();
+    }
+
+    [Fact]
     public void SequenceShowsFramesByTimeAndStopsOnTheLast()
     {
         var p = Player();

@@ -8,6 +8,7 @@ using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Tests.FrontEnd;
 using Corvanel.Game.Text;
 
@@ -20,10 +21,8 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// (whose scene does not exist yet) — with the reached chapter left as it was and not one warning
 /// or error logged, the change from chapter 1 into the interlude included.
 /// </summary>
-public sealed class Chapter1PlayThroughTests : MenuTestBase
+public sealed class Chapter1PlayThroughTests : ChapterReadingTestBase
 {
-    private const string DetectorBase = "InteractableImages/Detector/Screens/DetectorBase";
-    private const string Device = "InteractableImages/Device/Detector/Device";
     private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";
 
     /// <summary>The link words in reading order, in each language.</summary>
@@ -53,12 +52,6 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         },
     };
 
-    private ChapterController Chapter => ChapterController.chapter!;
-
-    private static GameStateFullscreen Fullscreen => GameStateFullscreen.fullscreen!;
-
-    private GameObject Root => GameObject.Find(Gm.currentChapter)!;
-
     [Theory]
     [MemberData(nameof(Languages))]
     public void ReadsChapterOneAndTheInterludeUpToTheTransitionIntoChapterTwo(string systemLanguage, string[] words)
@@ -79,14 +72,14 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         WaitFor(() => Chapter.GetCurrentScene() == 2, 3, "scene 2 never opened");
         Seconds(1.5f);
 
-        // Scene 2: the last word opens the bag; once it has opened, a tap returns to the text.
+        // Scene 2: the last word opens the bag; once it glows (Mamá has finished), a tap on it returns to the text.
         Read(word, 3);
         Assert.Equal(0, Fullscreen.objectIndex);
-        Seconds(7f);
+        WaitFor(() => Obj("InteractableImages/Bag/TapHint").activeSelf, 20, "the bag never became tappable");
         TapAt(new Vector2(960, 540));
         Seconds(1f);
         Assert.Equal(3, Chapter.GetCurrentScene());
-        Assert.Equal(5625f, PanelDepth, 1f);
+        Assert.Equal(1080f, ScreenRects.Of(Obj("Panel/Scenes/Scene3")).yMax, 1f); // the travel lands on scene 3
 
         // Scene 3: the homework becomes a ball, the room pans to the basket, the third tap scores.
         Read(word, 3);
@@ -102,11 +95,11 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         }
         WaitFor(() => Chapter.GetCurrentScene() == 4 && Gm.currentState == GameManager.State.Play, 4, "the carousel never gave way to scene 4");
         Frames(10);
-        Assert.Equal(10200f, PanelDepth, 1f);
+        Assert.Equal(1080f, ScreenRects.Of(Obj("Panel/Scenes/Scene4")).yMax, 1f);
 
         // Scene 4: the poster comes off, the hole whispers its two words, then back.
         Read(word, 5);
-        Assert.Equal(13500f, PanelDepth, 1f);
+        Assert.True(ScreenRects.Whole(Obj("Panel/Scenes/Scene4/Hole_Background")), "the hole is not in view");
         TapButton("Panel/Scenes/Scene4/Hole_Background");
         Assert.Equal(5, Fullscreen.objectIndex);
         for (var i = 0; i < 3; i++)
@@ -180,142 +173,4 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
         Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
-
-    // ----- Reading -----
-
-    /// <summary>Taps the next <paramref name="count"/> link words, each where the layout shows it.</summary>
-    private void Read(Queue<string> words, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var word = words.Dequeue();
-            ScrollUntil(() => FindLink(word, out _), towardsEnd: true, $"'{word}' never came on screen");
-            Assert.True(FindLink(word, out var point));
-            TapAt(point);
-            Seconds(0.6f);
-            Assert.True(Errors.FirstOrDefault() is null, $"after '{word}': {Errors.FirstOrDefault()}");
-        }
-    }
-
-    /// <summary>
-    /// Where the link word is on screen. The locator gives the first occurrence; when that one is
-    /// plain text (a word unfolded earlier, elsewhere), the one still drawn in a link colour is used.
-    /// </summary>
-    private bool FindLink(string word, out Vector2 point)
-    {
-        point = default;
-        if (WordLocator.TryFind(Host.World, word, out var found) && IsLink(found.Text, found.WordIndex) && Comfortable(found.ScreenPoint))
-        {
-            point = found.ScreenPoint;
-            return true;
-        }
-        Span<RectF> boxes = stackalloc RectF[1];
-        foreach (var text in Host.World.FindObjectsOfType<RichText>())
-        {
-            var layout = text.Layout;
-            for (var w = 0; w < layout.WordCount; w++)
-            {
-                if (layout.GetWordInfo(w).GetWord() != word || !IsLink(text, w) || !layout.IsVisible(layout.GetWordInfo(w).firstCharacterIndex))
-                {
-                    continue;
-                }
-                layout.GetWordBoxes(w, boxes);
-                var p = ScreenPointMapping.LocalToScreen(boxes[0].center, text.localToScreenMatrix);
-                if (Comfortable(p) && text.FindIntersectingWord(p) == w)
-                {
-                    point = p;
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
-
-    private static bool IsLink(RichText text, int wordIndex)
-    {
-        var info = text.Layout.GetWordInfo(wordIndex);
-        return info.characterCount > 0 && LinkColors.IsLinkColor(text.Layout.GetCharacterColor(info.firstCharacterIndex));
-    }
-
-    /// <summary>On screen, clear of its very edges.</summary>
-    private static bool Comfortable(Vector2 p) => p.Y > 60f && p.Y < 1020f && p.X > 0f && p.X < 1920f;
-
-    // ----- Scrolling and tapping -----
-
-    private float PanelDepth => Chapter.GetMainPanel()!.transform.localPosition.Y;
-
-    private void ScrollUntil(Func<bool> done, bool towardsEnd, string what)
-    {
-        var direction = towardsEnd ? -1f : 1f;
-        var panel = Chapter.GetMainPanel()!.transform;
-        for (var i = 0; i < 300 && !done(); i++)
-        {
-            var before = panel.localPosition.Y;
-            Host.Wheel(direction);
-            Frames(6);
-            if (MathF.Abs(panel.localPosition.Y - before) < 0.5f && !done())
-            {
-                // Held at a limit that an unfolded text has since pushed away: as a reader does,
-                // a nudge the other way (once the wheel has come to rest) frees the way on.
-                Frames(20);
-                Host.Wheel(-direction);
-                Frames(20);
-            }
-        }
-        // The panel settles before the tap, so the tap lands where the word is.
-        Frames(40);
-        Assert.True(done(), what);
-    }
-
-    private void TapButton(string path, bool towardsEnd = true)
-    {
-        var go = Obj(path);
-        ScrollUntil(() => go.activeInHierarchy && Centre(go).Y is > 60f and < 1020f, towardsEnd, $"'{path}' never came on screen");
-        TapAt(Centre(go));
-    }
-
-    private enum TVButton
-    {
-        Down,
-        Power,
-    }
-
-    private void TapView(TVButton button) => TapAt(Centre(Obj(button == TVButton.Down ? "InteractableImages/TV/DownButton" : "InteractableImages/TV/OkButton")));
-
-    private void TapDevice(string button) => TapAt(Centre(Obj($"{Device}/{button}Button")));
-
-    private void TapAt(Vector2 screen)
-    {
-        Host.Tap(screen.X, screen.Y);
-        // The input system holds a release back to the frame after its press.
-        Frames(3);
-    }
-
-    private string ShownChannel()
-    {
-        foreach (var c in Obj("InteractableImages/TV/Channels").transform.Children)
-        {
-            if (c.gameObject.activeSelf)
-            {
-                return c.gameObject.GetComponent<Image>()!.sprite!.name;
-            }
-        }
-        return "none";
-    }
-
-    private GameObject Obj(string path) => Root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path);
-
-    private static Vector2 Centre(GameObject go)
-    {
-        var rt = (RectTransform)go.transform;
-        var c = Vector3.Transform(new Vector3(rt.rect.center, 0f), rt.localToWorldMatrix);
-        return new Vector2(c.X, c.Y);
-    }
-
-    private void Frames(int n) => Host.RunFrames(n);
-
-    private void Seconds(float s) => Host.RunSeconds(s);
-
-    private void WaitFor(Func<bool> condition, float seconds, string what) =>
-        Assert.True(Host.RunUntil(condition, (int)(seconds * 60)), what + ": " + string.Join(" | ", Lines.TakeLast(8)));
 }

@@ -4,6 +4,7 @@ using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Puzzles.Chapter1;
 using Corvanel.Game.Puzzles.Detector;
+using Corvanel.Game.Tests.Fixtures;
 
 namespace Corvanel.Game.Tests.Chapter1;
 
@@ -91,7 +92,7 @@ public sealed class Chapter1PropsTests : IDisposable
     // ----- The basket -----
 
     [Fact]
-    public void TheFirstTwoThrowsMissAndTheThirdTapOpensTheCarousel()
+    public void TheFirstTwoThrowsMissAndTheThirdGoesInBeforeTheCarouselOpens()
     {
         ShowScene(3);
         rig.OpenView(2, canExit: false);
@@ -115,11 +116,56 @@ public sealed class Chapter1PropsTests : IDisposable
         Assert.Equal(2, rig.Played(Chapter1Scene3PaperBall.ThrowSound));
         Assert.Equal(GameManager.State.Fullscreen, rig.Manager.currentState);
 
+        var inBefore = rig.Played(Chapter1Scene3PaperBall.InSound);
         rig.Tap("InteractableImages/Basket/TapArea");
-        Assert.Equal(2, rig.Played(Chapter1Scene3PaperBall.ThrowSound));
+        Assert.True(rig.Get<Animator>("InteractableImages/Basket/BallHolder/Ball").GetCurrentAnimatorStateInfo(0).IsName(Chapter1Scene3PaperBall.ScoreState));
+        Assert.Equal(2, rig.Fullscreen.objectIndex); // the ball is still on its way in
+        rig.Tap("InteractableImages/Basket/TapArea"); // and takes no further throw
+        rig.Seconds(1f);
+        Assert.Equal(3, rig.Played(Chapter1Scene3PaperBall.ThrowSound));
+        Assert.Equal(inBefore + 1, rig.Played(Chapter1Scene3PaperBall.InSound));
+        var ball2 = ScreenRects.Of(rig.Find("InteractableImages/Basket/BallHolder/Ball"));
+        var basket = ScreenRects.Of(rig.Find("InteractableImages/Basket/BasketFront"));
+        Assert.True(basket.Contains(ball2.center), $"the ball at {ball2.center} is not in the basket {basket}");
+
+        rig.Seconds(0.8f);
         Assert.Equal(4, rig.Fullscreen.objectIndex);
         Assert.True(rig.Find("InteractableImages/Carousel").activeSelf);
         Assert.False(rig.Find("InteractableImages/Basket").activeSelf);
+        Assert.Equal(3, ball.numTries);
+    }
+
+    // ----- The pictures follow the story -----
+
+    public static TheoryData<string, string> StoryPictures => new()
+    {
+        { "the poster is peeled", "Panel/Scenes/Scene4/Picture_scene4/Peeled" },
+        { "the set is switched off", "Panel/Scenes/Scene5/TV/Off" },
+        { "the box's lid is lifted", "Panel/Scenes/Scene5/TV/BoxOpen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoryPictures))]
+    public void TheColumnsPicturesShowWhatTheTextHasJustSaid(string moment, string picture)
+    {
+        ShowScene(5);
+        var shown = rig.Find(picture);
+        Assert.False(shown.activeSelf, moment);
+        switch (moment)
+        {
+            case "the poster is peeled":
+                rig.Chapter.ExecuteCode("C1S4T18");
+                break;
+            case "the set is switched off":
+                rig.OpenView(6);
+                rig.Tap("InteractableImages/TV/OkButton");
+                break;
+            default:
+                rig.Chapter.ExecuteCode("C1S5T24");
+                break;
+        }
+        rig.Host.Step();
+        Assert.True(shown.activeInHierarchy, moment);
     }
 
     // ----- The hole -----

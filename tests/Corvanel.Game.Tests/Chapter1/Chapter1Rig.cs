@@ -3,6 +3,7 @@ using Corvanel.Engine.Audio;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Platform;
 using Corvanel.Engine.Scenes;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Audio;
@@ -24,10 +25,15 @@ internal sealed class Chapter1Rig : IDisposable
 {
     private static readonly Lazy<AudioProject> GameSounds = new(() => AudioProject.Load(Path.Combine(DataRoot.Path, GameAudio.Folder)));
 
-    public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP, bool withAudio = false)
+    private readonly IDisplay previousDisplay;
+
+    public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP, bool withAudio = false, int width = 1920, int height = 1080)
     {
         ResetSingletons();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
+        // What the game reads as the screen is the window's size.
+        previousDisplay = Screen.Display;
+        Screen.Display = Host.Display;
         EngineServices.Install(Host.World);
         GameBoot.RegisterComponents();
         Chapter1StateBehaviours.Register();
@@ -160,11 +166,13 @@ internal sealed class Chapter1Rig : IDisposable
         GameLocalization.Instance = null;
         AudioController.Instance = null;
         ResolutionManager.instance = null;
+        ReadingComfort.Set(0, linksUnderlined: true);
     }
 
     public void Dispose()
     {
         Host.Dispose();
+        Screen.Display = previousDisplay;
         ResetSingletons();
     }
 }

@@ -76,8 +76,37 @@ public sealed class Chapter1SoundTests : IDisposable
         Assert.Equal(Chapter1Scene2Bag.SirenSound, Audio.sfxInstance.Path);
         Assert.True(rig.Get<Animator>("InteractableImages/Bag").GetCurrentAnimatorStateInfo(0).IsName("Opening"));
         Assert.False(bag.interactable);
+    }
 
-        rig.Seconds(5.2f);
+    [Fact]
+    public void TheBagTakesATapOnItselfOnceMamaHasFinishedAndTellsWhatTheReleaseFound()
+    {
+        rig.RevealScenes(2);
+        rig.OpenView(0, canExit: false);
+        var bag = rig.Get<Chapter1Scene2Bag>("InteractableImages/Bag");
+        var hint = rig.Find("InteractableImages/Bag/TapHint");
+        rig.Seconds(7f); // the bag's animation is over, the call is not
+        Assert.True(AudioController.IsPlaying(bag._audioInstance));
+        Assert.False(bag.interactable);
+        Assert.False(hint.activeSelf);
+        rig.Host.Tap(960f, 540f);
+        rig.Seconds(0.1f);
+        Assert.Equal(0, rig.Count("Chapter1Scene2Bag.OnBagClick"));
+
+        Assert.True(rig.Host.RunUntil(() => !AudioController.IsPlaying(bag._audioInstance), 20 * 60));
+        rig.Host.Step();
         Assert.True(bag.interactable);
+        Assert.True(hint.activeSelf);
+        rig.Host.Tap(40f, 40f); // a corner of the screen is not the bag
+        rig.Seconds(0.1f);
+        Assert.Equal(0, rig.Count("Chapter1Scene2Bag.OnBagClick"));
+
+        rig.Host.Tap(960f, 540f);
+        rig.Seconds(0.1f);
+        // The call has ended and its instance has gone with it: the release finds nothing, and says so.
+        Assert.Equal(1, rig.Count("Chapter1Scene2Bag.OnBagClick - res : ERR_INVALID_HANDLE"));
+        Assert.Equal(0, rig.Count("Chapter1Scene2Bag.OnBagClick - res : OK"));
+        Assert.False(hint.activeSelf);
+        Assert.Equal(3, rig.Chapter.GetCurrentScene());
     }
 }

@@ -3,6 +3,9 @@ using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
+using Corvanel.Game.Puzzles.Chapter1;
+using Corvanel.Game.Puzzles.Detector;
+using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Tests.Reading;
 
 namespace Corvanel.Game.Tests.Chapters;
@@ -55,7 +58,7 @@ public sealed class ChapterCodeTests
         Assert.Contains("music on event:/ch1/mus/cap1", w.Sound.Calls);
         Assert.Equal(8800f, chapter.GetMaxPanelPosition());
         w.Host.RunSeconds(1.05f); // the chapter's travelling time
-        Assert.Equal(1000f, w.PanelY);
+        Assert.True(ScreenRects.Whole(w.Scene(2))); // the fixture's scenes are shorter than the screen
     }
 
     [Fact]
@@ -84,7 +87,7 @@ public sealed class ChapterCodeTests
         Assert.True(w.Scene(3).activeSelf);
         Assert.Equal(13600f, chapter.GetMaxPanelPosition());
         w.Host.RunSeconds(0.65f);
-        Assert.Equal(5625f, w.PanelY);
+        Assert.True(ScreenRects.Whole(w.Scene(3)));
     }
 
     [Fact]
@@ -107,13 +110,13 @@ public sealed class ChapterCodeTests
         Assert.True(chapter.scrollReader.canDOWN);
         Assert.Equal(18200f, chapter.GetMaxPanelPosition());
         w.Host.RunSeconds(0.55f);
-        Assert.Equal(13500f, w.PanelY);
+        Assert.True(ScreenRects.Whole(w.Child(4, "Hole_Background")));
     }
 
     [Fact]
     public void The_detector_is_thrown_onto_its_own_view_a_second_after_the_box_opens()
     {
-        using var w = new ReadingWorld();
+        using var w = new ReadingWorld(withInput: true); // the armed detector takes the input
         var chapter = w.Open();
         chapter.ActivateScene(2);
         var launcher = w.Child(2, "machine").AddComponent<Chapter1Scene2GhostMachineLauncher>();
@@ -126,13 +129,14 @@ public sealed class ChapterCodeTests
         Assert.Equal(["once event:/ch1/sfx/dragonball_box_open"], w.Sound.Calls);
         Assert.Equal(24000f, chapter.GetMaxPanelPosition());
         w.Host.RunSeconds(0.9f);
-        Assert.Equal(0, launcher.calls);
+        Assert.False(launcher.mode);
 
         w.Host.RunSeconds(0.2f);
-        Assert.Contains(ChapterController.DetectorOnLine, w.Lines);
-        Assert.Equal(1, launcher.calls);
+        Assert.Contains(Chapter1Routines.DetectorOnLine, w.Lines);
+        Assert.True(launcher.mode); // the radio rings until it is opened
         Assert.True(detectorScreen.enabled);
         Assert.False(bagScreen.enabled);
+        Assert.True(!w.Errors.Any(), string.Join(" | ", w.Errors));
     }
 
     [Theory]
@@ -144,18 +148,26 @@ public sealed class ChapterCodeTests
         var chapter = w.Open();
         chapter.ActivateScene(1);
         var detector = Add(w.Scene(1), "GhostDetector");
-        var blinking = detector.AddComponent<GhostMachineController_Chapter2>();
+        detector.SetActive(false);
+        var device = detector.AddComponent<GhostMachineController_Chapter2>();
+        device.screen = Add(detector, "Screen");
+        device.pilotON = Add(detector, "Pilot");
+        device.messagesMenu = [Add(detector, "Menus/Messages")];
         var detected = Add(detector, "Menus/GhostDetected");
         var running = Add(detector, "Menus/GhostAudio/AudioRunning");
         var audio = running.AddComponent<Animator>();
         audio.runtimeAnimatorController = Controller("{ name: Audio, type: bool }");
         running.SetActive(false);
+        detector.SetActive(true);
+        w.Host.Step();
+        Assert.True(device.blinking is { IsRunning: true }); // its screen blinks until the narration starts
 
         chapter.ExecuteCode("C2S1T1");
 
         Assert.Equal("voice A210", w.Sound.Calls[0]);
         Assert.Equal(seconds, chapter.audioTime);
-        Assert.Equal(1, blinking.stops);
+        Assert.Null(device.blinking);
+        Assert.True(device.pilotON.activeSelf);
         Assert.False(detected.activeSelf);
         Assert.True(running.activeSelf);
         Assert.True(audio.GetBool("Audio"));
@@ -171,7 +183,7 @@ public sealed class ChapterCodeTests
         Assert.True(detected.activeSelf);
         Assert.False(running.activeSelf);
         Assert.False(audio.GetBool("Audio"));
-        Assert.Equal(2, blinking.stops);
+        Assert.Null(device.blinking);
         Assert.Equal(13000f, chapter.GetMaxPanelPosition());
         Assert.Contains("progress 1", w.Sound.Calls);
         w.Host.RunSeconds(0.75f);
@@ -323,25 +335,4 @@ public sealed class ChapterCodeTests
         }
         return current;
     }
-}
-
-/// <summary>Stands in for the chapter-1 detector launcher the script calls by name.</summary>
-public sealed class Chapter1Scene2GhostMachineLauncher : Behaviour
-{
-    public int calls;
-
-    public void TurnON_detector() => calls++;
-}
-
-/// <summary>Stands in for the detector's screen controller, which the script switches on.</summary>
-public sealed class GhostMachineController : Behaviour
-{
-}
-
-/// <summary>Stands in for the chapter-2 detector, whose blinking the script stops.</summary>
-public sealed class GhostMachineController_Chapter2 : Behaviour
-{
-    public int stops;
-
-    public void StopBlinking() => stops++;
 }

@@ -49,6 +49,10 @@ public sealed class MenuSettingsTests : MenuTestBase
         { GameManager.ResolutionKey, -1, 0 },
         { GameManager.ResolutionKey, 2, 2 },
         { GameManager.LanguageKey, "", "ESP" },
+        { GameManager.LanguageKey, "XYZ", "ESP" },
+        { GameManager.LanguageKey, 5, "ESP" },
+        { GameManager.ResolutionKey, 99, 0 },
+        { GameManager.ResolutionKey, "big", 0 },
         { GameManager.MusicVolumeKey, 1.7f, 1f },
         { GameManager.MusicVolumeKey, -0.2f, 0f },
         { GameManager.MusicVolumeKey, float.NaN, 1f },
@@ -78,6 +82,34 @@ public sealed class MenuSettingsTests : MenuTestBase
                 Assert.Equal(s, PlayerPrefs.GetString(key));
                 Assert.Equal(s, gm.langSelected);
                 break;
+        }
+    }
+
+    [Fact]
+    public void InvalidSettingsAreRepairedWithOneWarningAndWrittenBack()
+    {
+        var folder = Directory.CreateTempSubdirectory("corvanel-prefs");
+        try
+        {
+            var file = Path.Combine(folder.FullName, PreferenceStore.DefaultFileName);
+            // One line damaged, two values invalid; the reached chapter and a key the game does not know must survive.
+            File.WriteAllText(file, "corvanel-preferences 1\nppChap\tint\t4\nppLang\tstring\tXYZ\nppRes\tint\t99\n"
+                + "ppSFXVol\tfloat\t0,5\nppMUSVol\tfloat\t0.3\nmodSetting\tstring\tmine\n");
+            PlayerPrefs.Store = PreferenceStore.Open(file);
+            Boot();
+
+            var warnings = Host.LogSink.Entries.Where(e => e.Level == Engine.Logging.LogLevel.Warning).Select(e => e.Message).ToList();
+            Assert.Single(warnings, w => w.Contains("ppLang 'XYZ' → ESP", StringComparison.Ordinal) && w.Contains("ppRes '99' → 0", StringComparison.Ordinal));
+            Assert.True(File.Exists(Path.Combine(folder.FullName, "Preferences.bad.txt")));
+
+            var reread = PreferenceStore.Open(file);
+            Assert.Equal((4, "ESP", 0, 1f, 0.3f, "mine"), (reread.GetInt(GameManager.ChapterKey), reread.GetString(GameManager.LanguageKey), reread.GetInt(GameManager.ResolutionKey),
+                reread.GetFloat(GameManager.SfxVolumeKey), reread.GetFloat(GameManager.MusicVolumeKey), reread.GetString("modSetting")));
+            Assert.Equal(0, reread.DamagedLines);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
         }
     }
 

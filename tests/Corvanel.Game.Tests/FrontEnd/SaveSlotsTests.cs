@@ -176,10 +176,16 @@ public sealed class SaveSlotsTests : FlowTestBase, IDisposable
         var slot = new DataGameProgress();
         slot.Initialize("slot1");
         slot.time = 500f;
-        // The new file is written beside the old one first; here it cannot be.
-        Directory.CreateDirectory(path + ".tmp");
-        Assert.False(SaveSystem.SaveData(slot));
-        Directory.Delete(path + ".tmp");
+        // The new file is written beside the old one first; here the disk fails before it replaces the old one.
+        Engine.Storage.AtomicFile.BeforeReplaceHere.Value = _ => throw new IOException("disk full");
+        try
+        {
+            Assert.False(SaveSystem.SaveData(slot));
+        }
+        finally
+        {
+            Engine.Storage.AtomicFile.BeforeReplaceHere.Value = null;
+        }
 
         var again = new DataGameProgress();
         again.Initialize("slot1");

@@ -116,7 +116,8 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("Quit", following.text);
         Assert.Equal("MM_Quit", manual.text);
         Assert.Equal("Nueva\npartida", goneText.text); // unsubscribed when destroyed
-        Assert.DoesNotContain(world.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Error);
+        // The fixture's row without English is reported by the table check, and that is the only error.
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Error && !e.Message.StartsWith("data/strings0:3: missing column", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -155,6 +155,42 @@ public sealed class TelescopicTextTests : IDisposable
         Assert.True(block.IsTelescopic(words.First(w => w.Value == "encendida").Key, false));
     }
 
+    [Fact]
+    public void A_passive_complete_unfolds_the_new_text_once_more_without_repeating_it()
+    {
+        var block = Reading(Header + "\n"
+            + "1,T,,1,1,,COMPLETE,,uno <color=#FF0000>dos</color>,x\n"
+            + "2,T,,1,1,,COMPLETE,COMPLETE,cinco seis dos,x\n"
+            + "3,T,,1,1,,,,siete,x\n");
+
+        world.TapWord("dos");
+
+        Assert.Equal(3, block.textID);
+        Assert.Same(TextManager.instance!.GetTextNodes()[2], block.currentNode);
+        Assert.Equal("siete cinco seis dos", block.text!.parsedText);
+        Assert.Equal("uno cinco seis dos", TextManager.instance.GetTextNodes()[1].text);
+    }
+
+    [Fact]
+    public void A_link_with_no_node_after_it_stops_taking_taps_and_the_block_keeps_its_node()
+    {
+        // No final line feed, so node 2 is the table's last entry.
+        var block = Reading(Header + "\n1,D,,1,1,,,,uno,x\n2,T,,1,1,,COMPLETE,,<color=#FF0000>fin</color> del cuento,x", textID: 2);
+        var point = GameFixture.WordPoint("fin");
+
+        block.UpdateNode();
+        Assert.Equal(2, block.textID);
+        world.Tap(point);
+        world.Host.Step();
+        world.Tap(point);
+        world.Host.Step();
+
+        Assert.Equal(2, block.textID);
+        Assert.Same(TextManager.instance!.GetTextNodes()[1], block.currentNode);
+        Assert.Equal("fin del cuento", block.text!.text); // no longer marked
+        Assert.Equal(1, world.Count("(suena texto telescópico)"));
+    }
+
     [Theory]
     [InlineData("complete", 2, "dos texto")]
     [InlineData("loadtext", 3, "tres")]
@@ -354,6 +390,22 @@ public sealed class TelescopicTextTests : IDisposable
     }
 
     [Fact]
+    public void A_typed_block_shows_the_whole_of_what_it_unfolds_into_and_of_what_a_script_swaps_in()
+    {
+        var block = Reading(Story, typeText: true);
+        block.continueTyping = true;
+        Assert.True(world.Host.RunUntil(() => block.interactionActive, 60));
+
+        world.TapWord("puerta");
+        Assert.Equal(2, block.textID);
+        Assert.True(block.text!.Layout.IsVisible(block.text.textInfo.characterCount - 1), "the unfolded passage is cut short");
+
+        block.textID = 1;
+        block.UpdateByReplacement();
+        Assert.True(block.text.Layout.IsVisible(block.text.textInfo.characterCount - 1));
+    }
+
+    [Fact]
     public void A_typed_text_shorter_than_ten_characters_still_ends()
     {
         var block = Reading(Header + "\n1,T,,1,1,,COMPLETE,,<color=#FF0000>sí</color>,x\n", typeText: true);
@@ -383,6 +435,6 @@ public sealed class TelescopicTextTests : IDisposable
         Assert.All(firstShown.Skip(3).Take(2), v => Assert.True(v >= length)); // 5 and 6 continue past the old length
         Assert.Equal(0, block.typeTextTimes);
         Assert.True(block.interactionActive); // the 7th request typed nothing
-        Assert.Equal(firstShown[4], firstShown[5]);
+        Assert.True(block.text.Layout.IsVisible(length - 1)); // and showed the whole text
     }
 }

@@ -145,7 +145,9 @@ public sealed class WordScriptCommandsTests : IDisposable
         {
         }
 
-        public bool LogContains(string text) => false;
+        public int LogLineCount => 0;
+
+        public int LogIndexOf(string text, int fromLine) => -1;
 
         public void Quit()
         {

@@ -1,4 +1,4 @@
-using YamlDotNet.Core;
+using Corvanel.Engine.Data;
 using YamlDotNet.RepresentationModel;
 
 namespace Corvanel.Engine.Audio.Data;
@@ -9,14 +9,14 @@ internal static class YamlFiles
     public static YamlMap LoadMap(IAudioFileSource files, string relativePath)
     {
         var text = files.ReadText(relativePath) ?? throw new AudioDataException(relativePath, "file not found");
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = YamlText.Load(text, relativePath);
         }
-        catch (YamlException e)
+        catch (DataFileException e)
         {
-            throw new AudioDataException(relativePath, (int)e.Start.Line, (int)e.Start.Column, e.Message);
+            throw e.Line > 0 ? new AudioDataException(relativePath, (int)e.Line, (int)Math.Max(1, e.Column), e.Reason) : new AudioDataException(relativePath, e.Reason);
         }
         if (stream.Documents.Count != 1)
         {

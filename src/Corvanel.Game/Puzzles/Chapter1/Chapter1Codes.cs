@@ -25,7 +25,7 @@ public sealed class Chapter1Codes : ChapterCodeTable
             c.ActivateNewScene();
             c.Music("event:/ch1/mus/cap1", on: true);
             c.Max(8800f);
-            c.TravelToPanelPosition(1000f);
+            c.TravelToShow(c.GetSceneObject(2), 1000f, c.travellingTime);
         });
 
         Row("C1S2T10", c =>
@@ -47,7 +47,7 @@ public sealed class Chapter1Codes : ChapterCodeTable
             }
             c.ActivateNewScene();
             c.Max(13600f);
-            c.TravelToPanelPosition(5625f, 0.6f);
+            c.TravelToShow(c.GetSceneObject(3), 5625f, 0.6f);
         });
 
         Rows(_ => { }, "C1S4T15", "C1S4T16", "C1S4T17");
@@ -56,6 +56,8 @@ public sealed class Chapter1Codes : ChapterCodeTable
         {
             c.ActivateObjectInScene(4, "Text_scene4_2", false);
             c.ActivateObjectInScene(4, "Text_scene4_3", true);
+            // The poster in the picture above comes off too.
+            c.ActivateObjectInScene(4, "Picture_scene4/Peeled", true);
         });
 
         Row("C1S4T19", c =>
@@ -63,12 +65,13 @@ public sealed class Chapter1Codes : ChapterCodeTable
             c.ActivateObjectInScene(4, "Hole_Background", true);
             c.ChangeActiveScrollLimit(4, "Hole_Background", "ScrollDOWNLimit2");
             c.Max(18200f);
-            c.TravelToPanelPosition(13500f, 0.5f);
+            c.TravelToShow(c.GetSceneObject(4, "Hole_Background"), 13500f, 0.5f);
         });
 
         Row("C1S5T24", c =>
         {
             c.OneShot("event:/ch1/sfx/dragonball_box_open");
+            c.ActivateObjectInScene(5, "TV/BoxOpen", true); // the box in the room's picture opens
             c.ActivateObjectInScene(5, "Text_scene5_3", true);
             c.ChangeActiveScrollLimit(5, "Text_scene5_3", "ScrollDOWNLimit3");
             c.Max(24000f);

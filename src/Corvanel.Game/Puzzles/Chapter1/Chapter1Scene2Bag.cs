@@ -8,8 +8,8 @@ namespace Corvanel.Game.Puzzles.Chapter1;
 
 /// <summary>
 /// Nina's school bag (interactable view 0, no exit): the view goes black, Mamá speaks on the
-/// walkie-talkie (A111), the bag animation plays with the siren; once it has ended a tap on the
-/// bag returns to the text and opens scene 3.
+/// walkie-talkie (A111), the bag animation plays with the siren; once it has ended and Mamá has
+/// finished, the bag glows and a tap on it returns to the text and opens scene 3.
 /// </summary>
 public class Chapter1Scene2Bag : Behaviour
 {
@@ -29,6 +29,17 @@ public class Chapter1Scene2Bag : Behaviour
 
     public Animator? animator;
 
+    /// <summary>Shown while the bag can be tapped; optional.</summary>
+    public GameObject? tapHint;
+
+    /// <summary>The bag's animation has played to its end.</summary>
+    [NonSerializedData]
+    public bool animationEnded;
+
+    /// <summary>The tap has been taken: the bag does not become tappable again.</summary>
+    [NonSerializedData]
+    public bool opened;
+
     protected override void Awake()
     {
         if (!animator.Exists())
@@ -43,7 +54,15 @@ public class Chapter1Scene2Bag : Behaviour
         {
             CheckAudioFinished();
         }
+        else if (animationEnded && !interactable && !opened && !VoiceRunning())
+        {
+            // A tap stops the call, so the bag waits for Mamá to finish before it takes one.
+            interactable = true;
+            GameRoutines.SetActive(tapHint, true);
+        }
     }
+
+    private bool VoiceRunning() => _audioInstance.IsValid && AudioController.IsPlaying(_audioInstance);
 
     /// <summary>Animation event: the opening has gone black.</summary>
     public void OnBlackAnimationBlackComplete()
@@ -89,8 +108,8 @@ public class Chapter1Scene2Bag : Behaviour
         ChapterAudio.Instance(SirenSound, true);
     }
 
-    /// <summary>Animation event at the end of the bag clip.</summary>
-    public void OnBagAnimationEnded() => interactable = true;
+    /// <summary>Animation event at the end of the bag clip; the bag takes taps once the voice is over too.</summary>
+    public void OnBagAnimationEnded() => animationEnded = true;
 
     public void OnBagClick()
     {
@@ -104,9 +123,11 @@ public class Chapter1Scene2Bag : Behaviour
             chapter.ExecuteCode(BagCode);
         }
         _audioInstance.Stop(allowFadeOut: true);
-        _audioInstance.Release();
-        Log.Info("Chapter1Scene2Bag.OnBagClick - res : OK");
+        var released = _audioInstance.Release();
+        Log.Info("Chapter1Scene2Bag.OnBagClick - res : " + (released ? "OK" : "ERR_INVALID_HANDLE"));
         // One return to the text: a second tap before the view has closed must not run the code again.
         interactable = false;
+        opened = true;
+        GameRoutines.SetActive(tapHint, false);
     }
 }

@@ -51,7 +51,7 @@ public class Chapter1Scene3Carrusel : Behaviour
             chapter.SetMaxPanelPosition(HoleScenePosition, true);
             GameRoutines.TransitToPlay();
             Log.Info("Chapter1Scene3Carrusel.LaunchHoleScene - Transit to play");
-            chapter.TravelToPanelPosition(HoleScenePosition, 0.01f);
+            chapter.TravelToShow(chapter.GetSceneObject(4), HoleScenePosition, 0.01f);
         }
         GameRoutines.OnManager(ForceFixHoleScene());
     }

@@ -5,7 +5,7 @@ namespace Corvanel.Game.Puzzles.Chapter1;
 
 /// <summary>
 /// The paper ball in the basket view (view 2): each tap throws it; the first two throws miss,
-/// the third tap opens the carousel (view 4). Taps during a throw are ignored.
+/// the third goes in and then opens the carousel (view 4). Taps during a throw are ignored.
 /// </summary>
 public class Chapter1Scene3PaperBall : Behaviour
 {
@@ -13,6 +13,11 @@ public class Chapter1Scene3PaperBall : Behaviour
     public const int CarouselView = 4;
     public const string MoveBool = "Mover";
     public const string ThrowTrigger = "Lanzar";
+    public const string ScoreTrigger = "Encestar";
+    public const string ScoreState = "Score";
+
+    /// <summary>Where the holder stops for the throw that goes in (the middle of its swing).</summary>
+    public const float ScoreAimX = 300f;
     public const string ThrowSound = "event:/ch1/sfx/paperball_throw";
     public const string OutSound = "event:/ch1/sfx/paperball_out";
     public const string InSound = "event:/ch1/sfx/paperball_in";
@@ -54,7 +59,7 @@ public class Chapter1Scene3PaperBall : Behaviour
         interactable = false;
         if (numTries >= MaxTries)
         {
-            LaunchCarrusel();
+            Score();
         }
         else
         {
@@ -92,6 +97,33 @@ public class Chapter1Scene3PaperBall : Behaviour
         ChapterAudio.OneShot(OutSound);
         ChapterAudio.OneShot(InSound);
     }
+
+    /// <summary>The throw that goes in; its clip opens the carousel when the ball has settled (at once without one).</summary>
+    private void Score()
+    {
+        if (!animatorson.Exists() || !animatorson.HasState(ScoreState))
+        {
+            LaunchCarrusel();
+            return;
+        }
+        // The clip is drawn from the middle of the swing, so the holder stops there.
+        if (animatorfather.Exists())
+        {
+            animatorfather.enabled = false;
+            if (animatorfather.transform is RectTransform holder)
+            {
+                holder.anchoredPosition = holder.anchoredPosition with { X = ScoreAimX };
+            }
+        }
+        animatorson.SetBool(MoveBool, false);
+        animatorson.SetTrigger(ScoreTrigger);
+    }
+
+    /// <summary>Animation event: the third throw leaves the hand.</summary>
+    public void PaperBallScoreThrow() => ChapterAudio.OneShot(ThrowSound);
+
+    /// <summary>Animation event: the ball drops into the basket.</summary>
+    public void PaperBallIn() => ChapterAudio.OneShot(InSound);
 
     public void LaunchCarrusel()
     {

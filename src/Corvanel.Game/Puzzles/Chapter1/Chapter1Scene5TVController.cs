@@ -11,10 +11,13 @@ namespace Corvanel.Game.Puzzles.Chapter1;
 /// button. Six channels at first; the detector adds the three that carry its combination. The
 /// first power-off (or leaving the view the first time) opens the next text of scene 5.
 /// </summary>
-public class Chapter1Scene5TVController : Behaviour
+public class Chapter1Scene5TVController : Behaviour, IResumeState
 {
     public const int StartChannels = 6;
     public const int AllChannels = 9;
+    /// <summary>The living room's picture with the set switched off, under scene 5.</summary>
+    public const string PanelPictureOff = "TV/Off";
+
     public const string ChannelSound = "event:/ch1/sfx/tvChannel";
     public const string ChannelAudioPrefix = "event:/ch1/sfx/tvCh";
     public const string OffSound = "event:/ch1/sfx/tvOff";
@@ -47,11 +50,38 @@ public class Chapter1Scene5TVController : Behaviour
     [NonSerializedData]
     public bool firstEntering = true;
 
+    /// <summary>A kept reading place gave the set its state before it was first shown.</summary>
+    [NonSerializedData]
+    private bool restored;
+
+    public string ResumeKey => "ch1.tv";
+
     protected override void Awake()
     {
-        firstEntering = true;
         currentChannel = 0;
+        if (restored)
+        {
+            return;
+        }
+        firstEntering = true;
         maxChannels = StartChannels;
+    }
+
+    /// <summary>Whether the first power-off has happened (it opens the box text once), and how many channels there are.</summary>
+    public string? CaptureResumeState() =>
+        (firstEntering ? "new " : "seen ") + (channel7 ? AllChannels : maxChannels).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void RestoreResumeState(string state)
+    {
+        var parts = (state ?? "").Split(' ');
+        if (parts.Length != 2 || parts[0] is not ("new" or "seen")
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var channels))
+        {
+            return;
+        }
+        restored = true;
+        firstEntering = parts[0] == "new";
+        maxChannels = Math.Clamp(channels, StartChannels, AllChannels);
     }
 
     protected override void Start()
@@ -159,6 +189,8 @@ public class Chapter1Scene5TVController : Behaviour
         ChapterAudio.OneShot(OffSound);
         ChapterAudio.Progress(4);
         chapter.ActivateObjectInScene(5, "Text_scene5_2", true);
+        // The room's picture shows the set dark, as the text that opens now says.
+        chapter.ActivateObjectInScene(5, PanelPictureOff, true);
         chapter.ChangeActiveScrollLimit(5, "Text_scene5_2", "ScrollDOWNLimit2");
         chapter.SetMaxPanelPosition(23000, true);
         TVon = false;
