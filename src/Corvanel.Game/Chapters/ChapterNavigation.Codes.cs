@@ -53,7 +53,10 @@ public partial class ChapterNavigation
         {
             return;
         }
-        NavigationCodeTables.Find(code)?.TryRun(code, this);
+        if (NavigationCodeTables.Find(code)?.TryRun(code, this) == true)
+        {
+            ProgressChanged?.Invoke();
+        }
     }
 
     /// <summary>Takes the item a node with the action "INVENTORY" gives; other nodes give nothing.</summary>
@@ -63,6 +66,7 @@ public partial class ChapterNavigation
         {
             inventory.Add(item);
             ChapterSound.OneShot(sound, "suena coger " + item);
+            ProgressChanged?.Invoke();
         }
     }
 

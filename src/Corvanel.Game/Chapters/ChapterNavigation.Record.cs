@@ -91,6 +91,16 @@ public partial class ChapterNavigation
         {
             ChangeInteractableTextStatus(0, room, name, state);
         }
+        var first = GetCurrentRoomNumber();
         ActivateRoom(record.room);
+        if (GetCurrentRoomNumber() != first)
+        {
+            // The cover that starts the music was passed by: the music starts here, where the story had it.
+            ChapterSound.Instance(first >= Chapter5FirstRoom ? Chapter5CoverEvents.Music : Chapter4CoverEvents.Music, true, true, false);
+            if (record.part >= 1 && first < Chapter5FirstRoom)
+            {
+                ChapterSound.Parameter("progress", 1f);
+            }
+        }
     }
 }

@@ -324,12 +324,12 @@ public partial class ChapterNavigation : Behaviour
             nav.UnlockScroll();
         }
         UpdateNavigationButtons();
-        RoomShown?.Invoke(currentRoomNumber);
+        ProgressChanged?.Invoke();
         return true;
     }
 
-    /// <summary>Raised after a room is shown, with its number (a resume record may be taken then).</summary>
-    public event Action<int>? RoomShown;
+    /// <summary>Raised when the player's place changes: a room shown, an item taken, a script run (the resume record follows it).</summary>
+    public event Action? ProgressChanged;
 
     public bool ActivateNewRoom() => ActivateRoom(currentRoomNumber + 1);
 

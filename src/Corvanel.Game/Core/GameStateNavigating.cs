@@ -105,7 +105,11 @@ public partial class GameStateNavigating : GameState, IPlayInput
         }
     }
 
-    protected override void Update() => ScrollUpdate();
+    protected override void Update()
+    {
+        ScrollUpdate();
+        KeepPlaceWhenQuiet();
+    }
 
     // ----- State -----
 
@@ -159,6 +163,10 @@ public partial class GameStateNavigating : GameState, IPlayInput
             return;
         }
         chapter.Initialize();
+        if (chapter.initialized)
+        {
+            AfterRoomsInitialized(chapter);
+        }
         var adapter = ResolutionAdapter.adapter;
         if (adapter.Exists())
         {
