@@ -35,6 +35,19 @@ public sealed class Chapter4PlayThroughTests : MenuTestBase
     [MemberData(nameof(Languages))]
     public void ExploresTheGroundsFromTheCoverDownIntoTheHouse(string systemLanguage, string[] words)
     {
+        try
+        {
+            Explore(systemLanguage, words);
+        }
+        finally
+        {
+            // The place kept on the way would offer "Continue" to the tests that follow.
+            ResumeRecord.Delete();
+        }
+    }
+
+    private void Explore(string systemLanguage, string[] words)
+    {
         SystemInfo.LanguageTag = systemLanguage;
         BootToMenu();
         var word = new Queue<string>(words);
@@ -90,6 +103,7 @@ public sealed class Chapter4PlayThroughTests : MenuTestBase
         Frames(2);
         var entrance = Rooms.GetCurrentRoomObject()!.transform.Find("Text_BackEntrance7_1")!.GetComponent<RichText>()!;
         Assert.True(entrance.Layout.WordCount > 5);
+        Assert.Equal((int)TransitionData.Room.BACK_ENTRANCE, ResumeRecord.Load()!.room);
         Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
 
