@@ -112,6 +112,8 @@ internal sealed class RoomsWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        // The room state keeps the player's place as it goes: none is left for the tests after.
+        ResumeRecord.Delete();
         ChapterSound.Sink = previousSound;
         Screen.Display = previousDisplay;
         DataRoot.Path = previousDataRoot;
