@@ -1,5 +1,6 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Core;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Rooms;
