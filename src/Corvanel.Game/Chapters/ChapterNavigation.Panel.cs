@@ -7,6 +7,7 @@ using Corvanel.Engine.Platform;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Core;
+using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Chapters;
 
@@ -136,8 +137,17 @@ public partial class ChapterNavigation
                 continue;
             }
             var side = display.CompareTag(TextSizeRule.MarginTag) ? (narrow ? 200f : 400f) : (narrow ? 100f : 300f);
-            display.fontSize = narrow ? 45f : 35f;
+            var size = narrow ? 45f : 35f;
             display.margins = new Vector4(side, 0f, side, 0f);
+            // A text block scales it by the reader's chosen text size.
+            if (display.GetComponent<TestingTelescopicText>() is { } block && block.Exists())
+            {
+                block.SetAuthoredFontSize(size);
+            }
+            else
+            {
+                display.fontSize = size;
+            }
         }
         holderTexts.Clear();
     }

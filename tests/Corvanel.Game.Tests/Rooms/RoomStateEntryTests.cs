@@ -63,4 +63,25 @@ public sealed class RoomStateEntryTests
         Assert.Equal(GameManager.State.Play, world.Manager.currentState);
         Assert.Contains("once event:/global/ui/interlude_in", world.Sound.Calls);
     }
+
+    [Fact]
+    public void The_reader_s_text_size_holds_in_every_room_shown()
+    {
+        using var world = new RoomsWorld();
+        var chapter = world.Open();
+        Corvanel.Game.Text.ReadingComfort.Set(2, linksUnderlined: true);
+        try
+        {
+            world.Show(TransitionData.Room.STREET);
+            world.Show(TransitionData.Room.FENCE);
+            world.Show(TransitionData.Room.STREET);
+
+            var text = chapter.GetInteractableFromRoom(0, 1, "Text_Street1")!.GetComponent<Engine.Text.RichText>()!;
+            Assert.Equal(35f * 1.3f, text.fontSize, 3);
+        }
+        finally
+        {
+            Corvanel.Game.Text.ReadingComfort.Set(0, linksUnderlined: true);
+        }
+    }
 }
