@@ -409,17 +409,78 @@ public sealed class TextLayout
             return;
         }
         var origin = Origin();
+        var limit = Math.Min(count, Math.Max(0, MaxVisibleCharacters));
+        // A block whose text, place, colour and view are as last frame draws the same quads:
+        // they are copied instead of being worked out glyph by glyph again.
+        var key = new QuadKey(Version, localToScreen, origin, tint, BaseColor, opacity, limit, list.View, ink, ink?.Version ?? 0);
+        if (quadsValid && key == quadKey)
+        {
+            list.AddRange(quadCache.AsSpan(0, quadCount));
+            return;
+        }
+        var start = list.Count;
+        AppendQuads(list, in localToScreen, origin, limit, tint, opacity, ink);
+        var made = list.Items[start..];
+        if (quadCache.Length < made.Length)
+        {
+            quadCache = new DrawItem[Math.Max(made.Length, quadCache.Length * 2)];
+        }
+        made.CopyTo(quadCache);
+        quadCount = made.Length;
+        quadKey = key;
+        quadsValid = true;
+    }
+
+    private DrawItem[] quadCache = [];
+    private int quadCount;
+    private QuadKey quadKey;
+    private bool quadsValid;
+
+    private readonly record struct QuadKey(int Version, Matrix4x4 Matrix, Vector2 Origin, Color Tint, Color Base, float Opacity, int Limit, RectF? View, TextInkStyle? Ink, int InkVersion);
+
+    private void AppendQuads(DrawList list, in Matrix4x4 localToScreen, Vector2 origin, int limit, Color tint, float opacity, TextInkStyle? ink)
+    {
         var scale = ScreenScale(localToScreen, origin);
         if (!(scale > 0f))
         {
             return;
         }
-        var limit = Math.Min(count, Math.Max(0, MaxVisibleCharacters));
+        if (list.View is not null && lineCount > 0)
+        {
+            // The whole block first: one that is scrolled away costs nothing per glyph.
+            var first = lines[0];
+            var last = lines[lineCount - 1];
+            var box = new Line
+            {
+                Baseline = first.Baseline,
+                Ascender = first.Ascender,
+                Descender = last.Baseline + last.Descender - first.Baseline,
+                X = 0f,
+                Width = laidWidth,
+            };
+            if (float.IsFinite(laidWidth) && !LineIsVisible(list, in localToScreen, origin, box))
+            {
+                return;
+            }
+        }
+        var lineShown = -1;
+        var lineVisible = true;
         var run = new UnderlineRun(-1);
         for (var i = 0; i < limit; i++)
         {
             var font = fonts[i];
             if ((flags[i] & CharFlags.Ink) == 0 || font is null)
+            {
+                run = FlushUnderline(list, localToScreen, origin, run);
+                continue;
+            }
+            if (list.View is not null && lineOf[i] != lineShown)
+            {
+                // Lines outside the view add nothing: a long unfolded chapter costs what is on screen.
+                lineShown = lineOf[i];
+                lineVisible = LineIsVisible(list, in localToScreen, origin, lines[lineShown]);
+            }
+            if (!lineVisible)
             {
                 run = FlushUnderline(list, localToScreen, origin, run);
                 continue;
@@ -520,6 +581,21 @@ public sealed class TextLayout
             item.PixelHeight = 1;
         }
         return new UnderlineRun(-1);
+    }
+
+    private static bool LineIsVisible(DrawList list, in Matrix4x4 m, Vector2 origin, in Line line)
+    {
+        // Generous about accents, descenders and slanted glyphs that stick out of the line box.
+        var pad = (line.Ascender - line.Descender) * 0.5f;
+        var y0 = origin.Y + line.Baseline + line.Descender - pad;
+        var y1 = origin.Y + line.Baseline + line.Ascender + pad;
+        var x0 = origin.X + line.X - pad;
+        var x1 = origin.X + line.X + line.Width + pad;
+        if (!Project(m, x0, y0, out var a) || !Project(m, x1, y0, out var b) || !Project(m, x1, y1, out var c) || !Project(m, x0, y1, out var d))
+        {
+            return true;
+        }
+        return list.IsVisible(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     /// <inheritdoc cref="AppendDraw(DrawList, in Matrix4x4, Color, float)"/>

@@ -58,7 +58,7 @@ public partial class GameStatePlay : GameState, IPlayInput
 
     public float MaxScrollSpeed = 100f;
 
-    /// <summary>Share of the speed lost each frame once input stops (clamped to 0..1).</summary>
+    /// <summary>Share of the speed lost every 1/60 s once input stops (clamped to 0..1).</summary>
     public float StopLerpSpeed = 0.5f;
 
     /// <summary>Input that leaves the speed at or below this does not count as scrolling.</summary>
@@ -200,6 +200,10 @@ public partial class GameStatePlay : GameState, IPlayInput
 
     public void TransitToPause()
     {
+        if (!GameStatePause.CanPause())
+        {
+            return;
+        }
         Log.Info(PauseLine);
         var gm = GameManager.Instance;
         if (gm.Exists())
