@@ -16,8 +16,9 @@ public sealed class WalkthroughScriptTests
     private static readonly (string Script, string[] Options, string? Preferences, string Reached)[] Walkthroughs =
     [
         ("chapter1.txt", ["--windowed", "1920x1080", "--lang", "ESP"], null, "Interlude transition to Chapter2"),
-        // A profile that has reached chapter 2, as its header asks.
+        // Profiles that have reached the chapter, as the headers ask.
         ("chapter2.txt", ["--windowed", "1920x1080", "--lang", "ESP"], "ppChap\tint\t2\n", "Interlude2 initialized"),
+        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], "ppChap\tint\t4\n", "Loading next part of the chapter..."),
         ("menu_tour.txt", ["--windowed", "1920x1080"], null, "MAIN MENU STATE"),
         // Played after menu_tour.txt with the same profile: it starts from the settings that one chose.
         ("menu_tour_again.txt", [], null, "MAIN MENU STATE"),
@@ -35,6 +36,7 @@ public sealed class WalkthroughScriptTests
     [Theory]
     [InlineData("chapter1.txt")]
     [InlineData("chapter2.txt")]
+    [InlineData("chapter4.txt")]
     [InlineData("menu_tour.txt", "menu_tour_again.txt")]
     public async Task TheWalkthroughPlaysToItsEndWithoutAnError(params string[] scripts)
     {
