@@ -60,6 +60,13 @@ def digit(ch, x, y, s, color):
         "f": (x, y + t, t, s - 1.5 * t), "b": (x + s - t, y + t, t, s - 1.5 * t),
         "e": (x, y + s + t / 2, t, s - 1.5 * t), "c": (x + s - t, y + s + t / 2, t, s - 1.5 * t),
     }
+    if ch == "1":
+        # Lit on the right alone, a one hugs its cell's edge and reads as a gap: set it in the
+        # middle of the cell, with a short flag so it still reads as a one at a glance.
+        mid = x + (s - t) / 2
+        segs = {"b": (mid, y + t, t, s - 1.5 * t), "c": (mid, y + s + t / 2, t, s - 1.5 * t),
+                "flag": (mid - s * 0.22, y + t, s * 0.22, t)}
+        return "".join(f'<rect x="{a:.1f}" y="{b:.1f}" width="{c:.1f}" height="{d:.1f}" rx="{t / 3:.1f}" fill="{color}"/>' for a, b, c, d in segs.values())
     return "".join(f'<rect x="{a:.1f}" y="{b:.1f}" width="{c:.1f}" height="{d:.1f}" rx="{t / 3:.1f}" fill="{color}"/>' for k, (a, b, c, d) in segs.items() if k in SEG[ch])
 
 
