@@ -354,11 +354,11 @@ public class SoundContentTests
     {
         public LogCapture()
         {
-            Log.AddSink(Sink);
+            Log.AddLocalSink(Sink);
         }
 
         public MemoryLogSink Sink { get; } = new();
 
-        public void Dispose() => Log.RemoveSink(Sink);
+        public void Dispose() => Log.RemoveLocalSink(Sink);
     }
 }

@@ -5,11 +5,13 @@ using Corvanel.Engine.Storage;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The menu's controls as the scene binds them: pages, language, sizes, volumes, the back key, chapters.</summary>
+[Collection(ProcessState.Name)]
 public sealed class MenuControlsTests : MenuTestBase
 {
     private const string Option = "event:/global/ui/main_menu_option";
@@ -95,6 +97,7 @@ public sealed class MenuControlsTests : MenuTestBase
         Assert.Equal("Are you sure you want to quit?", Find("QuitPopup/Panel/Question").GetComponent<Label>()!.text);
         Menu.ShowQuitPopup(false);
 
+        ExpectError("<lang> index is out of array limits");
         Menu.OnChangeLanguageButton(2);
         Assert.Contains("<color=red>ERROR: <lang> index is out of array limits!!!</color>", Errors);
     }
@@ -160,8 +163,9 @@ public sealed class MenuControlsTests : MenuTestBase
     {
         PlayerPrefs.SetInt(GameManager.ChapterKey, 5);
         BootToMenu();
-        // The doubles stand in for the reading state of Main (and the navigating state to come).
+        // The doubles stand in for the reading and room states of Main.
         EngineObject.DestroyImmediate(Gm.GetComponent<GameStatePlay>());
+        EngineObject.DestroyImmediate(Gm.GetComponent<GameStateNavigating>());
         Gm.gameObject.AddComponent<PlayDouble>();
         Gm.gameObject.AddComponent<NavDouble>();
         Click(P + "MainMenu/rectangle/Buttons/Play");

@@ -15,6 +15,7 @@ using State = Corvanel.Game.Core.GameManager.State;
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>Scene loads driven from the real menu and chapter 1: keys pressed while a chapter loads, a chapter that is missing.</summary>
+[Collection(ProcessState.Name)]
 public sealed class SceneLoadFlowTests : MenuTestBase, IDisposable
 {
     private string? dataCopy;
@@ -46,6 +47,8 @@ public sealed class SceneLoadFlowTests : MenuTestBase, IDisposable
     public void AChapterThatCannotBeLoadedRecordsNothingAndTheMenuSaysSo(string systemLanguage, string message)
     {
         DataRoot.Path = dataCopy = CopyOfTheDataWithout("Chapter2");
+        // The missing chapter is logged as such; that is the point of the test.
+        ExpectError("'Chapter2'");
         SystemInfo.LanguageTag = systemLanguage;
         BootToMenu();
         Click(P + "MainMenu/rectangle/Buttons/Play");
@@ -75,6 +78,36 @@ public sealed class SceneLoadFlowTests : MenuTestBase, IDisposable
         Host.RunSeconds(GameManager.LoadFailedMessageSeconds + 1f);
         Assert.DoesNotContain(GameObject.Find(GameStatePause.PopupParentName)!.GetComponentsInChildren<Label>(), l => l.gameObject.name == "Failed_message");
         Assert.Empty(Host.World.FindObjectsOfType<SceneChanging>());
+    }
+
+    [Theory]
+    [InlineData("PressStart")]
+    [InlineData("MainMenu")]
+    public void AFrontEndSceneThatCannotBeLoadedStopsTheGameWithTheReason(string scene)
+    {
+        DataRoot.Path = dataCopy = CopyOfTheDataWithout(scene);
+        File.WriteAllText(Path.Combine(dataCopy, "scenes", scene + ".yaml"), string.Empty);
+        // The empty scene is logged as such, with the reason the game stops; that is the point of the test.
+        ExpectError($"'{scene}'");
+        ExpectError($"data/scenes/{scene}.yaml");
+        Application.Reset();
+        try
+        {
+            Boot();
+            if (scene == "MainMenu")
+            {
+                Assert.True(Host.RunUntil(() => GameStateStart.start?.pressStartGUI.Exists() == true, 300), "the press-start screen never came up");
+                Host.PressKey(Engine.Input.Key.Space);
+            }
+            Assert.True(Host.RunUntil(() => Application.QuitRequested, 600), "the game went on with a dead screen");
+            Assert.Contains("'" + scene + "' could not be loaded", Application.FatalError, StringComparison.Ordinal);
+            Assert.Contains(scene + ".yaml", Application.FatalError, StringComparison.Ordinal);
+            Assert.Contains(Lines, l => l.Contains(scene + ".yaml", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Application.Reset();
+        }
     }
 
     private static string CopyOfTheDataWithout(string scene)
