@@ -47,6 +47,24 @@ def rain(w, h, n=140, color="#8fb5a0", op=0.35):
     return "".join(out)
 
 
+def glow(id, cx, cy, r, color, op):
+    """A pool of lamplight, placed in the picture's own units."""
+    return (f'<radialGradient id="{id}" gradientUnits="userSpaceOnUse" cx="{cx}" cy="{cy}" r="{r}">'
+            f'<stop offset="0" stop-color="{color}" stop-opacity="{op}"/><stop offset="0.35" stop-color="{color}" stop-opacity="{op * 0.4:.3f}"/>'
+            f'<stop offset="1" stop-color="{color}" stop-opacity="0"/></radialGradient>')
+
+
+def vignette(id):
+    return (f'<radialGradient id="{id}" cx="0.5" cy="0.55" r="0.75"><stop offset="0.55" stop-color="#000" stop-opacity="0"/>'
+            f'<stop offset="1" stop-color="#000" stop-opacity="0.55"/></radialGradient>')
+
+
+def lgrad(id, stops, horizontal=False):
+    x2, y2 = ("1", "0") if horizontal else ("0", "1")
+    s = "".join(f'<stop offset="{o}" stop-color="{c}"{f" stop-opacity={chr(34)}{a}{chr(34)}" if a is not None else ""}/>' for o, c, a in stops)
+    return f'<linearGradient id="{id}" x1="0" y1="0" x2="{x2}" y2="{y2}">{s}</linearGradient>'
+
+
 # Seven-segment digits as paths: no text elements in our art.
 SEG = {"0": "abcdef", "1": "bc", "2": "abdeg", "3": "abcdg", "4": "bcfg", "5": "acdfg", "6": "acdefg",
        "7": "abc", "8": "abcdefg", "9": "abcdfg"}
@@ -170,8 +188,13 @@ def bird(x, y, s, c):
 
 
 def wall(w, h, door_open):
-    out = [f'<rect width="{w}" height="{h}" fill="#2c4a3c"/>',
-           f'<rect x="{w / 2 - 3}" y="0" width="6" height="{h}" fill="{INK[1]}" opacity="0.6"/>']
+    """The papered back wall: frogs on the left half, birds on the right, a door hidden in the seam."""
+    out = [f'<rect width="{w}" height="{h}" fill="url(#wallg)"/>',
+           # The paper's own print: a faint lattice of lozenges under the animals.
+           f'<g stroke="{INK[2]}" stroke-width="3" fill="none" opacity="0.5">'
+           + "".join(f'<path d="M{x} 0 L{x + h} {h} M{x} 0 L{x - h} {h}"/>' for x in range(-800, w + 800, 100)) + '</g>',
+           "".join(f'<circle cx="{x}" cy="{y}" r="5" fill="{INK[4]}" opacity="0.5"/>' for x in range(50, w, 100) for y in range(50, h - 40, 100)),
+           f'<rect x="{w / 2 - 4}" y="0" width="8" height="{h}" fill="{INK[0]}" opacity="0.55"/>']
     for i in range(4):
         for j in range(3):
             out.append(frog(90 + i * 110 + (j % 2) * 50, 120 + j * 200, 34, "#5f9a52"))
@@ -181,10 +204,19 @@ def wall(w, h, door_open):
         out.append(f'<rect x="{dx}" y="{h - 520}" width="{dw}" height="520" fill="{LAMP[3]}"/>')
         out.append(f'<rect x="{dx}" y="{h - 520}" width="{dw}" height="520" fill="url(#spill)"/>')
         out.append(f'<polygon points="{dx},{h - 520} {dx - 90},{h - 480} {dx - 90},{h + 10} {dx},{h}" fill="#3a5e4c"/>')
+        out.append(f'<polygon points="{dx},{h} {dx + dw},{h} {dx + dw + 160},{h + 40} {dx - 160},{h + 40}" fill="{LAMP[3]}" opacity="0.35"/>')
     else:
-        out.append(f'<rect x="{dx}" y="{h - 520}" width="{dw}" height="520" fill="none" stroke="{INK[1]}" stroke-width="6" opacity="0.5"/>')
-    out.append(f'<rect y="{h - 40}" width="{w}" height="40" fill="{INK[1]}"/>')
+        out.append(f'<rect x="{dx}" y="{h - 520}" width="{dw}" height="520" fill="none" stroke="{INK[0]}" stroke-width="5" opacity="0.45"/>'
+                   f'<path d="M{dx + 3} {h - 517}H{dx + dw - 3}" stroke="{INK[6]}" stroke-width="2" opacity="0.3"/>')
+    out.append(f'<rect width="{w}" height="{h}" fill="url(#wlamp)"/>')
+    out.append(f'<rect y="{h - 40}" width="{w}" height="40" fill="{INK[1]}"/><rect y="{h - 40}" width="{w}" height="5" fill="{COPPER[1]}" opacity="0.6"/>')
+    out.append(f'<rect width="{w}" height="{h}" fill="url(#wvig)"/>')
     return "".join(out)
+
+
+def wall_defs(w, h):
+    return (lgrad("wallg", [(0, "#24402f", None), (1, "#2f5443", None)])
+            + glow("wlamp", w * 0.5, -60, h * 0.95, LAMP[2], 0.3) + vignette("wvig"))
 
 
 def shelves(w, h):
@@ -242,8 +274,8 @@ svg(f"{OUT2}/robot_inactive.svg", 600, 600, "Chapter 2, scene 4: the automaton a
 svg(f"{OUT2}/robot.svg", 600, 600, "Chapter 2, scene 4: the automaton, its chest open, ready (tap to open its code), 600x600",
     f'<rect x="120" y="330" width="360" height="40" fill="{COPPER[0]}"/><rect x="140" y="370" width="30" height="220" fill="{COPPER[0]}"/><rect x="430" y="370" width="30" height="220" fill="{COPPER[0]}"/>' + robot(300, 330, 220, True))
 
-svg(f"{OUT2}/wall.svg", 1000, 800, "Chapter 2, scene 4: the wallpaper of frogs (left) and birds (right), the door closed, 1000x800", wall(1000, 800, False))
-svg(f"{OUT2}/wall_open.svg", 1000, 800, "Chapter 2, scene 4: the wall with its door open, 1000x800", wall(1000, 800, True), rgrad("spill", "#ffffff", LAMP[2], 0.6))
+svg(f"{OUT2}/wall.svg", 1000, 800, "Chapter 2, scene 4: the wallpaper of frogs (left) and birds (right), the door closed, 1000x800", wall(1000, 800, False), wall_defs(1000, 800))
+svg(f"{OUT2}/wall_open.svg", 1000, 800, "Chapter 2, scene 4: the wall with its door open, 1000x800", wall(1000, 800, True), rgrad("spill", "#ffffff", LAMP[2], 0.6) + wall_defs(1000, 800))
 svg(f"{OUT2}/wave.svg", 200, 200, "Chapter 2: the ripple where the wall is touched, 200x200",
     f'<circle cx="100" cy="100" r="80" fill="none" stroke="{INK[7]}" stroke-width="8" opacity="0.7"/><circle cx="100" cy="100" r="50" fill="none" stroke="{INK[7]}" stroke-width="6" opacity="0.5"/><circle cx="100" cy="100" r="22" fill="{INK[7]}" opacity="0.35"/>')
 
@@ -318,24 +350,6 @@ svg(f"{OUTI}/scene6.svg", 1000, 600, "Interlude 2: the photograph on Tomate's fr
     + f'<circle cx="480" cy="220" r="50" fill="#3a2a20" transform="rotate(-4 500 310)"/><rect x="430" y="270" width="100" height="130" fill="#3a2a20" transform="rotate(-4 500 310)"/><rect x="520" y="290" width="80" height="50" fill="#1a1410" transform="rotate(-4 500 310)"/>')
 tall(f"{OUTI}/scene1.svg", "Interlude 2, scene 1: behind the wall, Tomate soaked and red, under the dark of the house, 1000x1400", INK[1], indoors=True)
 # ----- Chapter 2, the reading column's scenes: ink silhouettes lit by lamps and windows -----
-def glow(id, cx, cy, r, color, op):
-    """A pool of lamplight, placed in the picture's own units."""
-    return (f'<radialGradient id="{id}" gradientUnits="userSpaceOnUse" cx="{cx}" cy="{cy}" r="{r}">'
-            f'<stop offset="0" stop-color="{color}" stop-opacity="{op}"/><stop offset="0.35" stop-color="{color}" stop-opacity="{op * 0.4:.3f}"/>'
-            f'<stop offset="1" stop-color="{color}" stop-opacity="0"/></radialGradient>')
-
-
-def vignette(id):
-    return (f'<radialGradient id="{id}" cx="0.5" cy="0.55" r="0.75"><stop offset="0.55" stop-color="#000" stop-opacity="0"/>'
-            f'<stop offset="1" stop-color="#000" stop-opacity="0.55"/></radialGradient>')
-
-
-def lgrad(id, stops, horizontal=False):
-    x2, y2 = ("1", "0") if horizontal else ("0", "1")
-    s = "".join(f'<stop offset="{o}" stop-color="{c}"{f" stop-opacity={chr(34)}{a}{chr(34)}" if a is not None else ""}/>' for o, c, a in stops)
-    return f'<linearGradient id="{id}" x1="0" y1="0" x2="{x2}" y2="{y2}">{s}</linearGradient>'
-
-
 def window_lit(x, y, w, h, lit, rain_in=False):
     """A sash window: four panes, a warm curtain glow when lit."""
     glass = LAMP[2] if lit else "#10241d"
