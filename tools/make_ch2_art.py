@@ -163,17 +163,37 @@ def sheet(cx, cy, s, back):
 
 
 def robot(cx, cy, s, awake):
+    """The clockmaker's tin automaton; asleep it is rust and dust, awake its eyes are lamps."""
     eye = LAMP[2] if awake else INK[1]
     rust = COPPER[2] if awake else "#7a5a44"
-    return (f'<rect x="{cx - s * 0.35}" y="{cy - s * 1.05}" width="{s * 0.7}" height="{s * 0.55}" rx="{s * 0.12}" fill="{rust}"/>'
-            f'<rect x="{cx - 4}" y="{cy - s * 1.25}" width="8" height="{s * 0.2}" fill="{COPPER[0]}"/><circle cx="{cx}" cy="{cy - s * 1.27}" r="{s * 0.05}" fill="{LAMP[2] if awake else COPPER[0]}"/>'
-            f'<circle cx="{cx - s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.08}" fill="{eye}"/><circle cx="{cx + s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.08}" fill="{eye}"/>'
-            f'<rect x="{cx - s * 0.5}" y="{cy - s * 0.45}" width="{s}" height="{s * 0.95}" rx="{s * 0.1}" fill="{rust}"/>'
-            f'<rect x="{cx - s * 0.35}" y="{cy - s * 0.3}" width="{s * 0.7}" height="{s * 0.55}" rx="{s * 0.06}" fill="{COPPER[0]}"/>'
-            f'<rect x="{cx - s * 0.75}" y="{cy - s * 0.4}" width="{s * 0.2}" height="{s * 0.75}" rx="{s * 0.08}" fill="{rust}"/>'
-            f'<rect x="{cx + s * 0.55}" y="{cy - s * 0.4}" width="{s * 0.2}" height="{s * 0.75}" rx="{s * 0.08}" fill="{rust}"/>'
-            f'<rect x="{cx - s * 0.4}" y="{cy + s * 0.5}" width="{s * 0.25}" height="{s * 0.45}" fill="{rust}"/><rect x="{cx + s * 0.15}" y="{cy + s * 0.5}" width="{s * 0.25}" height="{s * 0.45}" fill="{rust}"/>'
-            + ("" if awake else f'<g fill="{INK[6]}" opacity="0.35"><circle cx="{cx - s * 0.2}" cy="{cy + s * 0.1}" r="{s * 0.09}"/><circle cx="{cx + s * 0.25}" cy="{cy - s * 0.9}" r="{s * 0.06}"/></g>'))
+    shade = COPPER[1] if awake else "#5e4434"
+    ink = f'stroke="{INK[0]}" stroke-width="{s * 0.02:.1f}"'
+    rivets = "".join(f'<circle cx="{x:.1f}" cy="{y:.1f}" r="{s * 0.022:.1f}" fill="{shade}"/>'
+                     for x in (cx - s * 0.42, cx + s * 0.42) for y in (cy - s * 0.37, cy + s * 0.05, cy + s * 0.42))
+    glow_eye = (f'<circle cx="{cx - s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.16}" fill="{LAMP[3]}" opacity="0.25"/>'
+                f'<circle cx="{cx + s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.16}" fill="{LAMP[3]}" opacity="0.25"/>') if awake else ""
+    return (f'<rect x="{cx - 4}" y="{cy - s * 1.25}" width="8" height="{s * 0.2}" fill="{COPPER[0]}"/><circle cx="{cx}" cy="{cy - s * 1.27}" r="{s * 0.05}" fill="{LAMP[2] if awake else COPPER[0]}" {ink}/>'
+            f'<rect x="{cx - s * 0.35}" y="{cy - s * 1.05}" width="{s * 0.7}" height="{s * 0.55}" rx="{s * 0.12}" fill="{rust}" {ink}/>'
+            f'<rect x="{cx - s * 0.35}" y="{cy - s * 0.62}" width="{s * 0.7}" height="{s * 0.12}" rx="{s * 0.05}" fill="{shade}" opacity="0.7"/>'
+            f'<path d="M{cx - s * 0.16} {cy - s * 0.62} h{s * 0.32}" stroke="{INK[0]}" stroke-width="{s * 0.02:.1f}" stroke-dasharray="{s * 0.04:.1f} {s * 0.03:.1f}"/>'
+            + glow_eye +
+            f'<circle cx="{cx - s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.08}" fill="{eye}" {ink}/><circle cx="{cx + s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.08}" fill="{eye}" {ink}/>'
+            f'<rect x="{cx - s * 0.1}" y="{cy - s * 0.5}" width="{s * 0.2}" height="{s * 0.06}" fill="{shade}" {ink}/>'
+            f'<rect x="{cx - s * 0.5}" y="{cy - s * 0.45}" width="{s}" height="{s * 0.95}" rx="{s * 0.1}" fill="{rust}" {ink}/>'
+            f'<rect x="{cx - s * 0.5}" y="{cy - s * 0.45}" width="{s * 0.14}" height="{s * 0.95}" rx="{s * 0.07}" fill="#ffffff" opacity="0.12"/>'
+            f'<rect x="{cx - s * 0.35}" y="{cy - s * 0.3}" width="{s * 0.7}" height="{s * 0.55}" rx="{s * 0.06}" fill="{COPPER[0]}" {ink}/>'
+            # The chest plate's dial and its three coloured buttons, dim until it wakes.
+            f'<circle cx="{cx}" cy="{cy - s * 0.06}" r="{s * 0.14}" fill="#1b2a22" stroke="{shade}" stroke-width="{s * 0.025:.1f}"/>'
+            f'<path d="M{cx} {cy - s * 0.06} l{s * 0.08:.1f} {-s * 0.07:.1f}" stroke="{LAMP[2] if awake else INK[5]}" stroke-width="{s * 0.02:.1f}" stroke-linecap="round"/>'
+            + "".join(f'<circle cx="{cx + (k - 1) * s * 0.17:.1f}" cy="{cy + s * 0.16}" r="{s * 0.045:.1f}" fill="{c}" opacity="{1 if awake else 0.45}"/>'
+                      for k, c in enumerate(("#f08a24", "#3ed14a", "#33c8e8")))
+            + rivets +
+            f'<rect x="{cx - s * 0.75}" y="{cy - s * 0.4}" width="{s * 0.2}" height="{s * 0.75}" rx="{s * 0.08}" fill="{rust}" {ink}/>'
+            f'<rect x="{cx + s * 0.55}" y="{cy - s * 0.4}" width="{s * 0.2}" height="{s * 0.75}" rx="{s * 0.08}" fill="{rust}" {ink}/>'
+            f'<circle cx="{cx - s * 0.65}" cy="{cy + s * 0.38}" r="{s * 0.08}" fill="{shade}" {ink}/><circle cx="{cx + s * 0.65}" cy="{cy + s * 0.38}" r="{s * 0.08}" fill="{shade}" {ink}/>'
+            f'<rect x="{cx - s * 0.4}" y="{cy + s * 0.5}" width="{s * 0.25}" height="{s * 0.45}" fill="{rust}" {ink}/><rect x="{cx + s * 0.15}" y="{cy + s * 0.5}" width="{s * 0.25}" height="{s * 0.45}" fill="{rust}" {ink}/>'
+            + ("" if awake else f'<g fill="{INK[6]}" opacity="0.35"><circle cx="{cx - s * 0.2}" cy="{cy + s * 0.1}" r="{s * 0.09}"/><circle cx="{cx + s * 0.25}" cy="{cy - s * 0.9}" r="{s * 0.06}"/>'
+                                f'<path d="M{cx - s * 0.35} {cy - s * 1.02} q{s * 0.35:.1f} {-s * 0.06:.1f} {s * 0.7:.1f} 0" stroke="#c9c3b0" stroke-width="{s * 0.03:.1f}" fill="none"/></g>'))
 
 
 def frog(x, y, s, c):
