@@ -32,6 +32,10 @@ public sealed class AudioSystem : IDisposable
     private readonly Dictionary<string, RuntimeSnapshot> snapshots = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoadedBank> loadedBanks = new(StringComparer.Ordinal);
     private readonly List<LoadedBank> pendingBanks = [];
+
+    // An event carried by several banks is one runtime event, kept while any of them is loaded.
+    private readonly Dictionary<string, RuntimeEvent> loadedEvents = new(StringComparer.Ordinal);
+    private readonly Dictionary<RuntimeEvent, int> eventOwners = [];
     private readonly List<InstanceState> instances = new(64);
     private readonly Stack<int> freeSlots = new(64);
     private double frameRemainder;
@@ -108,7 +112,15 @@ public sealed class AudioSystem : IDisposable
             return false;
         }
         var entry = Register(bank);
-        Install(entry, RenderBank(bank));
+        Install(entry, RenderBank(entry.Rendered));
+        // A shared event another bank is still making in the background is finished now too.
+        for (var i = pendingBanks.Count - 1; i >= 0; i--)
+        {
+            if (pendingBanks[i].Rendered.Exists(ev => entry.Events.ContainsKey(ev.Definition.Path)))
+            {
+                Finish(pendingBanks[i]);
+            }
+        }
         return true;
     }
 
@@ -130,7 +142,8 @@ public sealed class AudioSystem : IDisposable
             return false;
         }
         var entry = Register(bank);
-        entry.Pending = BackgroundRunner(() => RenderBank(bank));
+        var rendered = entry.Rendered;
+        entry.Pending = BackgroundRunner(() => RenderBank(rendered));
         pendingBanks.Add(entry);
         return true;
     }
@@ -146,22 +159,52 @@ public sealed class AudioSystem : IDisposable
         {
             return;
         }
+        if (bank.Pending != null)
+        {
+            // Sounds this bank was making for an event another loaded bank also carries are still wanted.
+            var stillOwned = false;
+            foreach (var ev in bank.Rendered)
+            {
+                stillOwned |= eventOwners[ev] > 1;
+            }
+            if (stillOwned)
+            {
+                Finish(bank);
+            }
+        }
         pendingBanks.Remove(bank);
         bank.Pending = null;
+        List<RuntimeEvent>? gone = null;
+        foreach (var ev in bank.Events.Values)
+        {
+            var owners = eventOwners[ev] - 1;
+            if (owners > 0)
+            {
+                eventOwners[ev] = owners;
+                continue;
+            }
+            eventOwners.Remove(ev);
+            loadedEvents.Remove(ev.Definition.Path);
+            ev.Unloaded = true;
+            (gone ??= []).Add(ev);
+        }
+        if (gone == null)
+        {
+            return;
+        }
         for (var i = 0; i < instances.Count; i++)
         {
             var inst = instances[i];
-            if (inst.InUse && inst.Event != null && inst.Event.Definition.Bank == name)
+            if (inst.InUse && inst.Event is { Unloaded: true })
             {
                 FadeAway(inst);
                 Free(inst);
             }
         }
-        foreach (var ev in bank.Events.Values)
-        {
-            ev.Unloaded = true;
-        }
     }
+
+    /// <summary>The event is carried by a loaded (or loading) bank.</summary>
+    public bool IsEventLoaded(string path) => loadedEvents.ContainsKey(path);
 
     /// <summary>Loaded or loading.</summary>
     public bool IsBankLoaded(string name) => loadedBanks.ContainsKey(name);
@@ -172,28 +215,41 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Runs background bank work; tests replace it to decide when that work finishes.</summary>
     internal Func<Func<RenderedBank>, Task<RenderedBank>> BackgroundRunner { get; set; } = work => Task.Run(work);
 
+    // Events another loaded bank already carries are shared, not made again: only the new
+    // ones are rendered by this bank.
     private LoadedBank Register(BankDefinition bank)
     {
         var events = new Dictionary<string, RuntimeEvent>(bank.Events.Count, StringComparer.Ordinal);
+        var rendered = new List<RuntimeEvent>(bank.Events.Count);
         foreach (var def in bank.Events)
         {
-            events.Add(def.Path, new RuntimeEvent(def, busIndex[def.BusPath]));
+            if (loadedEvents.TryGetValue(def.Path, out var shared))
+            {
+                eventOwners[shared]++;
+                events.Add(def.Path, shared);
+                continue;
+            }
+            var ev = new RuntimeEvent(def, busIndex[def.BusPath]);
+            loadedEvents.Add(def.Path, ev);
+            eventOwners.Add(ev, 1);
+            events.Add(def.Path, ev);
+            rendered.Add(ev);
         }
-        var entry = new LoadedBank(bank, events);
+        var entry = new LoadedBank(bank, events, rendered);
         loadedBanks.Add(bank.Name, entry);
         return entry;
     }
 
     // Pure work on the project's data: safe to run off the main thread. Problems are kept
     // as text and logged on the main thread when the bank is installed.
-    private RenderedBank RenderBank(BankDefinition bank)
+    private RenderedBank RenderBank(IReadOnlyList<RuntimeEvent> events)
     {
-        var buffers = new SoundBuffer?[bank.Events.Count][];
+        var buffers = new SoundBuffer?[events.Count][];
         var problems = new List<string>();
         var recipes = new List<(int Event, int Layer)>();
-        for (var e = 0; e < bank.Events.Count; e++)
+        for (var e = 0; e < events.Count; e++)
         {
-            var def = bank.Events[e];
+            var def = events[e].Definition;
             buffers[e] = new SoundBuffer?[def.Layers.Count];
             for (var l = 0; l < def.Layers.Count; l++)
             {
@@ -212,7 +268,7 @@ public sealed class AudioSystem : IDisposable
         Parallel.For(0, recipes.Count, i =>
         {
             var (e, l) = recipes[i];
-            var def = bank.Events[e];
+            var def = events[e].Definition;
             var sound = def.Layers[l].Sound;
             buffers[e][l] = Synthesizer.Render(sound.Synth!, sound.Seed, def.Loop);
         });
@@ -230,10 +286,10 @@ public sealed class AudioSystem : IDisposable
         catch (Exception e)
         {
             Log.Error($"Audio: the sounds of bank '{bank.Definition.Name}' could not be made ({e.Message}); its events play silence");
-            var empty = new SoundBuffer?[bank.Definition.Events.Count][];
+            var empty = new SoundBuffer?[bank.Rendered.Count][];
             for (var i = 0; i < empty.Length; i++)
             {
-                empty[i] = new SoundBuffer?[bank.Definition.Events[i].Layers.Count];
+                empty[i] = new SoundBuffer?[bank.Rendered[i].Definition.Layers.Count];
             }
             rendered = new RenderedBank(empty, []);
         }
@@ -248,15 +304,15 @@ public sealed class AudioSystem : IDisposable
         {
             Log.Warning(problem);
         }
-        for (var e = 0; e < bank.Definition.Events.Count; e++)
+        for (var e = 0; e < bank.Rendered.Count; e++)
         {
-            bank.Events[bank.Definition.Events[e].Path].Install(rendered.Buffers[e]);
+            bank.Rendered[e].Install(rendered.Buffers[e]);
         }
         // Instances started while the bank was loading get their sounds now.
         for (var i = 0; i < instances.Count; i++)
         {
             var inst = instances[i];
-            if (inst.InUse && inst.Event is { } ev && ev.Definition.Bank == bank.Definition.Name)
+            if (inst.InUse && inst.Event is { } ev && bank.Rendered.Contains(ev))
             {
                 for (var v = 0; v < inst.VoiceCount; v++)
                 {
@@ -290,15 +346,19 @@ public sealed class AudioSystem : IDisposable
 
     private sealed class LoadedBank
     {
-        public LoadedBank(BankDefinition definition, Dictionary<string, RuntimeEvent> events)
+        public LoadedBank(BankDefinition definition, Dictionary<string, RuntimeEvent> events, List<RuntimeEvent> rendered)
         {
             Definition = definition;
             Events = events;
+            Rendered = rendered;
         }
 
         public BankDefinition Definition { get; }
 
         public Dictionary<string, RuntimeEvent> Events { get; }
+
+        /// <summary>The events whose sounds this bank makes (those no other loaded bank had).</summary>
+        public List<RuntimeEvent> Rendered { get; }
 
         public Task<RenderedBank>? Pending { get; set; }
     }
@@ -326,12 +386,14 @@ public sealed class AudioSystem : IDisposable
             Log.Warning($"Audio: there is no event '{path}'");
             return default;
         }
-        if (!loadedBanks.TryGetValue(def.Bank, out var bank))
+        if (!loadedEvents.TryGetValue(path, out var ev))
         {
-            Log.Warning($"Audio: event '{path}' is in bank '{def.Bank}', which is not loaded");
+            Log.Warning(def.Banks.Count == 1
+                ? $"Audio: event '{path}' is in bank '{def.Bank}', which is not loaded"
+                : $"Audio: event '{path}' is in banks '{string.Join("', '", def.Banks)}', none of which is loaded");
             return default;
         }
-        return new EventDescription(this, bank.Events[path], null);
+        return new EventDescription(this, ev, null);
     }
 
     /// <summary>A new, stopped instance of an event or snapshot; invalid (and logged) as <see cref="GetEvent"/>.</summary>
