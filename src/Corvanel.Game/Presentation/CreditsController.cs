@@ -20,7 +20,12 @@ public class CreditsController : Behaviour
     protected override void Start()
     {
         Cursor.Visible = false;
-        MenuAudio.StartMusic(MenuAudio.CreditsMusic);
+        // The credits' events, when they opened this roll, have just started the credits music:
+        // starting it again would lay a second copy over the first while it fades.
+        if (GetComponentInParent<CreditsEvents>() is not { isActiveAndEnabled: true, creditsCSV: not null })
+        {
+            MenuAudio.StartMusic(MenuAudio.CreditsMusic);
+        }
     }
 
     /// <summary>Animation event at the end of the roll.</summary>
