@@ -40,7 +40,7 @@ internal static class ContentCheckContracts
     {
         "Chapter1" => Chapter1,
         "Interlude1" => Interlude1,
-        _ => null,
+        _ => EndingContracts.For(name),
     };
 
     private static readonly SceneContract Chapter1 = new(
