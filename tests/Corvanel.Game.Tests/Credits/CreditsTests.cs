@@ -1,7 +1,7 @@
 using System.Xml.Linq;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
-using Corvanel.Engine.Hosting;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Presentation;
