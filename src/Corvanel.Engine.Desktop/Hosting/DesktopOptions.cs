@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     /// <summary>Glyph bitmaps for text; without one, glyph items draw nothing.</summary>
     public IGlyphRasterizer? GlyphRasterizer { get; init; }
 
+    /// <summary>Where rasterised pictures are kept between runs (the per-user cache); null keeps none.</summary>
+    public string? RasterCacheFolder { get; init; }
+
     /// <summary>Wait for the display's refresh when presenting.</summary>
     public bool VSync { get; init; } = true;
 

@@ -170,7 +170,13 @@ public partial class GameStateMenu : GameState, IBackKeyHandler
         InitializeLanguage();
         InitializeVideo();
         InitializeAudio();
-        PrepareKeyboardSelection(MainPage);
+        InitializeReading();
+        InitializeContinue();
+        // The menu opens with its first button selected, so the keyboard and the gamepad work at once.
+        if (menuObjects is not null && menuObjects[MainPage].Exists())
+        {
+            SelectFirstButtonFor(menuObjects[MainPage]!.transform, keyboardOnly: false);
+        }
         firstEntering = true;
     }
 

@@ -160,6 +160,8 @@ public class GameStatePause : GameState
         var playing = GameStatePlay.playing;
         if (playing.Exists())
         {
+            // Leaving for the menu is a safe point: "Continue" brings the reader back here.
+            playing.KeepPlace();
             playing.ComeFromPause(false);
             playing.ComeFromFullscreen(false);
             if (playing.IsLanternActive())

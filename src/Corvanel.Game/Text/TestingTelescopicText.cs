@@ -16,7 +16,7 @@ namespace Corvanel.Game.Text;
 /// performs the node's actions — above all "COMPLETE", which unfolds the tapped word in place into
 /// the next node's text. Also types text out, and lets chapter scripts re-point the block.
 /// </summary>
-public class TestingTelescopicText : Behaviour
+public partial class TestingTelescopicText : Behaviour
 {
     /// <summary>Ring step of the tap search, pointer units.</summary>
     public const float CLICK_EXTENSION_STEP = 5.0f;
@@ -82,6 +82,7 @@ public class TestingTelescopicText : Behaviour
         {
             return;
         }
+        ApplyComfort();
         var node = textID >= 1 ? FindNode(textID) : null;
         if (node is null)
         {
@@ -98,6 +99,7 @@ public class TestingTelescopicText : Behaviour
 
     protected override void Update()
     {
+        ApplyComfort();
         var manager = GameManager.Instance;
         if (!manager.Exists())
         {
@@ -272,6 +274,11 @@ public class TestingTelescopicText : Behaviour
         if (chapter.Exists())
         {
             chapter.UpdateSizes();
+        }
+        var reading = GameStatePlay.playing;
+        if (reading.Exists())
+        {
+            reading.MarkPlaceChanged();
         }
     }
 
@@ -476,6 +483,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        RecordStep("l", nodeID);
         if (typeText)
         {
             TypeText();
@@ -492,6 +500,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        RecordStep("l", textID);
     }
 
     /// <summary>Advances to the next node and launches its passive action; at the table's end nothing changes.</summary>
@@ -527,6 +536,7 @@ public class TestingTelescopicText : Behaviour
         }
         ChangeText(node.text);
         currentNode = node;
+        RecordStep("l", textID);
     }
 
     /// <summary>
@@ -541,6 +551,7 @@ public class TestingTelescopicText : Behaviour
         {
             return;
         }
+        var link = LinkOrdinal(wordToReplace);
         if (Advance() is not { } node)
         {
             // A link past the table's end: it stops looking tappable instead of taking taps for good.
@@ -551,6 +562,7 @@ public class TestingTelescopicText : Behaviour
         var newText = oldText.Replace(wordToReplace, node.text ?? string.Empty, StringComparison.Ordinal);
         node.text = newText;
         ChangeText(newText);
+        RecordStep("c", link);
         if (!string.IsNullOrEmpty(node.pasiveAction))
         {
             LaunchAction(node.pasiveAction, node, lastIndex);
@@ -569,6 +581,7 @@ public class TestingTelescopicText : Behaviour
             lastText.text = text.text;
         }
         text.text = text.parsedText;
+        RecordStep("u", -1);
     }
 
     /// <summary>Builds the current node's script code and hands it to the reading chapter.</summary>

@@ -166,6 +166,7 @@ internal sealed class Chapter1Rig : IDisposable
         GameLocalization.Instance = null;
         AudioController.Instance = null;
         ResolutionManager.instance = null;
+        ReadingComfort.Set(0, linksUnderlined: true);
     }
 
     public void Dispose()

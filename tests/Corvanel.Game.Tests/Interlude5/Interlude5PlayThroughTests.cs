@@ -9,8 +9,7 @@ using Corvanel.Game.Audio;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
-using Corvanel.Game.Tests.Fixtures;
-using Corvanel.Game.Tests.FrontEnd;
+using Corvanel.Game.Tests.Chapter1;
 
 namespace Corvanel.Game.Tests.Interlude5;
 
@@ -20,7 +19,7 @@ namespace Corvanel.Game.Tests.Interlude5;
 /// last link waking the detector (Madame Destiny's laugh), the credits rolling in the same
 /// language and, at their end, the main menu again — not one warning or error logged.
 /// </summary>
-public sealed class Interlude5PlayThroughTests : MenuTestBase
+public sealed class Interlude5PlayThroughTests : ChapterReadingTestBase
 {
     private const string Credits = "Credits";
 
@@ -49,10 +48,6 @@ public sealed class Interlude5PlayThroughTests : MenuTestBase
         },
     };
 
-    private static ChapterController Chapter => ChapterController.chapter!;
-
-    private GameObject Root => GameObject.Find("Interlude5")!;
-
     [Theory]
     [MemberData(nameof(Languages))]
     public void ReadsTheLightToTheCreditsAndBackToTheMenu(string systemLanguage, string[] words, string heading, string lastLine)
@@ -68,15 +63,8 @@ public sealed class Interlude5PlayThroughTests : MenuTestBase
         }
 
         var word = new Queue<string>(words);
-        while (word.Count > 0)
-        {
-            var next = word.Dequeue();
-            ScrollUntil(() => LinkWords.TryFind(Host.World, next, out _), $"'{next}' never came on screen");
-            Assert.True(LinkWords.TryFind(Host.World, next, out var point));
-            TapAt(point);
-            Seconds(0.6f);
-            Assert.True(Problems.FirstOrDefault() is null, $"after '{next}': {Problems.FirstOrDefault()}");
-        }
+        Read(word, words.Length);
+        Assert.Empty(Problems);
         // Every picture the reader went past has lit up, once.
         for (var i = 2; i <= 9; i++)
         {
@@ -115,7 +103,7 @@ public sealed class Interlude5PlayThroughTests : MenuTestBase
         WaitFor(() => Root.transform.Find(Credits)!.gameObject.activeSelf, 12, "the credits never opened");
         Seconds(3f);
         var menuMusic = Count(Sound(MenuAudio.MenuMusic));
-        Host.Tap(ButtonCentre($"{Credits}/ToMenu").X, ButtonCentre($"{Credits}/ToMenu").Y);
+        TapAt(Centre(Obj($"{Credits}/ToMenu")));
         WaitFor(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 10, "the credits' button did not lead to the menu");
         Seconds(60f);
         Assert.True(Count(Sound(MenuAudio.MenuMusic)) > menuMusic);
@@ -127,37 +115,4 @@ public sealed class Interlude5PlayThroughTests : MenuTestBase
     private static string LineText(Transform lines, int n) => lines.Find($"Line{n}")!.gameObject.GetComponent<RichText>()!.text;
 
     private IEnumerable<string> Problems => Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}");
-
-    private Vector2 ButtonCentre(string path)
-    {
-        var rt = (RectTransform)Root.transform.Find(path)!;
-        var c = Vector3.Transform(new Vector3(rt.rect.center, 0f), rt.localToWorldMatrix);
-        return new Vector2(c.X, c.Y);
-    }
-
-    private void ScrollUntil(Func<bool> done, string what)
-    {
-        for (var i = 0; i < 400 && !done(); i++)
-        {
-            Host.Wheel(-1f);
-            Frames(6);
-        }
-        // The panel settles before the tap, so the tap lands where the word is.
-        Frames(40);
-        Assert.True(done(), what);
-    }
-
-    private void TapAt(Vector2 screen)
-    {
-        Host.Tap(screen.X, screen.Y);
-        // The input system holds a release back to the frame after its press.
-        Frames(3);
-    }
-
-    private void Frames(int n) => Host.RunFrames(n);
-
-    private void Seconds(float s) => Host.RunSeconds(s);
-
-    private void WaitFor(Func<bool> condition, float seconds, string what) =>
-        Assert.True(Host.RunUntil(condition, (int)(seconds * 60)), what + ": " + string.Join(" | ", Lines.TakeLast(8)));
 }
