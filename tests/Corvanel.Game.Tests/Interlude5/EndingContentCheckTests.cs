@@ -54,7 +54,7 @@ public sealed class EndingContentCheckTests : IDisposable
         // Credits shown from the start.
         { "Interlude5", "scenes/Interlude5.yaml", "    - name: Credits\n      active: false\n", "    - name: Credits\n", "must be hidden until the detector shows it" },
         // Scenes whose start depths go back up.
-        { "Interlude5", "scenes/Interlude5.yaml", "3300, 4710", "4710, 3300", "sceneBlockers[4] (3300) does not lie below sceneBlockers[3] (4710)" },
+        { "Interlude5", "scenes/Interlude5.yaml", "2800, 4210", "4210, 2800", "sceneBlockers[4] (2800) does not lie below sceneBlockers[3] (4210)" },
         // The last link must fire its code.
         { "Interlude5", "tables/Interlude5.csv", "49,T,,5,1,,EXECUTECODE", "49,T,,5,1,,COMPLETE", "node 49" },
         // No way out of the credits but their end.
