@@ -76,6 +76,8 @@ internal static class GameRunner
 
         List<ScriptCommand>? script = null;
         WordScriptCommands.Register();
+        // "window W H": the window changes size mid-script, as a player dragging its corner would.
+        InputScript.RegisterCommand(WindowCommand, 2, 2);
         if (options.ScriptPath is not null)
         {
             try
@@ -118,6 +120,7 @@ internal static class GameRunner
                         Width = options.WindowWidth,
                         Height = options.WindowHeight,
                         Fullscreen = options.Fullscreen,
+                        FitToUsableArea = !options.ScreenModeGiven,
                         DataRoot = DataRoot.Path,
                         GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
                         RasterCacheFolder = CacheFolders.For("rasters"),
@@ -191,6 +194,8 @@ internal static class GameRunner
         }
     }
 
+    private const string WindowCommand = "window";
+
     private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak)
     {
         var scriptHost = new ScriptHost(world, display, desktop, headlessQueue, memory);
@@ -198,6 +203,11 @@ internal static class GameRunner
         if (runner is not null)
         {
             WordScriptCommands.AddTo(runner, world);
+            runner.AddCommand(WindowCommand, (cmd, _) =>
+            {
+                display.SetResolution(cmd.Int(0), cmd.Int(1), fullscreen: false);
+                return true;
+            });
         }
         var stats = options.Stats ? new FrameStats() : null;
         var maxFrames = options.Frames ?? (options.ScreenshotPath is not null && runner is null ? DefaultScreenshotFrames : (int?)null);

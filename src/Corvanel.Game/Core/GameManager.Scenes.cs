@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Platform;
 using Corvanel.Engine.Scenes;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Presentation;
@@ -169,6 +170,10 @@ public partial class GameManager
             lastScene = currentScene;
             currentScene = null;
         }
+        else if (currentScene is null)
+        {
+            Log.Error($"<color=red>ERROR: scene '{sceneName}' could not be loaded; no other scene is on screen</color>");
+        }
         else
         {
             Log.Error($"<color=red>ERROR: scene '{sceneName}' could not be loaded; staying in '{SceneName(currentScene)}'</color>");
@@ -176,6 +181,12 @@ public partial class GameManager
         if (withPopup)
         {
             ShowLoadFailedMessage();
+        }
+        else if (!ShowsLoadPopup(sceneName))
+        {
+            // Without the press-start screen or the menu there is nothing to go back to: a dead
+            // screen would only hide the reason, so the game stops with it.
+            Application.Fail($"The game cannot go on: its scene '{sceneName}' could not be loaded (the error above says why).");
         }
     }
 

@@ -111,6 +111,9 @@ public class GameStatePause : GameState
         paused = false;
     }
 
+    /// <summary>Whether a pause may start now: not while the game is changing chapter (it waits for the transition).</summary>
+    public static bool CanPause() => !ChapterTransition.Running;
+
     /// <summary>The pause GUI's resume button.</summary>
     public void OnResumeButton()
     {
@@ -127,6 +130,17 @@ public class GameStatePause : GameState
         {
             TransitToMainMenu();
         }
+    }
+
+    /// <summary>The pause GUI's language button: the other language, at once, keeping the reader's place.</summary>
+    public void OnLanguageButton()
+    {
+        if (!ButtonsAnswer())
+        {
+            return;
+        }
+        PlayOptionButtonSFX();
+        LanguageSwitch.ChangeTo(LanguageSwitch.Other(Localization.GameLocalization.CurrentLanguage));
     }
 
     public void OnKeyboardPause() => ReturnToGame();

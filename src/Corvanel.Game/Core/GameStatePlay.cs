@@ -200,6 +200,10 @@ public partial class GameStatePlay : GameState, IPlayInput
 
     public void TransitToPause()
     {
+        if (!GameStatePause.CanPause())
+        {
+            return;
+        }
         Log.Info(PauseLine);
         var gm = GameManager.Instance;
         if (gm.Exists())

@@ -75,6 +75,9 @@ public partial class TestingTelescopicText : Behaviour
 
     private Routine? typing;
 
+    /// <summary>The node the block started on, where a re-reading of its trail begins; 0 before it starts.</summary>
+    private int startTextID;
+
     protected override void Start()
     {
         text = GetComponent<RichText>();
@@ -83,6 +86,7 @@ public partial class TestingTelescopicText : Behaviour
             return;
         }
         ApplyComfort();
+        startTextID = textID;
         var node = textID >= 1 ? FindNode(textID) : null;
         if (node is null)
         {
@@ -582,6 +586,33 @@ public partial class TestingTelescopicText : Behaviour
         }
         text.text = text.parsedText;
         RecordStep("u", -1);
+    }
+
+    /// <summary>
+    /// Shows again what the block has unfolded, read from the text table as it is now loaded (after
+    /// a change of language): from the node it started on, the same steps of its trail, with no
+    /// action run again; then whole and tappable. A block that has not started yet does nothing
+    /// (it will take its node from the new table when it starts).
+    /// </summary>
+    public void ShowReadingAgain()
+    {
+        if (!text.Exists() || startTextID < 1)
+        {
+            return;
+        }
+        var steps = trail.ToArray();
+        trail.Clear();
+        textID = startTextID;
+        if (FindNode(textID) is { } start)
+        {
+            currentNode = start;
+            ChangeText(start.text);
+        }
+        if (!ReplayTrail(steps))
+        {
+            Log.Warning($"<color=yellow>{name}: its reading did not fit the table in the other language; shown as far as it went</color>");
+        }
+        SettleForResume();
     }
 
     /// <summary>Builds the current node's script code and hands it to the reading chapter.</summary>

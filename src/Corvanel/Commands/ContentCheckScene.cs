@@ -48,11 +48,13 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         CheckAnimators();
         CheckPictures();
         CheckStrings();
+        CheckChapterTwoPuzzles();
         var table = LoadTable();
         if (table is not null)
         {
             new TableInspector(table, contract, report).Run();
             CheckBlocks(table);
+            CheckChapterColumn(table);
         }
     }
 
@@ -99,7 +101,10 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
             var limit = s.Find("ScrollDOWNLimit");
             if (limit is null)
             {
-                report($"Scene{i} has no direct child 'ScrollDOWNLimit'");
+                if (!KeepsItsLimitInside(i))
+                {
+                    report($"Scene{i} has no direct child 'ScrollDOWNLimit'");
+                }
             }
             else
             {

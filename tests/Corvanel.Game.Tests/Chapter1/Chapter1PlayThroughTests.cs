@@ -18,10 +18,11 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// Chapter 1 and interlude 1 read the way a player reads them, in each language: from the menu,
 /// tapping the link words of the real table where the layout shows them, scrolling with the
 /// wheel, solving every puzzle with its buttons, up to the start of the transition into chapter 2
-/// (whose scene does not exist yet) — with the reached chapter left as it was and not one warning
-/// or error logged, the change from chapter 1 into the interlude included.
+/// — with the reached chapter left as it was and not one warning or error logged, the change
+/// from chapter 1 into the interlude included. The reader then goes on through chapter 2 and
+/// interlude 2 to the transition into chapter 3 (the other part of this class).
 /// </summary>
-public sealed class Chapter1PlayThroughTests : ChapterReadingTestBase
+public sealed partial class Chapter1PlayThroughTests : ChapterReadingTestBase
 {
     private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";
 
@@ -54,7 +55,7 @@ public sealed class Chapter1PlayThroughTests : ChapterReadingTestBase
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void ReadsChapterOneAndTheInterludeUpToTheTransitionIntoChapterTwo(string systemLanguage, string[] words)
+    public void ReadsChaptersOneAndTwoAndTheirInterludesUpToTheTransitionIntoChapterThree(string systemLanguage, string[] words)
     {
         SystemInfo.LanguageTag = systemLanguage;
         BootToMenu();
@@ -171,6 +172,10 @@ public sealed class Chapter1PlayThroughTests : ChapterReadingTestBase
         WaitFor(() => Count(TransitionStarted) == 2, 5, "the transition into chapter 2 never started");
         Assert.Equal("Chapter2", Gm.currentChapter);
         Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
+        Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
+
+        ReadChapterTwo(new Queue<string>(ChapterTwoWords[systemLanguage]));
+        ReadInterludeTwo(new Queue<string>(InterludeTwoWords[systemLanguage]));
         Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
 }

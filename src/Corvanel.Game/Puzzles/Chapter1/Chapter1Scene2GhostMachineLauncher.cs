@@ -31,6 +31,11 @@ public class Chapter1Scene2GhostMachineLauncher : Behaviour, IResumeState
 
     public GameObject? msgObject;
 
+    /// <summary>The line that tells the player the television has new channels; shown once, for <see cref="channelsNoticeSeconds"/>.</summary>
+    public GameObject? channelsNotice;
+
+    public float channelsNoticeSeconds = 4f;
+
     [NonSerializedData]
     public Routine? msgBlink;
 
@@ -114,6 +119,12 @@ public class Chapter1Scene2GhostMachineLauncher : Behaviour, IResumeState
     }
 
     /// <summary>The picture's button: opens the detector view from scene 2 on, when the panel is still.</summary>
+    private IEnumerator HideChannelsNotice(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        GameRoutines.SetActive(channelsNotice, false);
+    }
+
     public void LaunchGhostController()
     {
         if (!GameRoutines.ChapterIsStill(out var chapter) || chapter.GetCurrentScene() < 2)
@@ -134,6 +145,13 @@ public class Chapter1Scene2GhostMachineLauncher : Behaviour, IResumeState
                 if (detectorScript.TVRef.Exists())
                 {
                     detectorScript.TVRef.channel7 = true;
+                    // Nothing else would tell the player: the set's static and a line over the view.
+                    ChapterAudio.OneShot(Chapter1Scene5TVController.ChannelSound);
+                    if (channelsNotice.Exists())
+                    {
+                        GameRoutines.SetActive(channelsNotice, true);
+                        StartCoroutine(HideChannelsNotice(channelsNoticeSeconds));
+                    }
                 }
                 var view = chapter.GetInteractableObject(DetectorView);
                 var detector = view.Exists() ? view.transform.Find("Screens/DetectorBase")?.gameObject.GetComponent<GhostMachineController>() : null;

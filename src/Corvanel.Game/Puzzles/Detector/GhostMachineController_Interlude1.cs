@@ -76,6 +76,9 @@ public class GhostMachineController_Interlude1 : Behaviour, IResumeState
     /// <summary>Seconds a scan lasts.</summary>
     public float remainingTime = 4f;
 
+    /// <summary>The scan page's "time left" bar, grown from its left end: full when the scan ends.</summary>
+    public RectTransform? timeBar;
+
     public RectTransform? contentPanel;
 
     [NonSerializedData]
@@ -433,9 +436,26 @@ public class GhostMachineController_Interlude1 : Behaviour, IResumeState
 
     public IEnumerator GhostScanning(float remainingTime)
     {
-        yield return new WaitForSeconds(remainingTime);
+        // The bar fills with the scan, so the player sees how long is left.
+        var elapsed = 0f;
+        FillTimeBar(0f);
+        while (elapsed < remainingTime)
+        {
+            yield return null;
+            elapsed += Time.deltaTime;
+            FillTimeBar(remainingTime > 0f ? elapsed / remainingTime : 1f);
+        }
         ChapterAudio.OneShot(FoundSound);
         GhostMenu();
+    }
+
+    private void FillTimeBar(float amount)
+    {
+        if (timeBar.Exists())
+        {
+            var s = timeBar.localScale;
+            timeBar.localScale = new Vector3(Math.Clamp(amount, 0f, 1f), s.Y, s.Z);
+        }
     }
 
     public void GhostMenu()
