@@ -82,5 +82,11 @@ public partial class GameManager
         {
             play.KeepPlace();
         }
+        var nav = GameStateNavigating.nav;
+        var exploring = currentState == State.Navigating || (currentState == State.Pause && lastState == State.Navigating);
+        if (exploring && nav.Exists() && nav.firstEntering)
+        {
+            nav.KeepPlace();
+        }
     }
 }

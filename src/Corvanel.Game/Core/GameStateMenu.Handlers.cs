@@ -62,6 +62,11 @@ public partial class GameStateMenu
         {
             play.pendingResume = place;
         }
+        var nav = GameStateNavigating.nav;
+        if (nav.Exists())
+        {
+            nav.pendingResume = place;
+        }
         OnNewGameButton(chapter);
     }
 

@@ -186,6 +186,10 @@ public class GameStatePause : GameState
         var nav = GameStateNavigating.nav;
         if (nav.Exists())
         {
+            if (GameManager.Instance is { } gm && gm.Exists() && gm.lastState == GameManager.State.Navigating)
+            {
+                nav.KeepPlace();
+            }
             nav.ComeFromPause(false);
             nav.ComeFromFullscreen(false);
         }

@@ -44,6 +44,17 @@ public partial class TestingTelescopicText
         }
     }
 
+    /// <summary>A room chapter sizes its texts for the screen's shape each time a room is shown; the reader's choice applies on top.</summary>
+    public void SetAuthoredFontSize(float size)
+    {
+        authoredFontSize = size;
+        comfortVersion = -1;
+        if (text.Exists())
+        {
+            text.fontSize = size * ReadingComfort.TextScale;
+        }
+    }
+
     private static Color Background()
     {
         var chapter = ChapterController.chapter;

@@ -41,6 +41,10 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         {
             CheckReadingChapter(controller);
         }
+        if (root.GetComponent<ChapterNavigation>() is { } rooms)
+        {
+            CheckRoomChapter(rooms);
+        }
         if (contract is not null)
         {
             CheckContract(contract);
