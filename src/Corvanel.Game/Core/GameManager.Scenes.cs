@@ -67,6 +67,7 @@ public partial class GameManager
             yield return new WaitForSeconds(LoadSettleTime);
 
             Log.Info(LoadStartLine + newScene + "(" + mode + ")");
+            var errorsBefore = Log.ErrorCount;
             var operation = SceneManager.LoadSceneAsync(newScene, mode);
             while (!operation.isDone)
             {
@@ -78,7 +79,7 @@ public partial class GameManager
 
             if (loaded is null)
             {
-                LoadFailed(newScene, withPopup);
+                LoadFailed(newScene, withPopup, Log.ErrorCount > errorsBefore ? Log.LastError : null);
             }
             else
             {
@@ -161,7 +162,7 @@ public partial class GameManager
     private bool IsGoingAway(Scene? scene) => scene is not null && (ReferenceEquals(scene, unloadingScene) || !scene.isLoaded);
 
     // Says what is left on screen, and tells the player when it was their chapter that failed.
-    private void LoadFailed(string sceneName, bool withPopup)
+    private void LoadFailed(string sceneName, bool withPopup, string? cause)
     {
         sceneLoadFailed = true;
         if (IsGoingAway(currentScene))
@@ -186,7 +187,7 @@ public partial class GameManager
         {
             // Without the press-start screen or the menu there is nothing to go back to: a dead
             // screen would only hide the reason, so the game stops with it.
-            Application.Fail($"The game cannot go on: its scene '{sceneName}' could not be loaded (the error above says why).");
+            Application.Fail($"The game cannot go on: its scene '{sceneName}' could not be loaded.", cause);
         }
     }
 

@@ -95,6 +95,7 @@ public sealed class SceneLoadFlowTests : MenuTestBase, IDisposable
             }
             Assert.True(Host.RunUntil(() => Application.QuitRequested, 600), "the game went on with a dead screen");
             Assert.Contains("'" + scene + "' could not be loaded", Application.FatalError, StringComparison.Ordinal);
+            Assert.Contains(scene + ".yaml", Application.FatalError, StringComparison.Ordinal);
             Assert.Contains(Lines, l => l.Contains(scene + ".yaml", StringComparison.Ordinal));
         }
         finally
