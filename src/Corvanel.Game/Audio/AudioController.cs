@@ -440,7 +440,7 @@ public partial class AudioController : Behaviour
     // since): load it now rather than stay silent.
     private void EnsureBankOf(string path)
     {
-        if (Sound is { } sound && sound.Project.FindEvent(path) is { } definition && !sound.IsBankLoaded(definition.Bank))
+        if (Sound is { } sound && sound.Project.FindEvent(path) is { } definition && !sound.IsEventLoaded(path))
         {
             LoadBank(definition.Bank);
         }

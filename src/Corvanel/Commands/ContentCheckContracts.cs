@@ -62,7 +62,7 @@ internal static class ContentCheckContracts
     {
         "Chapter1" => Chapter1,
         "Interlude1" => Interlude1,
-        _ => Chapter2Contracts.For(name),
+        _ => Chapter2Contracts.For(name) ?? EndingContracts.For(name),
     };
 
     private static readonly SceneContract Chapter1 = new(

@@ -27,6 +27,8 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
     public void Run()
     {
         root = FindRoot();
+        controller = root?.GetComponent<ChapterController>();
+        CheckEnding();
         if (root is null)
         {
             report($"no root object named '{scene.name}' (the chapter's root must be named like the scene)");

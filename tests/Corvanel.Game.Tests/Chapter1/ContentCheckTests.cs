@@ -3,6 +3,7 @@ using Corvanel.Engine.Animation;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Rendering;
 using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Fixtures;
 
 namespace Corvanel.Game.Tests.Chapter1;
 
@@ -216,32 +217,8 @@ public sealed class ContentCheckTests : IDisposable
     /// <summary>A copy of the data folder with one change in one file, made the data folder.</summary>
     private void Broken(string file, string find, string replace, bool literal = true)
     {
-        copy = Path.Combine(Path.GetTempPath(), "corvanel-check-" + Guid.NewGuid().ToString("N"));
-        CopyTree(realData, copy);
-        var path = Path.Combine(copy, file);
-        var text = File.ReadAllText(path);
-        Assert.True(text.Contains(find, StringComparison.Ordinal), $"'{find}' is not in {file}");
-        File.WriteAllText(path, literal ? ReplaceFirst(text, find, replace) : text.Replace(find, replace, StringComparison.Ordinal));
+        copy = BrokenData.Copy(realData, file, find, replace, literal);
         DataRoot.Path = copy;
         ClearCaches();
-    }
-
-    private static string ReplaceFirst(string text, string find, string replace)
-    {
-        var i = text.IndexOf(find, StringComparison.Ordinal);
-        return text[..i] + replace + text[(i + find.Length)..];
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(f, f.Replace(from, to, StringComparison.Ordinal));
-        }
     }
 }

@@ -149,7 +149,7 @@ public sealed class MenuControlsTests : MenuTestBase
         var credits = Menu.CreditsMenuEvent!;
         Assert.True(credits.gameObject.activeSelf);
         // The credits table is in and its lines show it.
-        var first = credits.creditsSize!.transform.Find("Line1")!.gameObject.GetComponent<Engine.Text.RichText>()!;
+        var first = credits.creditsSize!.transform.Find("Line2")!.gameObject.GetComponent<Engine.Text.RichText>()!;
         Assert.Equal("Una historia de Corvanel", first.text);
         Host.PressKey(Key.Escape);
         Host.Step();
