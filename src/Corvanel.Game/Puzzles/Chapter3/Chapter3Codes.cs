@@ -28,6 +28,37 @@ public sealed class Chapter3Codes : ChapterCodeTable
             c.StartForChapter(c.ActivateNewSceneAfterTime(2, 0.5f, 6600f, 7200f, 0.7f, 1f));
         });
 
+        Row("C3S2T8", c =>
+        {
+            ChapterSound.Voice("A310");
+            if (c.GetCurrentScene() < 2)
+            {
+                return;
+            }
+            if (GameStateFullscreen.fullscreen is { } view && view.Exists())
+            {
+                view.EnterFullscreenMode(0);
+            }
+            c.ChangeState(GameManager.State.Fullscreen);
+            c.Max(13900f);
+            c.GetInteractableObject(0)?.GetComponent<Chapter3Scene2Eyes>()?.Init();
+        });
+
+        Row("C3S3T10", c =>
+        {
+            c.OneShot("event:/ch3/sfx/keys_in");
+            if (c.GetCurrentScene() >= 3)
+            {
+                c.ActivateObjectInScene(3, "lock", false);
+                c.ActivateObjectInScene(3, "lock_withKey", true);
+                c.ActivateObjectInScene(3, "selectKey", true);
+                c.GetSceneObject(3, "selectKey")?.GetComponent<Chapter3Scene3Key>()?.Initialize();
+            }
+            c.Progress(2);
+            c.Max(14000f);
+            c.TravelToPanelPosition(14000f, 0.5f);
+        });
+
         Row("C3S5T21", c =>
         {
             if (GameStatePlay.playing is { } play && play.Exists())
@@ -40,6 +71,25 @@ public sealed class Chapter3Codes : ChapterCodeTable
                 c.lanternButton.SetActive(true);
             }
         });
+
+        Row("C3S5T29", c =>
+        {
+            if (c.GetSceneObject(6) is not null && c.GetSceneObject(6, "Card") is { } card)
+            {
+                card.SetActive(true);
+                // The card's picture may sit on the object itself or on its "Cardboard" child.
+                card.GetComponentInChildren<CardboardController>(includeInactive: true)?.CanFlip();
+            }
+            c.Swap(5, "Text_Scene5.1M", 36);
+            c.TravelToPanelPosition(32000f, 0.5f);
+        });
+
+        Rows(c =>
+        {
+            c.GetSceneObject(6, "Base")?.GetComponent<Chapter3Scene6BaseON>()?.TurnON();
+            c.Rename(6, "Text_Scene6_2b", "Text_Scene6_2END");
+            c.TravelToPanelPosition(30200f, 0.3f);
+        }, "C3S6T27", "C3S6T35");
 
         Row("C3S6T30", c =>
         {
