@@ -1,6 +1,7 @@
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Chapter3;
@@ -44,5 +45,5 @@ public class CardboardController : Behaviour
         }
     }
 
-    public void FlipSFX() => ChapterAudio.OneShot(FlipSound, FlipLine);
+    public void FlipSFX() => ChapterSound.OneShot(FlipSound, FlipLine);
 }

@@ -1,4 +1,5 @@
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Puzzles.Chapter1;
 
@@ -34,7 +35,7 @@ public class Chapter3PortadaEvents : Behaviour
             return;
         }
         chapter.ActivateScene(1);
-        ChapterAudio.Instance(Music, start: true, music: true);
+        ChapterSound.Instance(Music, true, music: true, isCh1Alarm: false);
         chapter.SetMinPanelPosition(800f);
         chapter.SetMaxPanelPosition(3200f, true);
         chapter.ForcePanelPosition(2300f);

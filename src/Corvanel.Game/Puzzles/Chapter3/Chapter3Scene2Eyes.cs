@@ -29,15 +29,15 @@ public class Chapter3Scene2Eyes : Behaviour
 
     public void CloseEyes()
     {
-        ChapterAudio.OneShot(CloseSound);
+        ChapterSound.OneShot(CloseSound);
         Trigger("Anim");
     }
 
-    public void EyesClosedSFX() => ChapterAudio.OneShot(CloseSound);
+    public void EyesClosedSFX() => ChapterSound.OneShot(CloseSound);
 
     public void KeyFallSFX()
     {
-        ChapterAudio.OneShot(KeysSound);
+        ChapterSound.OneShot(KeysSound);
         Chapter3Steps.Later(Chapter3Steps.After(ShoutDelay, () => ChapterSound.Voice(Shout)));
     }
 

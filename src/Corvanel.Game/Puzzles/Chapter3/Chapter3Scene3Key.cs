@@ -1,5 +1,6 @@
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Chapter3;
@@ -53,5 +54,5 @@ public class Chapter3Scene3Key : Behaviour
         active = false;
     }
 
-    public void TurnKeySFX() => ChapterAudio.OneShot(TurnSound, TurnLine);
+    public void TurnKeySFX() => ChapterSound.OneShot(TurnSound, TurnLine);
 }

@@ -1,4 +1,5 @@
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Chapter3;
@@ -35,5 +36,5 @@ public class Chapter3Scene3KeyLauncher : Behaviour
         chapter.SetMaxPanelPosition(Scene4Max, true);
     }
 
-    public void OpenDoorSFX() => ChapterAudio.OneShot(UnlockSound, UnlockLine);
+    public void OpenDoorSFX() => ChapterSound.OneShot(UnlockSound, UnlockLine);
 }

@@ -1,5 +1,6 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Chapter3;
@@ -23,6 +24,6 @@ public class Chapter3Scene3Photograph : Behaviour
         {
             image.enabled = photoState;
         }
-        ChapterAudio.OneShot(SwapSound);
+        ChapterSound.OneShot(SwapSound);
     }
 }

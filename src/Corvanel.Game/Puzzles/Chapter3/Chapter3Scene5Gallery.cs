@@ -4,6 +4,7 @@ using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Puzzles.Chapter1;
 
@@ -67,7 +68,7 @@ public class Chapter3Scene5Gallery : Behaviour
             return;
         }
         opening = true;
-        ChapterAudio.OneShot(WallButtonSound, OpenLine);
+        ChapterSound.OneShot(WallButtonSound, OpenLine);
         if (paintingAnimator.Exists() && paintingTransform.Exists())
         {
             paintingAnimator.SetTrigger(AnimTrigger);

@@ -1,6 +1,7 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Chapter3;
@@ -45,7 +46,7 @@ public class Chapter3Scene6BaseON : Behaviour
     {
         isOn = true;
         ShowOn();
-        ChapterAudio.OneShot(OnSound, OnLine);
+        ChapterSound.OneShot(OnSound, OnLine);
     }
 
     private void ShowOn()

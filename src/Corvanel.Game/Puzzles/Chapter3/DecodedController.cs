@@ -5,6 +5,7 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.Timing;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Chapter3;
@@ -92,7 +93,7 @@ public class DecodedController : Behaviour
         {
             return;
         }
-        ChapterAudio.OneShot(KeySound);
+        ChapterSound.OneShot(KeySound);
         if (enteredNumber >= 0 && enteredNumber < numbersShown.Count && enteredNumber < numbersEntered.Count)
         {
             numbersEntered[enteredNumber] = buttonNumber;
@@ -142,7 +143,7 @@ public class DecodedController : Behaviour
         {
             animator.SetTrigger(WinTrigger);
         }
-        ChapterAudio.OneShot(WinSound, WinLine);
+        ChapterSound.OneShot(WinSound, WinLine);
         decrypted = true;
     }
 
@@ -165,7 +166,7 @@ public class DecodedController : Behaviour
     public IEnumerator DelaySoundATinyBit(float delay, string soundEvent)
     {
         yield return new WaitForSeconds(delay);
-        ChapterAudio.OneShot(soundEvent);
+        ChapterSound.OneShot(soundEvent);
         failSound = null;
     }
 }

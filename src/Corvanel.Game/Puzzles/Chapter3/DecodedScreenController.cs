@@ -1,4 +1,5 @@
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Puzzles.Chapter1;
 
@@ -19,8 +20,8 @@ public class DecodedScreenController : Behaviour
 
     public void LaunchInterlude3()
     {
-        ChapterAudio.OneShot(InterludeSound);
-        ChapterAudio.Progress(4);
+        ChapterSound.OneShot(InterludeSound);
+        ChapterSound.Parameter("progress", 4);
         var manager = GameManager.Instance;
         if (manager.Exists())
         {

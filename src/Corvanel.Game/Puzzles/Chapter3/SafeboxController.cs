@@ -2,6 +2,7 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Puzzles.Chapter1;
 
@@ -35,9 +36,11 @@ public class SafeboxController : Behaviour
     public Sprite? buttonPressedSprite;
     public Sprite? currentSpriteButton;
 
-    protected override void Awake()
+    protected override void Awake() => EnsureStates();
+
+    /// <summary>One state per button, so a scene need not list them.</summary>
+    private void EnsureStates()
     {
-        // One state per button, so a scene need not list them.
         while (buttonsState.Count < buttons.Count)
         {
             buttonsState.Add(false);
@@ -46,12 +49,12 @@ public class SafeboxController : Behaviour
 
     public void OnButtonPressed(int buttonNumber)
     {
-        if (buttonNumber < 0 || safeboxOpened || buttonNumber >= buttons.Count || !buttons[buttonNumber].Exists()
-            || buttonNumber >= buttonsState.Count)
+        if (buttonNumber < 0 || safeboxOpened || buttonNumber >= buttons.Count || !buttons[buttonNumber].Exists())
         {
             return;
         }
-        ChapterAudio.OneShot(ButtonSound);
+        EnsureStates();
+        ChapterSound.OneShot(ButtonSound);
         buttonsState[buttonNumber] = !buttonsState[buttonNumber];
         ShowButton(buttonNumber);
     }
@@ -77,12 +80,13 @@ public class SafeboxController : Behaviour
             return;
         }
         Log.Info(WrongLine);
-        ChapterAudio.OneShot(LockedSound, LockedLine);
+        ChapterSound.OneShot(LockedSound, LockedLine);
         ResetButtons();
     }
 
     public bool CombinationOK()
     {
+        EnsureStates();
         if (buttonsState is null || combinationOK is null || buttonsState.Count != combinationOK.Count)
         {
             return false;
@@ -100,7 +104,7 @@ public class SafeboxController : Behaviour
     public void OpenSafebox()
     {
         Log.Info(RightLine);
-        ChapterAudio.OneShot(OpenSound, OpenLine);
+        ChapterSound.OneShot(OpenSound, OpenLine);
         safeboxOpened = true;
         LaunchNextScene();
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Puzzles.Chapter1;
 
@@ -69,7 +70,7 @@ public class SuitcaseController : Behaviour
             var euler = wheel.localEulerAngles;
             wheel.localEulerAngles = euler with { Z = angle };
         }
-        ChapterAudio.OneShot(WheelSound);
+        ChapterSound.OneShot(WheelSound);
         // Without a runner the turn is judged at once, so the wheels never stay locked.
         if (Chapter3Steps.Later(Evaluate(EvaluateDelay)) is null)
         {
@@ -98,7 +99,7 @@ public class SuitcaseController : Behaviour
         }
         else
         {
-            ChapterAudio.OneShot(LockedSound, LockedLine);
+            ChapterSound.OneShot(LockedSound, LockedLine);
         }
         rotating = false;
     }
@@ -125,7 +126,7 @@ public class SuitcaseController : Behaviour
         {
             return;
         }
-        ChapterAudio.OneShot(OpenSound);
+        ChapterSound.OneShot(OpenSound);
         GameRoutines.CanExitFullscreen(false);
         if (suitcaseAnimator.Exists())
         {
@@ -148,7 +149,7 @@ public class SuitcaseController : Behaviour
             return;
         }
         chapter.ActivateScene(5);
-        ChapterAudio.Progress(3);
+        ChapterSound.Parameter("progress", 3);
         chapter.SetMaxPanelPosition(NextScenePosition, true);
         chapter.TravelToPanelPosition(NextScenePosition, 0.3f);
         Chapter3Steps.ExitFullscreen();
