@@ -34,8 +34,9 @@ public class Interlude3PortadaEvents : Behaviour
         }
         if (detectorLight.Exists())
         {
-            var p = chapter.GetPanelPosition();
-            detectorLight.SetBool(LightFlag, p > LightFrom && p < LightTo);
+            detectorLight.SetBool(LightFlag, LampLit(chapter.GetPanelPosition()));
         }
     }
+
+    public static bool LampLit(float panelPosition) => panelPosition > LightFrom && panelPosition < LightTo;
 }
