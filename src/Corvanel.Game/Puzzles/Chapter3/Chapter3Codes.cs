@@ -1,4 +1,6 @@
+using System.Collections;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Timing;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 
@@ -25,7 +27,7 @@ public sealed class Chapter3Codes : ChapterCodeTable
         Row("C3S1T5", c =>
         {
             c.Swap(1, "Text_Scene1.4b", 6);
-            c.StartForChapter(c.ActivateNewSceneAfterTime(2, 0.5f, 6600f, 7200f, 0.7f, 1f));
+            c.StartForChapter(RevealSceneTwo(c));
         });
 
         Row("C3S2T8", c =>
@@ -56,7 +58,7 @@ public sealed class Chapter3Codes : ChapterCodeTable
             }
             c.Progress(2);
             c.Max(14000f);
-            c.TravelToPanelPosition(14000f, 0.5f);
+            c.TravelToShow(c.GetSceneObject(3, "lock_withKey"), 14000f, 0.5f);
         });
 
         Row("C3S5T21", c =>
@@ -81,14 +83,14 @@ public sealed class Chapter3Codes : ChapterCodeTable
                 card.GetComponentInChildren<CardboardController>(includeInactive: true)?.CanFlip();
             }
             c.Swap(5, "Text_Scene5.1M", 36);
-            c.TravelToPanelPosition(32000f, 0.5f);
+            c.TravelToShow(c.GetSceneObject(6, "Card"), 32000f, 0.5f);
         });
 
         Rows(c =>
         {
             c.GetSceneObject(6, "Base")?.GetComponent<Chapter3Scene6BaseON>()?.TurnON();
             c.Rename(6, "Text_Scene6_2b", "Text_Scene6_2END");
-            c.TravelToPanelPosition(30200f, 0.3f);
+            c.TravelToShow(c.GetSceneObject(6, "Base"), 30200f, 0.3f);
         }, "C3S6T27", "C3S6T35");
 
         Row("C3S6T30", c =>
@@ -96,5 +98,19 @@ public sealed class Chapter3Codes : ChapterCodeTable
             c.Swap(6, "Text_Scene6_2", 27);
             c.Rename(6, "Text_Scene6_2", "Text_Scene6_2b");
         });
+    }
+
+    /// <summary>Half a second after the door, scene 2 opens and the column glides onto it.</summary>
+    private static IEnumerator RevealSceneTwo(ChapterController c)
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (!c.Exists())
+        {
+            yield break;
+        }
+        c.ActivateScene(2);
+        c.Max(6600f);
+        c.TravelToShow(c.GetSceneObject(2), 7200f, 0.7f);
+        c.Progress(1f);
     }
 }

@@ -50,7 +50,7 @@ public class Chapter3Scene2Eyes : Behaviour
         }
         chapter.ActivateScene(3);
         chapter.SetMaxPanelPosition(Scene3Position, true);
-        chapter.TravelToPanelPosition(Scene3Position, 0f);
+        chapter.TravelToShow(chapter.GetSceneObject(3), Scene3Position, 0f);
     }
 
     public void NextScene()

@@ -32,7 +32,7 @@ public class Chapter3Scene3KeyLauncher : Behaviour
         }
         chapter.ActivateScene(4);
         OpenDoorSFX();
-        chapter.TravelToPanelPosition(Scene4Travel, 0.3f);
+        chapter.TravelToShow(chapter.GetSceneObject(4), Scene4Travel, 0.3f);
         chapter.SetMaxPanelPosition(Scene4Max, true);
     }
 

@@ -130,7 +130,7 @@ public class SafeboxController : Behaviour
         }
         chapter.ActivateScene(6);
         chapter.SetMaxPanelPosition(NextScenePosition, true);
-        chapter.TravelToPanelPosition(NextScenePosition, 0.6f);
+        chapter.TravelToShow(chapter.GetSceneObject(6), NextScenePosition, 0.6f);
         var lantern = Chapter3Steps.LanternOn;
         chapter.ReplaceInteractableText(5, "Text_Scene5.1", lantern ? 32 : 23);
         chapter.ChangeInteractableTextStatus(5, "Text_Scene5.1M", lantern);

@@ -151,7 +151,7 @@ public class SuitcaseController : Behaviour
         chapter.ActivateScene(5);
         ChapterSound.Parameter("progress", 3);
         chapter.SetMaxPanelPosition(NextScenePosition, true);
-        chapter.TravelToPanelPosition(NextScenePosition, 0.3f);
+        chapter.TravelToShow(chapter.GetSceneObject(5), NextScenePosition, 0.3f);
         Chapter3Steps.ExitFullscreen();
         GameRoutines.ChangeState(GameManager.State.Play);
     }
