@@ -143,7 +143,7 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         Assert.True(Obj("Panel/Scenes/Scene6/Card").activeSelf);
         Read(word, 2);
         Assert.True(Obj("Panel/Scenes/Scene6/Base").GetComponent<Button>()!.interactable);
-        TapButton("Panel/Scenes/Scene6/Card", towardsEnd: false);
+        TapButton("Panel/Scenes/Scene6/Card");
         Seconds(1f);
         TapButton("Panel/Scenes/Scene6/Base", towardsEnd: false);
         Assert.Equal(4, Fullscreen.objectIndex);
@@ -160,26 +160,37 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         Assert.False(Play.IsLanternActive());
         Seconds(2f);
 
-        // The interlude: the walk up the cliff road, to the fence and the way into chapter 4.
-        ScrollUntil(() => Count(TransitionStarted) > 0 || TryGo(), towardsEnd: true, "the interlude's way out never came on screen");
-        WaitFor(() => Count(TransitionStarted) == 2, 5, "the transition into chapter 4 never started");
+        // The interlude: the walk up the cliff road; the detector pulses by the chapel; the gate.
+        var lamp = Obj("DetectorLamp").GetComponent<Engine.Animation.Animator>()!;
+        var lit = false;
+        var walk = new Queue<string>(systemLanguage == "es-ES" ? InterludeEs : InterludeEn);
+        while (walk.Count > 0)
+        {
+            Read(walk, 1);
+            lit |= lamp.GetBool("Light");
+        }
+        Assert.True(lit, "the detector never lit on the way past the chapel");
+        // Chapter 4 is not built yet: the run ends where its transition starts.
+        WaitFor(() => Count(TransitionStarted) == 1, 5, "the transition into chapter 4 never started");
         Assert.Equal("Chapter4", Gm.currentChapter);
-        Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
+        Assert.Equal(3, PlayerPrefs.GetInt("ppChap"));
+        var upToTransition = Host.LogSink.Entries.TakeWhile(e => !e.Message.Contains(TransitionStarted, StringComparison.Ordinal));
+        Assert.Empty(upToTransition.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
+
+    private static readonly string[] InterludeEs =
+    [
+        "mano", "chubasquero", "puerto", "portazos", "fotos", "paciencia", "abierta", "latir",
+        "ruinas", "huellas", "pies", "perfecto", "quieta", "acantilado", "cabeza", "valor", "mía", "entrar", "verja",
+    ];
+
+    private static readonly string[] InterludeEn =
+    [
+        "hand", "raincoat", "dark", "slamming", "photos", "patience", "open", "pulse",
+        "ruins", "footprints", "feet", "perfect", "still", "cliff", "head", "courage", "mine", "inside", "gate",
+    ];
 
     private static GameStatePlay Play => GameStatePlay.playing!;
-
-    private bool TryGo()
-    {
-        var go = Root.transform.Find("Panel/Scenes/Scene1/GoRow/GoButton")?.gameObject;
-        if (go is null || !go.activeInHierarchy || Centre(go).Y is <= 60f or >= 1020f)
-        {
-            return false;
-        }
-        Frames(40);
-        TapAt(Centre(go));
-        return true;
-    }
 
     // ----- Reading -----
 

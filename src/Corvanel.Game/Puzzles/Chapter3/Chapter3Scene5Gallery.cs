@@ -152,6 +152,10 @@ public class Chapter3Scene5Gallery : Behaviour
         {
             fullscreen.EnterFullscreenMode(SafeView);
         }
-        GameRoutines.ChangeState(GameManager.State.Fullscreen);
+        // Taken from the gallery, the game is in Fullscreen already: only the view changes.
+        if (GameManager.Instance is not { } manager || !manager.Exists() || manager.currentState != GameManager.State.Fullscreen)
+        {
+            GameRoutines.ChangeState(GameManager.State.Fullscreen);
+        }
     }
 }
