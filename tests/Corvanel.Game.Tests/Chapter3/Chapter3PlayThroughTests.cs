@@ -64,8 +64,11 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
     public void ReadsChapterThreeAndTheInterludeUpToTheTransitionIntoChapterFour(string systemLanguage, string[] words)
     {
         SystemInfo.LanguageTag = systemLanguage;
+        language = systemLanguage[..2];
         PlayerPrefs.SetInt("ppChap", 3);
         BootToMenu();
+        replay.Add("waitlog \"MAIN MENU STATE\" 20");
+        replay.Add("wait 1");
         var word = new Queue<string>(words);
 
         TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Play")));
@@ -74,6 +77,7 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
 
         // Scene 1: the cover opens it; Tomate's song swaps the block; the door leads to scene 2.
         Seconds(5f);
+        Shot("scene1");
         Assert.Equal(1, Chapter.GetCurrentScene());
         Read(word, 3);
         Assert.False(Obj("Panel/Scenes/Scene1/Text_Scene1.4a").activeSelf);
@@ -85,6 +89,7 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         Read(word, 2);
         Assert.Equal(0, Fullscreen.objectIndex);
         Seconds(1f);
+        Shot("eyes");
         TapAt(new Vector2(960, 540));
         WaitFor(() => Chapter.GetCurrentScene() == 3 && Gm.currentState == GameManager.State.Play, 6, "the eyes never closed onto scene 3");
         Seconds(1f);
@@ -94,6 +99,7 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         Assert.True(Obj("Panel/Scenes/Scene3/Photo").GetComponent<Image>()!.enabled);
         Read(word, 2);
         Seconds(1.2f);
+        Shot("scene3");
         TapButton("Panel/Scenes/Scene3/selectKey", towardsEnd: false);
         WaitFor(() => Chapter.GetCurrentScene() == 4, 4, "the door never opened onto scene 4");
         Seconds(1f);
@@ -102,6 +108,7 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         Read(word, 2);
         TapButton("Panel/Scenes/Scene4/Suitcase");
         Assert.Equal(1, Fullscreen.objectIndex);
+        Shot("suitcase");
         foreach (var (wheel, turns) in new[] { (0, 3), (1, 1), (2, 2) })
         {
             for (var i = 0; i < turns; i++)
@@ -111,11 +118,17 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
             }
         }
         Assert.True(Obj("InteractableImages/Suitcase").GetComponent<SuitcaseController>()!.opened);
+        Seconds(0.5f);
+        Shot("suitcase-open");
         WaitFor(() => Chapter.GetCurrentScene() == 5 && Gm.currentState == GameManager.State.Play, 6, "the suitcase never led to scene 5");
         Seconds(1f);
 
         // Scene 5: the red glass becomes the lantern; line A under it plays a deleted message.
-        Read(word, 6);
+        Read(word, 5);
+        Shot("scene5");
+        Read(word, 1);
+        Seconds(0.5f);
+        Shot("scene5-lantern");
         Assert.True(Play.IsLanternActive());
         Assert.True(Obj("LanternButton").activeSelf);
         TapButton("Panel/Scenes/Scene5/AnswerMachine/LineA");
@@ -124,8 +137,10 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         // The painting: under the lantern its symbol lowers it and uncovers the safe.
         TapButton("Panel/Scenes/Scene5/Pared/GalleryLauncher", towardsEnd: false);
         Assert.Equal(2, Fullscreen.objectIndex);
+        Shot("gallery-lantern");
         TapAt(Centre(Obj("InteractableImages/Gallery/Painting/Symbol")));
         Seconds(2f);
+        Shot("gallery-open");
         TapAt(Centre(Obj("InteractableImages/Gallery/SafeButton")));
         Assert.Equal(3, Fullscreen.objectIndex);
 
@@ -134,9 +149,23 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         {
             TapAt(Centre(Obj($"InteractableImages/Safe/Door/Button{b}")));
         }
+        Shot("safe");
         TapAt(Centre(Obj("InteractableImages/Safe/Handle")));
         WaitFor(() => Chapter.GetCurrentScene() == 6 && Gm.currentState == GameManager.State.Play, 3, "the safe never led to scene 6");
         Seconds(1f);
+        Shot("scene6-lantern");
+
+        // The lantern's button: off shows the plain room and its plain texts, on again.
+        TapAt(Centre(Obj("LanternButton")));
+        Seconds(0.5f);
+        Assert.False(Play.IsLanternActive());
+        Assert.Equal(26, Chapter.GetSceneObject(6, "Text_Scene6_2")!.GetComponent<TestingTelescopicText>()!.textID);
+        Assert.False(Obj("Panel/Scenes/Scene5/Text_Scene5.1M").activeSelf);
+        Shot("scene6-plain");
+        TapAt(Centre(Obj("LanternButton")));
+        Seconds(0.5f);
+        Assert.True(Play.IsLanternActive());
+        Assert.Equal(30, Chapter.GetSceneObject(6, "Text_Scene6_2")!.GetComponent<TestingTelescopicText>()!.textID);
 
         // Back up to the living room's hidden texts, then the card and the computer.
         Read(word, 3, towardsEnd: false);
@@ -145,13 +174,17 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         Assert.True(Obj("Panel/Scenes/Scene6/Base").GetComponent<Button>()!.interactable);
         TapButton("Panel/Scenes/Scene6/Card");
         Seconds(1f);
+        Shot("scene6-card");
         TapButton("Panel/Scenes/Scene6/Base", towardsEnd: false);
         Assert.Equal(4, Fullscreen.objectIndex);
         foreach (var k in new[] { 1, 9, 2, 7 })
         {
             TapAt(Centre(Obj($"InteractableImages/Decoder/Keypad/Key{k}")));
         }
+        Shot("decoder");
         TapAt(Centre(Obj("InteractableImages/Decoder/Keypad/Enter")));
+        Seconds(0.5f);
+        Shot("decoder-win");
         Assert.True(Obj("InteractableImages/Decoder/Monitor/Screen/Decoded").activeInHierarchy);
         Assert.Empty(word);
 
@@ -167,9 +200,15 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         while (walk.Count > 0)
         {
             Read(walk, 1);
+            if (!lit && lamp.GetBool("Light"))
+            {
+                Shot("interlude3-lamp");
+            }
             lit |= lamp.GetBool("Light");
         }
         Assert.True(lit, "the detector never lit on the way past the chapel");
+        Shot("interlude3");
+        WriteReplay();
         // Chapter 4 is not built yet: the run ends where its transition starts.
         WaitFor(() => Count(TransitionStarted) == 1, 5, "the transition into chapter 4 never started");
         Assert.Equal("Chapter4", Gm.currentChapter);
@@ -246,6 +285,7 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         for (var i = 0; i < 300 && !done(); i++)
         {
             Host.Wheel(direction);
+            replay.Add(FormattableString.Invariant($"wheel {direction}"));
             Frames(6);
         }
         Frames(40);
@@ -279,7 +319,32 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
     private void TapAt(Vector2 screen)
     {
         Host.Tap(screen.X, screen.Y);
+        // As a 1280 × 720 window sees it: from the top left.
+        replay.Add(FormattableString.Invariant($"tap {screen.X * 2f / 3f:0} {(1080f - screen.Y) * 2f / 3f:0}"));
         Frames(3);
+    }
+
+    // ----- A replay of the run, for looking at it in the window -----
+
+    /// <summary>
+    /// The same run as an input script for the window (README, "Input scripts"), with screenshots
+    /// at the moments worth seeing; written when CORVANEL_REPLAY_DIR names a folder.
+    /// </summary>
+    private readonly List<string> replay = [];
+
+    private string language = "es";
+
+    private void Shot(string moment) => replay.Add($"screenshot {{DIR}}/ch3-{language}-{moment}.png");
+
+    private void WriteReplay()
+    {
+        var dir = Environment.GetEnvironmentVariable("CORVANEL_REPLAY_DIR");
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir))
+        {
+            return;
+        }
+        var lines = replay.Select(l => l.Replace("{DIR}", dir, StringComparison.Ordinal)).Append("quit");
+        File.WriteAllLines(Path.Combine(dir, $"ch3-{language}.txt"), lines);
     }
 
     private GameObject Obj(string path) => Root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path);
@@ -291,10 +356,23 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         return new Vector2(c.X, c.Y);
     }
 
-    private void Frames(int n) => Host.RunFrames(n);
+    private void Frames(int n)
+    {
+        Host.RunFrames(n);
+        replay.Add(FormattableString.Invariant($"frames {n}"));
+    }
 
-    private void Seconds(float s) => Host.RunSeconds(s);
+    private void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
 
-    private void WaitFor(Func<bool> condition, float seconds, string what) =>
-        Assert.True(Host.RunUntil(condition, (int)(seconds * 60)), what + ": " + string.Join(" | ", Lines.TakeLast(8)));
+    private void WaitFor(Func<bool> condition, float seconds, string what)
+    {
+        var frames = 0;
+        while (!condition() && frames < (int)(seconds * 60))
+        {
+            Host.Step();
+            frames++;
+        }
+        replay.Add(FormattableString.Invariant($"frames {frames}"));
+        Assert.True(condition(), what + ": " + string.Join(" | ", Lines.TakeLast(8)));
+    }
 }
