@@ -230,19 +230,6 @@ def card(back):
     return body
 
 
-def digit_path(d, x, y, s, colour):
-    """A seven-segment digit (pictures carry no text)."""
-    seg = {
-        "a": (0, 0, 1, 0), "b": (1, 0, 1, 1), "c": (1, 1, 1, 2), "d": (0, 2, 1, 2),
-        "e": (0, 1, 0, 2), "f": (0, 0, 0, 1), "g": (0, 1, 1, 1)}
-    on = {0: "abcdef", 1: "bc", 2: "abged", 3: "abgcd", 4: "fgbc", 5: "afgcd", 6: "afgedc", 7: "abc", 8: "abcdefg", 9: "abcdfg"}[d]
-    out = ""
-    for k in on:
-        x1, y1, x2, y2 = seg[k]
-        out += path(f"M{x + x1 * s},{y + y1 * s} L{x + x2 * s},{y + y2 * s}", "none", colour, s * 0.18, 'stroke-linecap="round"')
-    return out
-
-
 def main():
     svg("portada.svg", 1000, 1080,
         grad("g", "#3a0c0a", INK) + rect(0, 0, 1000, 1080, "url(#g)") + circle(500, 640, 300, RED, 'opacity="0.18"')
@@ -272,7 +259,7 @@ def main():
     svg("photo_front.svg", 220, 280, rect(0, 0, 220, 280, "#f3e6d6", 6) + rect(14, 14, 192, 200, "#4a3a34")
         + circle(80, 90, 26, "#8a7a70") + rect(56, 116, 48, 90, "#8a7a70", 12) + path("M120,214 L150,120 L190,214 Z", "#2a1a16"),
         "the photograph pinned on the door frame: the great-uncle with a suitcase")
-    svg("photo_back.svg", 220, 280, rect(0, 0, 220, 280, "#ece2cc", 6) + arrow(50, 110, 34, -90, "#3a1c10") + arrow(110, 110, 34, 90, "#3a1c10") + arrow(170, 110, 34, 180, "#3a1c10")
+    svg("photo_back.svg", 220, 280, rect(0, 0, 220, 280, "#ece2cc", 6) + arrow(42, 110, 22, -90, "#3a1c10") + arrow(110, 110, 22, 90, "#3a1c10") + arrow(178, 110, 22, 180, "#3a1c10")
         + path("M30,200 Q110,180 190,210", "none", "#8a6a50", 5) + path("M40,232 L170,232", "none", "#8a6a50", 4),
         "the back of the photograph: three arrows in pencil, left, right, down (the suitcase wheels)")
     svg("lock.svg", 160, 220, rect(0, 0, 160, 220, "#c9a45a", 20) + rect(10, 10, 140, 200, "#b08a40", 16) + circle(80, 80, 22, "#2a1a10") + rect(72, 90, 16, 60, "#2a1a10", 6), "the golden lock of the door")

@@ -32,7 +32,7 @@ internal sealed record SceneContract(
     string[] Bindings);
 
 /// <summary>The contracts the content check knows, by scene name.</summary>
-internal static class ContentCheckContracts
+internal static partial class ContentCheckContracts
 {
     private const string Detector = "InteractableImages/Detector/Screens/DetectorBase";
 
@@ -40,6 +40,8 @@ internal static class ContentCheckContracts
     {
         "Chapter1" => Chapter1,
         "Interlude1" => Interlude1,
+        "Chapter3" => Chapter3,
+        "Interlude3" => Interlude3,
         _ => null,
     };
 

@@ -51,6 +51,7 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         {
             new TableInspector(table, contract, report).Run();
             CheckBlocks(table);
+            CheckChapter3(table);
         }
     }
 
