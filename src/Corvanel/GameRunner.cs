@@ -18,6 +18,7 @@ internal static class GameRunner
 {
     private const double TargetFrameSeconds = 1.0 / 60.0;
     private const int DefaultScreenshotFrames = 30;
+    private const double SlowFrameSeconds = 0.033;
 
     /// <summary>Exit code of a run that stopped because its data could not be read.</summary>
     public const int FatalExitCode = 5;
@@ -44,6 +45,13 @@ internal static class GameRunner
             }
             DataRoot.Path = options.DataDir;
         }
+        // A packaged build carries data/ beside the executable; without a whole one the game cannot start.
+        if (DataRoot.Problem(DataRoot.Path) is { } problem)
+        {
+            Console.Error.WriteLine($"Corvanel: '{DataRoot.Path}' is not the game's data folder: {problem}.");
+            Console.Error.WriteLine($"Corvanel: keep the data folder beside the program ({AppContext.BaseDirectory}) or name it with --data DIR.");
+            return 2;
+        }
         if (options.ProfileDir is not null)
         {
             DataFolders.Override = Path.GetFullPath(options.ProfileDir);
@@ -68,6 +76,8 @@ internal static class GameRunner
 
         List<ScriptCommand>? script = null;
         WordScriptCommands.Register();
+        // "window W H": the window changes size mid-script, as a player dragging its corner would.
+        InputScript.RegisterCommand(WindowCommand, 2, 2);
         if (options.ScriptPath is not null)
         {
             try
@@ -80,6 +90,9 @@ internal static class GameRunner
                 return 2;
             }
         }
+
+        // The sound project is read while the window opens and the game boots.
+        var soundProject = Task.Run(GameAudio.LoadProject);
 
         // Everything from here on reaches the log if it fails, before the log's sinks are removed.
         DesktopHost? desktop = null;
@@ -107,8 +120,10 @@ internal static class GameRunner
                         Width = options.WindowWidth,
                         Height = options.WindowHeight,
                         Fullscreen = options.Fullscreen,
+                        FitToUsableArea = !options.ScreenModeGiven,
                         DataRoot = DataRoot.Path,
                         GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
+                        RasterCacheFolder = CacheFolders.For("rasters"),
                     });
                 }
                 catch (DesktopInitException e)
@@ -121,11 +136,24 @@ internal static class GameRunner
                 input = desktop.Input;
             }
 
+            // Synthesised sound is kept in the per-user cache, so later starts read it back.
+            AudioSystem.DefaultCache = new SoundCache(CacheFolders.For("sound"));
             // The sound device in the window; headless runs mix nothing but keep sound time moving.
-            audio = GameAudio.Install(world, desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
+            audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
             world.SetService(display);
             world.SetService(input);
             Screen.Display = display;
+            if (desktop is not null)
+            {
+                // A chapter's pictures go with it; what the next scene shows is asked for again.
+                Corvanel.Engine.Scenes.SceneManager.sceneUnloaded += _ =>
+                {
+                    desktop.Renderer.ReleaseUndrawnTextures();
+                    // What the scene and its loading left behind goes now, in the background
+                    // (no pause), rather than piling up until the reading that follows.
+                    GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+                };
+            }
             GameBoot.Boot(world, options);
             var soak = soakFrames is { } n ? new Soak(n, options.Seed ?? 0x5EED_C0DEUL, headlessQueue, display, memory) : null;
             var code = Loop(options, world, desktop, headlessQueue, display, memory, script, soak);
@@ -151,6 +179,8 @@ internal static class GameRunner
         }
         finally
         {
+            // The game keeps what it must (the reader's place) while its world is still there.
+            Application.NotifyQuitting();
             PlayerPrefs.Store.Save();
             audio?.Dispose();
             desktop?.Dispose();
@@ -164,6 +194,8 @@ internal static class GameRunner
         }
     }
 
+    private const string WindowCommand = "window";
+
     private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak)
     {
         var scriptHost = new ScriptHost(world, display, desktop, headlessQueue, memory);
@@ -171,6 +203,11 @@ internal static class GameRunner
         if (runner is not null)
         {
             WordScriptCommands.AddTo(runner, world);
+            runner.AddCommand(WindowCommand, (cmd, _) =>
+            {
+                display.SetResolution(cmd.Int(0), cmd.Int(1), fullscreen: false);
+                return true;
+            });
         }
         var stats = options.Stats ? new FrameStats() : null;
         var maxFrames = options.Frames ?? (options.ScreenshotPath is not null && runner is null ? DefaultScreenshotFrames : (int?)null);
@@ -178,6 +215,7 @@ internal static class GameRunner
         var last = clock.Elapsed.TotalSeconds;
         long frame = 0;
         var exitCode = 0;
+        var firstCompleteFrame = false;
 
         while (true)
         {
@@ -211,17 +249,30 @@ internal static class GameRunner
             }
 
             soak?.BeforeFrame();
+            var logicStart = clock.Elapsed.TotalSeconds;
             world.Step(dt);
+            var logic = clock.Elapsed.TotalSeconds - logicStart;
             desktop?.Present(world.DrawList);
+            if (stats is not null && !firstCompleteFrame && desktop is not null && desktop.Renderer.LastFrameImages > 0 && desktop.Renderer.LastFrameMissingImages == 0)
+            {
+                // For start-up measurements: the first frame on screen with every picture it shows.
+                firstCompleteFrame = true;
+                Log.Info($"Startup: first frame with all its pictures presented at monotonic {Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency):F0} ns, frame {frame}");
+            }
 
             var work = clock.Elapsed.TotalSeconds - frameStart;
-            stats?.Record(work * 1000.0, GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+            stats?.Record(work * 1000.0, GC.GetAllocatedBytesForCurrentThread() - allocBefore, logic * 1000.0);
+            if (stats is not null && work > SlowFrameSeconds)
+            {
+                // Where a hitch happened, next to the log lines of what the game was doing.
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Slow frame {frame}: {work * 1000.0:F1} ms (logic {logic * 1000.0:F1} ms)"));
+            }
             // A headless script run ends with its script; in the window the player may carry on.
             if (lastFrame || scriptHost.QuitAsked || soak?.Finished == true || (runner is not null && runner.Finished && options.Headless && maxFrames is null))
             {
                 break;
             }
-            if (desktop is not null)
+            if (desktop is not null && !desktop.PacedByVSync)
             {
                 DesktopHost.WaitRemainder(TargetFrameSeconds - (clock.Elapsed.TotalSeconds - frameStart));
             }
@@ -231,6 +282,9 @@ internal static class GameRunner
         {
             var report = stats.Report();
             Log.Info(report);
+            using var self = Process.GetCurrentProcess();
+            var textures = desktop?.Renderer.TextureFigures;
+            Log.Info($"memory: peak {self.PeakWorkingSet64 >> 20} MiB, now {self.WorkingSet64 >> 20} MiB, managed heap {GC.GetTotalMemory(false) >> 20} MiB" + (textures is { } t ? $", picture textures {t.Count} ({t.Bytes >> 20} MiB)" : ""));
         }
         if (Application.FatalError is { } fatal)
         {

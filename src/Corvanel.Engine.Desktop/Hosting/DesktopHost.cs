@@ -31,7 +31,7 @@ public sealed class DesktopHost : IDisposable
         var window = new DesktopWindow(options);
         try
         {
-            var backend = new SdlRenderBackend(window, options.DataRoot, options.GlyphRasterizer);
+            var backend = new SdlRenderBackend(window, options.DataRoot, options.GlyphRasterizer, options.RasterCacheFolder);
             return new DesktopHost(window, new DesktopInput(), backend);
         }
         catch
@@ -67,6 +67,12 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The next presented frame is also written to <paramref name="pngPath"/>.</summary>
     public void RequestScreenshot(string pngPath) => backend.RequestScreenshot(pngPath);
+
+    /// <summary>
+    /// Whether presenting waits for the display's refresh. Then the refresh paces the frames and
+    /// the loop must not sleep as well (it would lose a frame whenever the two drift apart).
+    /// </summary>
+    public bool PacedByVSync => window.VSync;
 
     /// <summary>Waits (without spinning) until <paramref name="seconds"/> have passed since the frame began.</summary>
     public static void WaitRemainder(double seconds)

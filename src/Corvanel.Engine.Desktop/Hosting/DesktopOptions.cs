@@ -13,6 +13,12 @@ public sealed class DesktopOptions
     /// <summary>Start in desktop fullscreen (borderless, at the display's own mode).</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>
+    /// The first window is fitted to the display's usable area and centred. Off for a size asked
+    /// for exactly (on the command line: input scripts count its pixels).
+    /// </summary>
+    public bool FitToUsableArea { get; init; } = true;
+
     public string Title { get; init; } = "Corvanel";
 
     /// <summary>The data folder: image assets named by draw items are looked up under it.</summary>
@@ -20,6 +26,9 @@ public sealed class DesktopOptions
 
     /// <summary>Glyph bitmaps for text; without one, glyph items draw nothing.</summary>
     public IGlyphRasterizer? GlyphRasterizer { get; init; }
+
+    /// <summary>Where rasterised pictures are kept between runs (the per-user cache); null keeps none.</summary>
+    public string? RasterCacheFolder { get; init; }
 
     /// <summary>Wait for the display's refresh when presenting.</summary>
     public bool VSync { get; init; } = true;

@@ -1,6 +1,7 @@
 using Corvanel.Engine.Desktop.Window;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Logging;
+using Corvanel.Engine.Platform;
 using SDL;
 using static SDL.SDL3;
 
@@ -44,6 +45,13 @@ public sealed unsafe class DesktopInput : IInputEventSource, IDisposable
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 window.QuitRequested = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                Application.IsFocused = false;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                Application.IsFocused = true;
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Svg;
 using Svg.Skia;
 
 namespace Corvanel.Engine.Desktop.Rendering;
@@ -9,6 +10,14 @@ namespace Corvanel.Engine.Desktop.Rendering;
 /// </summary>
 public static class ImageRasterizer
 {
+    static ImageRasterizer()
+    {
+        // A second lock behind the reference filter: the SVG library itself follows nothing outside the file.
+        SvgDocument.ResolveExternalImages = ExternalType.None;
+        SvgDocument.ResolveExternalElements = ExternalType.None;
+        SvgDocument.ResolveExternalXmlEntites = ExternalType.None;
+    }
+
     public static bool IsVector(string path) => path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Decodes a PNG (or any format the decoder knows). Throws <see cref="InvalidDataException"/> when it cannot.</summary>
@@ -42,46 +51,93 @@ public static class ImageRasterizer
     /// view box stretched to fill them (the quad it is drawn on decides the aspect).
     /// Throws <see cref="InvalidDataException"/> when the file is not a drawable SVG.
     /// </summary>
-    public static PixelImage RasterizeSvg(string path, int width, int height)
+    public static PixelImage RasterizeSvg(string path, int width, int height) =>
+        RasterizeSvg(File.ReadAllBytes(path), width, height, null, out _);
+
+    /// <summary>
+    /// Rasterises SVG text. References to other files or addresses are not followed:
+    /// <paramref name="refused"/> names the first one left out (null when there was none).
+    /// The pixels come from <paramref name="pool"/> when one is given (give them back with <see cref="PixelImage.Release"/>).
+    /// </summary>
+    public static PixelImage RasterizeSvg(byte[] svgText, int width, int height, PixelBufferPool? pool, out string? refused)
     {
         width = Math.Clamp(width, 1, SizeBuckets.MaxImageSide);
         height = Math.Clamp(height, 1, SizeBuckets.MaxImageSide);
-        using var svg = new SKSvg();
-        SKPicture? picture;
-        try
-        {
-            picture = svg.Load(path);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            throw new InvalidDataException("SVG could not be read: " + e.Message, e);
-        }
-        if (picture is null)
-        {
-            throw new InvalidDataException("SVG could not be read");
-        }
+        using var picture = LoadPicture(svgText, out refused);
         var bounds = picture.CullRect;
         if (!(bounds.Width > 0) || !(bounds.Height > 0))
         {
             throw new InvalidDataException("SVG has no size");
         }
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
+        var image = pool is null ? new PixelImage(width, height, new byte[info.BytesSize]) : pool.Rent(width, height);
+        try
         {
-            fixed (byte* p = pixels)
+            unsafe
             {
-                using var surface = SKSurface.Create(info, (nint)p, info.RowBytes)
-                    ?? throw new InvalidDataException("no drawing surface for " + width + "x" + height);
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(width / bounds.Width, height / bounds.Height);
-                canvas.Translate(-bounds.Left, -bounds.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
+                fixed (byte* p = image.Pixels)
+                {
+                    using var surface = SKSurface.Create(info, (nint)p, info.RowBytes)
+                        ?? throw new InvalidDataException("no drawing surface for " + width + "x" + height);
+                    var canvas = surface.Canvas;
+                    canvas.Clear(SKColors.Transparent);
+                    canvas.Scale(width / bounds.Width, height / bounds.Height);
+                    canvas.Translate(-bounds.Left, -bounds.Top);
+                    canvas.DrawPicture(picture);
+                    canvas.Flush();
+                }
             }
         }
-        return new PixelImage(width, height, pixels);
+        catch
+        {
+            image.Release();
+            throw;
+        }
+        return image;
+    }
+
+    private static SKPicture LoadPicture(byte[] svgText, out string? refused)
+    {
+        refused = null;
+        SvgDocument document;
+        try
+        {
+            using var stream = new MemoryStream(svgText, writable: false);
+            var xml = SvgReferences.LoadInternalOnly(stream, out refused, out var count);
+            if (count > 1)
+            {
+                refused += " and " + (count - 1) + " more";
+            }
+            using var reader = xml.CreateReader();
+            document = SvgDocument.Open<SvgDocument>(reader);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("SVG could not be read: " + e.Message, e);
+        }
+        if (document is null)
+        {
+            throw new InvalidDataException("SVG could not be read");
+        }
+        SKPicture? picture;
+        try
+        {
+            using var svg = SKSvg.CreateFromSvgDocument(document);
+            picture = svg.Picture;
+            // The SKSvg owns the picture it made; keep one of our own past its disposal.
+            if (picture is not null)
+            {
+                using var recorder = new SKPictureRecorder();
+                var canvas = recorder.BeginRecording(picture.CullRect);
+                canvas.DrawPicture(picture);
+                picture = recorder.EndRecording();
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("SVG could not be drawn: " + e.Message, e);
+        }
+        return picture ?? throw new InvalidDataException("SVG could not be read");
     }
 
     /// <summary>Writes straight-alpha RGBA rows (top to bottom) as a PNG file, creating its folder.</summary>

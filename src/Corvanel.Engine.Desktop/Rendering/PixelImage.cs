@@ -1,21 +1,48 @@
 namespace Corvanel.Engine.Desktop.Rendering;
 
 /// <summary>Pixels ready for upload: RGBA bytes, rows top to bottom, colour premultiplied by alpha.</summary>
-public sealed class PixelImage(int width, int height, byte[] pixels)
+public sealed class PixelImage
 {
-    public int Width { get; } = width;
+    private PixelBufferPool? owner;
 
-    public int Height { get; } = height;
+    public PixelImage(int width, int height, byte[] pixels)
+        : this(width, height, pixels, null)
+    {
+    }
 
-    public byte[] Pixels { get; } = pixels;
+    internal PixelImage(int width, int height, byte[] pixels, PixelBufferPool? owner)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        this.owner = owner;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>At least <see cref="ByteCount"/> bytes (a pooled buffer may be longer).</summary>
+    public byte[] Pixels { get; }
 
     public int Pitch => Width * 4;
+
+    public int ByteCount => Width * Height * 4;
+
+    /// <summary>Gives a pooled buffer back once the pixels are uploaded; does nothing for an unpooled image.</summary>
+    public void Release()
+    {
+        var pool = owner;
+        owner = null;
+        pool?.Return(Pixels);
+    }
 
     /// <summary>Turns the premultiplied pixels into straight alpha, in place (for renderers that blend that way).</summary>
     public void Unpremultiply()
     {
         var rgba = Pixels;
-        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        var end = ByteCount;
+        for (var i = 0; i + 3 < end; i += 4)
         {
             int a = rgba[i + 3];
             if (a is 0 or 255)

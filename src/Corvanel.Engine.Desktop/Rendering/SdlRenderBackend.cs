@@ -34,19 +34,31 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     private bool reportedGeometryFailure;
     private bool disposed;
 
-    public SdlRenderBackend(DesktopWindow window, string dataRoot, IGlyphRasterizer? glyphRasterizer)
+    /// <param name="rasterCacheFolder">Where rasterised pictures are kept between runs; null keeps none.</param>
+    public SdlRenderBackend(DesktopWindow window, string dataRoot, IGlyphRasterizer? glyphRasterizer, string? rasterCacheFolder = null)
     {
         renderer = window.Renderer;
         premultiplied = SdlTextures.UsesPremultipliedAlpha(window.RendererName);
-        textures = new TextureCache(renderer, dataRoot, premultiplied);
+        textures = new TextureCache(renderer, dataRoot, premultiplied, rasterCacheFolder);
         glyphs = new GlyphAtlas(renderer, glyphRasterizer, premultiplied, Flush);
     }
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesRendered { get; private set; }
 
+    /// <summary>Pictures the last frame drew, and how many of them were not ready yet (drawn at another size or left out).</summary>
+    public int LastFrameImages { get; private set; }
+
+    public int LastFrameMissingImages { get; private set; }
+
     /// <summary>Draw calls sent to SDL in the last frame (a batching figure for frame statistics).</summary>
     public int LastFrameBatches { get; private set; }
+
+    /// <summary>Textures held for pictures, and their bytes (frame statistics, memory checks).</summary>
+    public (int Count, long Bytes, int Pending) TextureFigures => (textures.Count, textures.Bytes, textures.Pending);
+
+    /// <summary>Lets every picture texture go that is not on screen (call when a scene is unloaded).</summary>
+    public void ReleaseUndrawnTextures() => textures.ReleaseUndrawn();
 
     /// <summary>The next frame drawn is also written to <paramref name="pngPath"/>.</summary>
     public void RequestScreenshot(string pngPath) => pendingScreenshot = pngPath;
@@ -54,6 +66,21 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     /// <summary>Draws the list, takes a requested screenshot, and shows the frame.</summary>
     public void Render(DrawList list)
     {
+        // A screenshot shows every picture the frame draws, so it waits for the ones being made.
+        textures.BeginFrame(waitForAll: pendingScreenshot is not null);
+        foreach (ref readonly var p in list.Prefetches)
+        {
+            textures.Prefetch(p.Asset, p.PixelWidth, p.PixelHeight, p.Near);
+        }
+        if (pendingScreenshot is not null)
+        {
+            // Pictures first asked for by this very frame are made now too.
+            Draw(list);
+            if (textures.Pending > 0)
+            {
+                textures.BeginFrame(waitForAll: true);
+            }
+        }
         Draw(list);
         if (pendingScreenshot is { } path)
         {
@@ -72,6 +99,8 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         SDL_GetCurrentRenderOutputSize(renderer, &w, &h);
         outputHeight = h;
         LastFrameBatches = 0;
+        LastFrameImages = 0;
+        LastFrameMissingImages = 0;
         clips.Clear();
         SDL_SetRenderClipRect(renderer, null);
 
@@ -204,7 +233,9 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
             return;
         }
         var (pw, ph) = DrawnSize(in item);
-        var texture = textures.Get(item.Asset, pw, ph);
+        var texture = textures.Get(item.Asset, pw, ph, out var exact);
+        LastFrameImages++;
+        LastFrameMissingImages += exact ? 0 : 1;
         if (texture.IsNull)
         {
             return;
@@ -243,7 +274,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         if (item.Asset is not null)
         {
             var (pw, ph) = DrawnSize(in item);
-            var t = textures.Get(item.Asset, pw, ph);
+            var t = textures.Get(item.Asset, pw, ph, out _);
             texture = t.Handle;
         }
         Begin(texture, count, count);

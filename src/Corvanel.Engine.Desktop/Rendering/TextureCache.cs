@@ -17,79 +17,209 @@ internal readonly unsafe struct TextureRef(SDL_Texture* handle, int width, int h
 }
 
 /// <summary>
-/// Textures for image assets under the data root. A PNG is uploaded once as it is; an SVG is
-/// rasterised at the bucketed size it is drawn at, and rasters that have not been drawn for a
-/// while are let go. A file that is missing or broken is reported once and drawn as a checker.
+/// Textures for image assets under the data root. Pictures are made on background workers
+/// (<see cref="RasterWorkers"/>) and uploaded here on the main thread, a few per frame; until a
+/// picture is ready the frame draws the same art at another size if it has one, else nothing.
+/// An SVG is rasterised at the bucketed size it is drawn at; rasters not drawn for a while, and
+/// every raster not on screen when a scene unloads, are let go. A file that is missing or broken
+/// is reported once and drawn as a checker.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    // An SVG raster not drawn for this many frames (about ten seconds) gives its memory back.
-    private const long IdleFramesBeforeRelease = 600;
+    // A raster not drawn for this many frames (about five seconds) gives its memory back; what
+    // is near the screen is kept fresh by the requests made ahead of need.
+    private const long IdleFramesBeforeRelease = 300;
+    // A picture whose drawn size keeps changing (a zoom) is drawn from the size at hand until
+    // its size has held for this many frames, instead of being rasterised at every step.
+    private const int SteadyFramesBeforeResize = 6;
     private const long SweepEveryFrames = 120;
+    // Uploads per frame beyond the pictures a frame is waiting for: a copy of a full-screen
+    // raster costs a few milliseconds, so pictures asked for ahead of need trickle in.
+    private const long AheadUploadBytesPerFrame = 8L << 20;
 
     private readonly SDL_Renderer* renderer;
     private readonly string dataRoot;
     private readonly Dictionary<Key, Entry> entries = [];
+    private readonly Dictionary<Key, RasterJob> pending = [];
     private readonly Dictionary<string, string?> resolved = new(StringComparer.Ordinal);
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly HashSet<Key> onDisk = [];
     private readonly List<Key> sweep = [];
+    private readonly List<RasterJob> heldBack = [];
+    private readonly Dictionary<string, (Key Key, long Frame, int Count)> wantedSize = new(StringComparer.Ordinal);
+    private readonly RasterWorkers workers;
     private readonly int maxTextureSide;
     private readonly bool premultiplied;
     private SDL_Texture* fallback;
     private long frame;
 
-    public TextureCache(SDL_Renderer* renderer, string dataRoot, bool premultiplied)
+    public TextureCache(SDL_Renderer* renderer, string dataRoot, bool premultiplied, string? rasterCacheFolder)
     {
         this.renderer = renderer;
         this.premultiplied = premultiplied;
         this.dataRoot = Path.GetFullPath(dataRoot);
         var max = SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
         maxTextureSide = max > 0 ? (int)Math.Min(max, SizeBuckets.MaxImageSide) : SizeBuckets.MaxImageSide;
+        workers = new RasterWorkers(rasterCacheFolder, Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
     }
 
     /// <summary>How many textures are held (for frame statistics and tests of eviction).</summary>
     public int Count => entries.Count;
 
+    /// <summary>Bytes of pixels held in textures.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var e in entries.Values)
+            {
+                total += (long)e.Width * e.Height * 4;
+            }
+            return total;
+        }
+    }
+
     /// <summary>
     /// The texture for <paramref name="asset"/> drawn at about <paramref name="pixelWidth"/>×<paramref name="pixelHeight"/>
-    /// pixels (used for SVG only). Never null unless even the fallback could not be made.
+    /// pixels (used for SVG only). Null while the picture is being made and no other size of it is held.
     /// </summary>
-    public TextureRef Get(string asset, int pixelWidth, int pixelHeight)
+    /// <param name="exact">False while the picture is still being made (another size of it, or nothing, is drawn).</param>
+    public TextureRef Get(string asset, int pixelWidth, int pixelHeight, out bool exact)
     {
+        exact = true;
         if (failed.Contains(asset))
         {
             return Fallback();
         }
-        var vector = ImageRasterizer.IsVector(asset);
-        var key = vector
-            ? new Key(asset, Math.Min(SizeBuckets.ImageSide(pixelWidth), maxTextureSide), Math.Min(SizeBuckets.ImageSide(pixelHeight), maxTextureSide))
-            : new Key(asset, 0, 0);
+        var key = KeyFor(asset, pixelWidth, pixelHeight);
         if (entries.TryGetValue(key, out var hit))
         {
             hit.LastUsed = frame;
+            hit.LastExact = frame;
             return new TextureRef((SDL_Texture*)hit.Handle, hit.Width, hit.Height);
         }
-        var loaded = Load(asset, key);
-        if (loaded.IsNull)
+        exact = false;
+        // The same art at another size, scaled, rather than a hole while the right one is made.
+        Entry? nearest = null;
+        foreach (var (k, e) in entries)
         {
-            failed.Add(asset);
-            return Fallback();
+            if (k.Asset == asset && (nearest is null || Math.Abs(e.Width - key.Width) < Math.Abs(nearest.Width - key.Width)))
+            {
+                nearest = e;
+            }
         }
-        entries[key] = new Entry { Handle = (nint)loaded.Handle, Width = loaded.Width, Height = loaded.Height, LastUsed = frame, Vector = vector };
-        return loaded;
+        if (nearest is null || Steady(key))
+        {
+            Request(key, urgent: true, keep: true);
+            if (failed.Contains(asset))
+            {
+                return Fallback();
+            }
+        }
+        if (nearest is not null)
+        {
+            nearest.LastUsed = frame;
+            return new TextureRef((SDL_Texture*)nearest.Handle, nearest.Width, nearest.Height);
+        }
+        return default;
     }
 
-    /// <summary>Called once a frame is drawn: counts frames and now and then lets idle SVG rasters go.</summary>
-    public void EndFrame()
+    // Counts the frames a picture has been wanted at this same size in a row.
+    private bool Steady(Key key)
     {
-        frame++;
-        if (frame % SweepEveryFrames != 0)
+        if (!wantedSize.TryGetValue(key.Asset, out var seen) || seen.Key != key || seen.Frame < frame - 1)
+        {
+            wantedSize[key.Asset] = (key, frame, 1);
+            return false;
+        }
+        if (seen.Frame != frame)
+        {
+            seen = (key, frame, seen.Count + 1);
+            wantedSize[key.Asset] = seen;
+        }
+        return seen.Count >= SteadyFramesBeforeResize;
+    }
+
+    /// <summary>
+    /// Asks for a picture ahead of need. <paramref name="upload"/>: it is near the screen, keep it
+    /// ready as a texture; else only make sure the disk cache has it.
+    /// </summary>
+    public void Prefetch(string asset, int pixelWidth, int pixelHeight, bool upload)
+    {
+        if (failed.Contains(asset))
         {
             return;
         }
+        var key = KeyFor(asset, pixelWidth, pixelHeight);
+        if (entries.TryGetValue(key, out var hit))
+        {
+            if (upload)
+            {
+                hit.LastUsed = frame;
+            }
+            return;
+        }
+        if (!upload && onDisk.Contains(key))
+        {
+            // Hidden art asked for again and again while it stays hidden: once on disk is enough.
+            return;
+        }
+        Request(key, urgent: false, keep: upload);
+    }
+
+    /// <summary>Pictures waiting to be made or uploaded.</summary>
+    public int Pending => pending.Count;
+
+    /// <summary>Takes finished pictures from the workers and uploads them; called before a frame is drawn.</summary>
+    public void BeginFrame(bool waitForAll)
+    {
+        if (waitForAll)
+        {
+            workers.WaitIdle();
+        }
+        long aheadBytes = 0;
+        for (var i = heldBack.Count - 1; i >= 0; i--)
+        {
+            var job = heldBack[i];
+            if (waitForAll || job.Urgent || aheadBytes < AheadUploadBytesPerFrame)
+            {
+                heldBack.RemoveAt(i);
+                aheadBytes += job.Urgent ? 0 : (long)job.Width * job.Height * 4;
+                Complete(job);
+            }
+        }
+        while (workers.TryTakeDone(out var job))
+        {
+            if (!waitForAll && !job.Urgent && job.Image is not null && aheadBytes >= AheadUploadBytesPerFrame)
+            {
+                heldBack.Add(job);
+                continue;
+            }
+            aheadBytes += job.Urgent || job.Image is null ? 0 : (long)job.Width * job.Height * 4;
+            Complete(job);
+        }
+    }
+
+    /// <summary>Called once a frame is drawn: counts frames and now and then lets idle rasters go.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % SweepEveryFrames == 0)
+        {
+            Release(IdleFramesBeforeRelease);
+        }
+    }
+
+    /// <summary>Lets every texture go that was not drawn in the last couple of frames (a scene was unloaded).</summary>
+    public void ReleaseUndrawn() => Release(2);
+
+    private void Release(long idleFrames)
+    {
         foreach (var (key, entry) in entries)
         {
-            if (entry.Vector && frame - entry.LastUsed > IdleFramesBeforeRelease)
+            if (frame - entry.LastUsed > idleFrames)
             {
                 sweep.Add(key);
             }
@@ -104,45 +234,118 @@ internal sealed unsafe class TextureCache : IDisposable
         sweep.Clear();
     }
 
-    private TextureRef Load(string asset, Key key)
+    private Key KeyFor(string asset, int pixelWidth, int pixelHeight) => ImageRasterizer.IsVector(asset)
+        ? new Key(asset, Math.Min(SizeBuckets.ImageSide(pixelWidth), maxTextureSide), Math.Min(SizeBuckets.ImageSide(pixelHeight), maxTextureSide))
+        : new Key(asset, 0, 0);
+
+    private void Request(Key key, bool urgent, bool keep)
+    {
+        if (pending.TryGetValue(key, out var job))
+        {
+            if (keep)
+            {
+                job.KeepInMemory = true;
+            }
+            if (urgent)
+            {
+                workers.Hurry(job);
+            }
+            return;
+        }
+        var path = Resolve(key.Asset);
+        if (path is null)
+        {
+            failed.Add(key.Asset);
+            return;
+        }
+        job = new RasterJob(key.Asset, path, key.Width, key.Height, key.Width > 0, urgent, keep);
+        pending[key] = job;
+        workers.Enqueue(job);
+    }
+
+    private string? Resolve(string asset)
     {
         if (!resolved.TryGetValue(asset, out var path))
         {
             path = DataPaths.Resolve(dataRoot, asset);
+            if (path is null)
+            {
+                Log.Error("Image \"" + asset + "\" is not a path inside the data folder.");
+            }
+            else if (!File.Exists(path))
+            {
+                Log.Error("Image \"" + asset + "\" was not found in the data folder.");
+                path = null;
+            }
             resolved[asset] = path;
         }
-        if (path is null)
+        return path;
+    }
+
+    private void Complete(RasterJob job)
+    {
+        var key = new Key(job.Asset, job.Width, job.Height);
+        pending.Remove(key);
+        if (job.Refused is not null && warned.Add(job.Asset))
         {
-            Log.Error("Image \"" + asset + "\" is not a path inside the data folder.");
-            return default;
+            Log.Warning("Image \"" + job.Asset + "\" refers outside its file (" + job.Refused + "); pictures read nothing outside the data folder, so it is drawn without that.");
         }
-        if (!File.Exists(path))
+        if (job.Error is not null)
         {
-            Log.Error("Image \"" + asset + "\" was not found in the data folder.");
-            return default;
+            job.Image?.Release();
+            failed.Add(job.Asset);
+            Log.Error("Image \"" + job.Asset + "\" could not be read: " + job.Error);
+            return;
         }
-        PixelImage image;
+        var image = job.Image;
+        if (image is null)
+        {
+            onDisk.Add(key);
+            // Made for the disk only, but a frame wants it by now: read it back.
+            if (job.KeepInMemory)
+            {
+                Request(key, job.Urgent, keep: true);
+            }
+            return;
+        }
         try
         {
-            image = key.Width > 0 ? ImageRasterizer.RasterizeSvg(path, key.Width, key.Height) : ImageRasterizer.DecodeBitmap(path);
+            if (image.Width > maxTextureSide || image.Height > maxTextureSide)
+            {
+                failed.Add(job.Asset);
+                Log.Error("Image \"" + job.Asset + "\" is " + image.Width + "x" + image.Height + " pixels, larger than the " + maxTextureSide + " this renderer can hold.");
+                return;
+            }
+            var texture = SdlTextures.Upload(renderer, image, SDL_ScaleMode.SDL_SCALEMODE_LINEAR, premultiplied);
+            if (texture == null)
+            {
+                failed.Add(job.Asset);
+                Log.Error("Image \"" + job.Asset + "\" could not be uploaded: " + SDL_GetError());
+                return;
+            }
+            // Drawn this frame when a frame was waiting for it; else it has the idle time to be drawn.
+            entries[key] = new Entry { Handle = (nint)texture, Width = image.Width, Height = image.Height, LastUsed = frame, LastExact = frame };
+            // Other sizes of the same art that no frame drew as they are were only stand-ins.
+            foreach (var (other, entry) in entries)
+            {
+                if (other.Asset == key.Asset && other != key && entry.LastExact < frame - 1)
+                {
+                    sweep.Add(other);
+                }
+            }
+            foreach (var other in sweep)
+            {
+                if (entries.Remove(other, out var entry))
+                {
+                    SDL_DestroyTexture((SDL_Texture*)entry.Handle);
+                }
+            }
+            sweep.Clear();
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        finally
         {
-            Log.Error("Image \"" + asset + "\" could not be read: " + e.Message);
-            return default;
+            image.Release();
         }
-        if (image.Width > maxTextureSide || image.Height > maxTextureSide)
-        {
-            Log.Error("Image \"" + asset + "\" is " + image.Width + "x" + image.Height + " pixels, larger than the " + maxTextureSide + " this renderer can hold.");
-            return default;
-        }
-        var texture = SdlTextures.Upload(renderer, image, SDL_ScaleMode.SDL_SCALEMODE_LINEAR, premultiplied);
-        if (texture == null)
-        {
-            Log.Error("Image \"" + asset + "\" could not be uploaded: " + SDL_GetError());
-            return default;
-        }
-        return new TextureRef(texture, image.Width, image.Height);
     }
 
     private TextureRef Fallback()
@@ -156,6 +359,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        workers.Dispose();
+        foreach (var job in heldBack)
+        {
+            job.Image?.Release();
+        }
+        heldBack.Clear();
         foreach (var entry in entries.Values)
         {
             SDL_DestroyTexture((SDL_Texture*)entry.Handle);
@@ -176,6 +385,6 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Width;
         public int Height;
         public long LastUsed;
-        public bool Vector;
+        public long LastExact;
     }
 }

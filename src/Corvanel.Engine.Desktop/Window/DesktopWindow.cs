@@ -31,8 +31,11 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
         {
             flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
         }
-        WindowedWidth = Math.Max(1, options.Width);
-        WindowedHeight = Math.Max(1, options.Height);
+        // The first window fits the part of the display not taken by panels and docks, centred on it.
+        var usable = UsableArea(SDL_GetPrimaryDisplay());
+        (WindowedWidth, WindowedHeight) = options.FitToUsableArea
+            ? WindowPlacement.FitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), usable.Width, usable.Height)
+            : (Math.Max(1, options.Width), Math.Max(1, options.Height));
         window = SDL_CreateWindow(options.Title, WindowedWidth, WindowedHeight, flags);
         if (window == null)
         {
@@ -53,6 +56,10 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
         if (options.VSync && !VSync)
         {
             Log.Info("Display: the " + RendererName + " renderer cannot wait for vertical sync; frames are paced by the loop alone.");
+        }
+        if (!options.Fullscreen)
+        {
+            CentreOn(usable);
         }
         Fullscreen = options.Fullscreen;
         RefreshSize();
@@ -138,9 +145,35 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
         }
         if (!fullscreen)
         {
+            // A size asked for by the settings fits the usable area too, and the window stays whole on screen.
+            var usable = UsableArea(SDL_GetDisplayForWindow(window));
+            (WindowedWidth, WindowedHeight) = WindowPlacement.FitWindow(WindowedWidth, WindowedHeight, usable.Width, usable.Height);
             SDL_SetWindowSize(window, WindowedWidth, WindowedHeight);
+            CentreOn(usable);
         }
         RefreshSize();
+    }
+
+    /// <summary>The display's usable area in window units (without panels and docks); 0 × 0 when SDL cannot tell.</summary>
+    private static (int X, int Y, int Width, int Height) UsableArea(SDL_DisplayID display)
+    {
+        SDL_Rect r;
+        if (display == 0 || !SDL_GetDisplayUsableBounds(display, &r) || r.w <= 0 || r.h <= 0)
+        {
+            return (0, 0, 0, 0);
+        }
+        return (r.x, r.y, r.w, r.h);
+    }
+
+    private void CentreOn((int X, int Y, int Width, int Height) area)
+    {
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            SDL_SetWindowPosition(window, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
+            return;
+        }
+        var (left, top) = WindowPlacement.CentredPosition(WindowedWidth, WindowedHeight, area.X, area.Y, area.Width, area.Height);
+        SDL_SetWindowPosition(window, left, top);
     }
 
     public void ToggleFullscreen() => SetFullscreen(!Fullscreen);

@@ -66,6 +66,15 @@ public sealed class AudioSystem : IDisposable
 
     public AudioProject Project { get; }
 
+    /// <summary>Where synthesised sounds are kept for later loads and runs; null synthesises them at every load.</summary>
+    public SoundCache? Cache { get; set; } = DefaultCache;
+
+    /// <summary>The cache new sound systems start with (the host sets the per-user one; tests one shared in memory).</summary>
+    public static SoundCache? DefaultCache { get; set; }
+
+    // Read on first need, on whichever thread renders first: it reads every file of the project.
+    private Lazy<string>? projectDigest;
+
     public IAudioOutput Output => output;
 
     /// <summary>Frames mixed (or, with a silent output, passed) since the system was made.</summary>
@@ -108,7 +117,7 @@ public sealed class AudioSystem : IDisposable
             return false;
         }
         var entry = Register(bank);
-        Install(entry, RenderBank(bank));
+        Install(entry, RenderBank(bank, null));
         return true;
     }
 
@@ -130,7 +139,9 @@ public sealed class AudioSystem : IDisposable
             return false;
         }
         var entry = Register(bank);
-        entry.Pending = BackgroundRunner(() => RenderBank(bank));
+        // Rendered off the main thread; each event is installed as soon as its own sounds are
+        // ready, and events something already asked for go first (the menu music starts early).
+        entry.Pending = BackgroundRunner(() => RenderBank(bank, entry));
         pendingBanks.Add(entry);
         return true;
     }
@@ -181,42 +192,109 @@ public sealed class AudioSystem : IDisposable
         }
         var entry = new LoadedBank(bank, events);
         loadedBanks.Add(bank.Name, entry);
+        projectDigest ??= new Lazy<string>(() => SoundCache.ProjectDigest(Project), LazyThreadSafetyMode.ExecutionAndPublication);
         return entry;
     }
 
     // Pure work on the project's data: safe to run off the main thread. Problems are kept
-    // as text and logged on the main thread when the bank is installed.
-    private RenderedBank RenderBank(BankDefinition bank)
+    // as text and logged on the main thread when the bank is installed. With a bank loading in
+    // the background (progress), each finished event is handed over at once, and events that
+    // instances are waiting for are rendered before the others.
+    private RenderedBank RenderBank(BankDefinition bank, LoadedBank? progress)
     {
-        var buffers = new SoundBuffer?[bank.Events.Count][];
-        var problems = new List<string>();
-        var recipes = new List<(int Event, int Layer)>();
-        for (var e = 0; e < bank.Events.Count; e++)
+        var count = bank.Events.Count;
+        var buffers = new SoundBuffer?[count][];
+        var problems = new List<string>?[count];
+        var taken = new bool[count];
+        var gate = new object();
+        var next = 0;
+        int Pick()
         {
-            var def = bank.Events[e];
-            buffers[e] = new SoundBuffer?[def.Layers.Count];
-            for (var l = 0; l < def.Layers.Count; l++)
+            lock (gate)
             {
-                if (def.Layers[l].Sound.Synth != null)
+                if (progress is not null)
                 {
-                    recipes.Add((e, l));
+                    for (var i = 0; i < count; i++)
+                    {
+                        if (!taken[i] && progress.InOrder[i].Wanted)
+                        {
+                            taken[i] = true;
+                            return i;
+                        }
+                    }
                 }
-                else
+                while (next < count && taken[next])
                 {
-                    buffers[e][l] = LoadSample(def, def.Layers[l].Sound, problems);
+                    next++;
                 }
+                if (next == count)
+                {
+                    return -1;
+                }
+                taken[next] = true;
+                return next;
             }
         }
-        // Recipes are independent and deterministic, so they render side by side with the
-        // same result as one after another.
-        Parallel.For(0, recipes.Count, i =>
+        // Events are independent and their recipes deterministic, so they render side by side
+        // with the same result as one after another.
+        var workers = Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Max(1, Math.Min(4, count)));
+        Parallel.For(0, workers, _ =>
         {
-            var (e, l) = recipes[i];
-            var def = bank.Events[e];
-            var sound = def.Layers[l].Sound;
-            buffers[e][l] = Synthesizer.Render(sound.Synth!, sound.Seed, def.Loop);
+            int e;
+            while ((e = Pick()) >= 0)
+            {
+                buffers[e] = RenderEvent(bank.Events[e], ref problems[e]);
+                progress?.Finished.Enqueue((e, buffers[e], problems[e]));
+            }
         });
-        return new RenderedBank(buffers, problems);
+        var all = new List<string>();
+        foreach (var list in problems)
+        {
+            if (list is not null)
+            {
+                all.AddRange(list);
+            }
+        }
+        return new RenderedBank(buffers, all);
+    }
+
+    private SoundBuffer?[] RenderEvent(EventDefinition def, ref List<string>? problems)
+    {
+        var layers = new SoundBuffer?[def.Layers.Count];
+        var recipes = 0;
+        for (var l = 0; l < def.Layers.Count; l++)
+        {
+            if (def.Layers[l].Sound.Synth == null)
+            {
+                problems ??= [];
+                layers[l] = LoadSample(def, def.Layers[l].Sound, problems);
+                if (problems.Count == 0)
+                {
+                    problems = null;
+                }
+            }
+            else
+            {
+                recipes++;
+            }
+        }
+        if (recipes == 0)
+        {
+            return layers;
+        }
+        var cache = Cache;
+        var digest = cache is null ? null : projectDigest?.Value;
+        Parallel.For(0, def.Layers.Count, l =>
+        {
+            var sound = def.Layers[l].Sound;
+            if (sound.Synth is { } patch)
+            {
+                layers[l] = cache is not null && digest is not null
+                    ? cache.Render(digest, def.Path, l, patch, sound.Seed, def.Loop)
+                    : Synthesizer.Render(patch, sound.Seed, def.Loop);
+            }
+        });
+        return layers;
     }
 
     // Waits for (or collects) a background load and installs it on the main thread.
@@ -246,17 +324,46 @@ public sealed class AudioSystem : IDisposable
         pendingBanks.Remove(bank);
         foreach (var problem in rendered.Problems)
         {
-            Log.Warning(problem);
+            if (!bank.Logged.Contains(problem))
+            {
+                Log.Warning(problem);
+            }
         }
         for (var e = 0; e < bank.Definition.Events.Count; e++)
         {
-            bank.Events[bank.Definition.Events[e].Path].Install(rendered.Buffers[e]);
+            if (!bank.InOrder[e].Ready)
+            {
+                InstallEvent(bank.InOrder[e], rendered.Buffers[e]);
+            }
         }
-        // Instances started while the bank was loading get their sounds now.
+    }
+
+    // Collects the events a background load has finished so far.
+    private void InstallFinishedEvents(LoadedBank bank)
+    {
+        while (bank.Finished.TryDequeue(out var done))
+        {
+            if (done.Problems is not null)
+            {
+                foreach (var problem in done.Problems)
+                {
+                    Log.Warning(problem);
+                }
+                // Said now; the bank's list would say it again when the load ends.
+                bank.Logged.UnionWith(done.Problems);
+            }
+            InstallEvent(bank.InOrder[done.Event], done.Buffers);
+        }
+    }
+
+    private void InstallEvent(RuntimeEvent ev, SoundBuffer?[] buffers)
+    {
+        ev.Install(buffers);
+        // Instances started while the sounds were being made get them now.
         for (var i = 0; i < instances.Count; i++)
         {
             var inst = instances[i];
-            if (inst.InUse && inst.Event is { } ev && ev.Definition.Bank == bank.Definition.Name)
+            if (inst.InUse && ReferenceEquals(inst.Event, ev))
             {
                 for (var v = 0; v < inst.VoiceCount; v++)
                 {
@@ -294,6 +401,7 @@ public sealed class AudioSystem : IDisposable
         {
             Definition = definition;
             Events = events;
+            InOrder = [.. definition.Events.Select(d => events[d.Path])];
         }
 
         public BankDefinition Definition { get; }
@@ -301,6 +409,15 @@ public sealed class AudioSystem : IDisposable
         public Dictionary<string, RuntimeEvent> Events { get; }
 
         public Task<RenderedBank>? Pending { get; set; }
+
+        /// <summary>The events in the bank file's order.</summary>
+        public RuntimeEvent[] InOrder { get; }
+
+        /// <summary>Events a background load has finished, for the main thread to install.</summary>
+        public System.Collections.Concurrent.ConcurrentQueue<(int Event, SoundBuffer?[] Buffers, List<string>? Problems)> Finished { get; } = new();
+
+        /// <summary>Problems already logged while the load went on.</summary>
+        public HashSet<string> Logged { get; } = new(StringComparer.Ordinal);
     }
 
     // ---- Events ----
@@ -371,6 +488,7 @@ public sealed class AudioSystem : IDisposable
         var dt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
         for (var i = pendingBanks.Count - 1; i >= 0; i--)
         {
+            InstallFinishedEvents(pendingBanks[i]);
             if (pendingBanks[i].Pending is { IsCompleted: true })
             {
                 Finish(pendingBanks[i]);
@@ -472,6 +590,8 @@ public sealed class AudioSystem : IDisposable
         inst.Pause = Ramp.At(1f);
         if (ev != null)
         {
+            // A sound still being made is made next.
+            ev.Wanted = true;
             var defs = ev.Definition.Parameters;
             if (inst.ParamTarget.Length < defs.Count)
             {

@@ -31,5 +31,8 @@ public readonly struct EventDescription
     public double LengthSeconds => IsValid && ev != null ? ev.LengthFrames / (double)AudioFormat.SampleRate : 0;
 
     /// <summary>A new stopped instance; invalid when this description is.</summary>
+    /// <summary>The rendered sound of each layer (null until the bank's sounds are ready, or for a layer that plays silence).</summary>
+    public IReadOnlyList<SoundBuffer?> Sounds => IsValid && ev is { Ready: true } ? ev.Buffers : [];
+
     public EventInstance CreateInstance() => IsValid ? system!.NewInstance(ev, snapshot) : default;
 }

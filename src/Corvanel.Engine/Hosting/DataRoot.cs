@@ -17,6 +17,33 @@ public static partial class DataRoot
         set => root = System.IO.Path.GetFullPath(value);
     }
 
+    /// <summary>
+    /// Why <paramref name="folder"/> is not a game data folder (it does not exist, or has no
+    /// scenes or no sound project), or null when it is one.
+    /// </summary>
+    public static string? Problem(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return "it does not exist";
+        }
+        foreach (var needed in RequiredFiles)
+        {
+            if (!File.Exists(System.IO.Path.Combine(folder, needed)))
+            {
+                return "it has no " + needed.Replace('\\', '/');
+            }
+        }
+        return null;
+    }
+
+    // What every run reads first: the persistent scene and the sound project.
+    private static readonly string[] RequiredFiles =
+    [
+        System.IO.Path.Combine("scenes", "Main.yaml"),
+        System.IO.Path.Combine("audio", "master.yaml"),
+    ];
+
     /// <summary>Scene names and resource paths: letters, digits, underscore and slash; no "..", not absolute.</summary>
     public static bool IsValidResourceName(string name) =>
         !string.IsNullOrEmpty(name) && name.Length <= 200 && ResourceNamePattern().IsMatch(name) && !name.StartsWith('/') && !name.Contains("//", StringComparison.Ordinal);

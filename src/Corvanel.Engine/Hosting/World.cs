@@ -127,6 +127,8 @@ public sealed class World
         RunDestruction();
         RunHandlers(FramePhase.Destruction);
         DrawList.Clear();
+        // Twice a second the walk also gathers hidden art, for the renderer to make ahead of need.
+        DrawList.GatherAhead = Clock.frameCount % 30 == 1;
         RunHandlers(FramePhase.Draw);
     }
 

@@ -28,6 +28,12 @@ public static class Log
     /// <summary>Frame number stamped on each entry; the host keeps it current.</summary>
     public static long Frame { get; set; }
 
+    /// <summary>Errors written so far; with <see cref="LastError"/>, lets a caller name the cause of a failure it saw logged.</summary>
+    public static long ErrorCount { get; private set; }
+
+    /// <summary>The newest error line, or null.</summary>
+    public static string? LastError { get; private set; }
+
     public static void AddSink(ILogSink sink)
     {
         lock (Gate)
@@ -55,6 +61,11 @@ public static class Log
         var entry = new LogEntry(level, message, Frame);
         lock (Gate)
         {
+            if (level == LogLevel.Error)
+            {
+                ErrorCount++;
+                LastError = message;
+            }
             for (var i = 0; i < Sinks.Count; i++)
             {
                 Sinks[i].Write(entry);

@@ -28,6 +28,15 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>The window has the keyboard focus and is not minimised (the host keeps it current; always true headless).</summary>
+    public static bool IsFocused { get; set; } = true;
+
+    /// <summary>Raised once by the host as the game ends (the window closing included), while the world still exists.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>The host calls this once, after the last frame and before anything is torn down.</summary>
+    public static void NotifyQuitting() => Quitting?.Invoke();
+
     /// <summary>Why the game cannot go on (its essential data is unreadable); null while it can.</summary>
     public static string? FatalError { get; private set; }
 
@@ -48,6 +57,8 @@ public static class Application
     public static void Reset()
     {
         QuitRequested = false;
+        IsFocused = true;
+        Quitting = null;
         FatalError = null;
         TargetFrameRate = DefaultTargetFrameRate;
         platform = null;

@@ -49,6 +49,15 @@ public struct DrawItem
     public int VertexCount;
 }
 
+/// <summary>A picture to make ahead of need, at the pixel size it will be drawn at.</summary>
+public struct PrefetchItem
+{
+    public string Asset;
+    public int PixelWidth;
+    public int PixelHeight;
+    public bool Near;
+}
+
 public struct MeshVertex
 {
     public Vector2 Position;
@@ -63,15 +72,51 @@ public struct MeshVertex
 public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
+    private PrefetchItem[] prefetches = new PrefetchItem[64];
 
     public int Count { get; private set; }
+
+    /// <summary>
+    /// The screen in pixels when it is known: drawables wholly outside it add nothing
+    /// (their cost follows what is on screen). Null draws everything.
+    /// </summary>
+    public RectF? View { get; set; }
+
+    /// <summary>Set on the frames where art that is not on screen yet is gathered for <see cref="Prefetches"/>.</summary>
+    public bool GatherAhead { get; set; }
+
+    /// <summary>Pictures that are not drawn this frame but soon may be, for the renderer to make ahead of need.</summary>
+    public ReadOnlySpan<PrefetchItem> Prefetches => prefetches.AsSpan(0, PrefetchCount);
+
+    public int PrefetchCount { get; private set; }
 
     /// <summary>Colour the screen is cleared to before the items are drawn.</summary>
     public Color ClearColor { get; set; } = Color.black;
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        PrefetchCount = 0;
+    }
+
+    /// <summary>Whether a rectangle of screen pixels touches the view (always, when no view is set).</summary>
+    public bool IsVisible(Vector2 min, Vector2 max) =>
+        View is not { } v || (max.X >= v.xMin && min.X <= v.xMax && max.Y >= v.yMin && min.Y <= v.yMax);
+
+    /// <summary>
+    /// Asks for a picture ahead of need. <paramref name="near"/>: it is about a screen away
+    /// and should be ready to draw; else it is only made ready on disk.
+    /// </summary>
+    public void AddPrefetch(string asset, int pixelWidth, int pixelHeight, bool near)
+    {
+        if (PrefetchCount == prefetches.Length)
+        {
+            Array.Resize(ref prefetches, prefetches.Length * 2);
+        }
+        prefetches[PrefetchCount++] = new PrefetchItem { Asset = asset, PixelWidth = pixelWidth, PixelHeight = pixelHeight, Near = near };
+    }
 
     public ref DrawItem Add()
     {
@@ -82,6 +127,17 @@ public sealed class DrawList
         ref var slot = ref items[Count++];
         slot = default;
         return ref slot;
+    }
+
+    /// <summary>Appends items made earlier (a text block's cached quads).</summary>
+    public void AddRange(ReadOnlySpan<DrawItem> more)
+    {
+        if (Count + more.Length > items.Length)
+        {
+            Array.Resize(ref items, Math.Max(items.Length * 2, Count + more.Length));
+        }
+        more.CopyTo(items.AsSpan(Count));
+        Count += more.Length;
     }
 
     public void AddSolid(RectF rect, Color color)

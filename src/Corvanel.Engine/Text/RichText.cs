@@ -32,6 +32,10 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
     /// <summary>Multiplies every character's colour when drawn; character colours as read stay untouched.</summary>
     public Color faceColor = Color.white;
 
+    /// <summary>Characters of some colours drawn in another colour and underlined (the text's own colours stay as written).</summary>
+    [NonSerializedData]
+    public TextInkStyle? inkStyle;
+
     public TextAlignment alignment = TextAlignment.Left;
 
     public TextVerticalAlignment verticalAlignment = TextVerticalAlignment.Top;
@@ -200,7 +204,7 @@ public sealed class RichText : Behaviour, ICanvasDrawable, IColored, IRenderOpac
         {
             return;
         }
-        SyncedLayout().AppendDraw(list, localToScreen, faceColor, inheritedOpacity * opacity);
+        SyncedLayout().AppendDraw(list, localToScreen, faceColor, inheritedOpacity * opacity, inkStyle);
     }
 
     protected internal override void Awake()

@@ -398,7 +398,10 @@ public sealed class TextLayout
     /// <paramref name="opacity"/>. The matrix may carry a perspective (a world-space canvas seen
     /// through a camera); corners are divided through.
     /// </summary>
-    public void AppendDraw(DrawList list, in Matrix4x4 localToScreen, Color tint, float opacity)
+    public void AppendDraw(DrawList list, in Matrix4x4 localToScreen, Color tint, float opacity) => AppendDraw(list, localToScreen, tint, opacity, null);
+
+    /// <summary>As <see cref="AppendDraw(DrawList, in Matrix4x4, Color, float)"/>, with characters of some colours drawn as <paramref name="ink"/> says.</summary>
+    public void AppendDraw(DrawList list, in Matrix4x4 localToScreen, Color tint, float opacity, TextInkStyle? ink)
     {
         EnsureLayout();
         if (!(opacity > 0f) || count == 0)
@@ -406,17 +409,80 @@ public sealed class TextLayout
             return;
         }
         var origin = Origin();
+        var limit = Math.Min(count, Math.Max(0, MaxVisibleCharacters));
+        // A block whose text, place, colour and view are as last frame draws the same quads:
+        // they are copied instead of being worked out glyph by glyph again.
+        var key = new QuadKey(Version, localToScreen, origin, tint, BaseColor, opacity, limit, list.View, ink, ink?.Version ?? 0);
+        if (quadsValid && key == quadKey)
+        {
+            list.AddRange(quadCache.AsSpan(0, quadCount));
+            return;
+        }
+        var start = list.Count;
+        AppendQuads(list, in localToScreen, origin, limit, tint, opacity, ink);
+        var made = list.Items[start..];
+        if (quadCache.Length < made.Length)
+        {
+            quadCache = new DrawItem[Math.Max(made.Length, quadCache.Length * 2)];
+        }
+        made.CopyTo(quadCache);
+        quadCount = made.Length;
+        quadKey = key;
+        quadsValid = true;
+    }
+
+    private DrawItem[] quadCache = [];
+    private int quadCount;
+    private QuadKey quadKey;
+    private bool quadsValid;
+
+    private readonly record struct QuadKey(int Version, Matrix4x4 Matrix, Vector2 Origin, Color Tint, Color Base, float Opacity, int Limit, RectF? View, TextInkStyle? Ink, int InkVersion);
+
+    private void AppendQuads(DrawList list, in Matrix4x4 localToScreen, Vector2 origin, int limit, Color tint, float opacity, TextInkStyle? ink)
+    {
         var scale = ScreenScale(localToScreen, origin);
         if (!(scale > 0f))
         {
             return;
         }
-        var limit = Math.Min(count, Math.Max(0, MaxVisibleCharacters));
+        if (list.View is not null && lineCount > 0)
+        {
+            // The whole block first: one that is scrolled away costs nothing per glyph.
+            var first = lines[0];
+            var last = lines[lineCount - 1];
+            var box = new Line
+            {
+                Baseline = first.Baseline,
+                Ascender = first.Ascender,
+                Descender = last.Baseline + last.Descender - first.Baseline,
+                X = 0f,
+                Width = laidWidth,
+            };
+            if (float.IsFinite(laidWidth) && !LineIsVisible(list, in localToScreen, origin, box))
+            {
+                return;
+            }
+        }
+        var lineShown = -1;
+        var lineVisible = true;
+        var run = new UnderlineRun(-1);
         for (var i = 0; i < limit; i++)
         {
             var font = fonts[i];
             if ((flags[i] & CharFlags.Ink) == 0 || font is null)
             {
+                run = FlushUnderline(list, localToScreen, origin, run);
+                continue;
+            }
+            if (list.View is not null && lineOf[i] != lineShown)
+            {
+                // Lines outside the view add nothing: a long unfolded chapter costs what is on screen.
+                lineShown = lineOf[i];
+                lineVisible = LineIsVisible(list, in localToScreen, origin, lines[lineShown]);
+            }
+            if (!lineVisible)
+            {
+                run = FlushUnderline(list, localToScreen, origin, run);
                 continue;
             }
             var pixelSize = MathF.Min(MaxGlyphPixelSize, MathF.Round(sizes[i] * scale, MidpointRounding.AwayFromZero));
@@ -424,7 +490,13 @@ public sealed class TextLayout
             {
                 continue;
             }
-            var color = GetCharacterColor(i) * tint;
+            var source = GetCharacterColor(i);
+            var underline = false;
+            if (ink is not null)
+            {
+                ink.TryGet(source, out source, out underline);
+            }
+            var color = source * tint;
             color = color.WithAlpha(color.a * opacity);
             if (color.a <= 0f)
             {
@@ -432,6 +504,14 @@ public sealed class TextLayout
             }
             var unit = sizes[i] / pixelSize;
             var penX = origin.X + xs[i];
+            if (underline)
+            {
+                run = ExtendUnderline(list, localToScreen, origin, run, i, penX - origin.X, xs[i] + advances[i], color);
+            }
+            else
+            {
+                run = FlushUnderline(list, localToScreen, origin, run);
+            }
             var baseY = origin.Y + lines[lineOf[i]].Baseline;
             var x0 = penX + (left * unit);
             var x1 = penX + (right * unit);
@@ -458,6 +538,64 @@ public sealed class TextLayout
             item.GlyphIndex = glyphs[i];
             item.GlyphPixelSize = pixelSize;
         }
+        FlushUnderline(list, localToScreen, origin, run);
+    }
+
+    /// <summary>Underlined characters next to each other on one line, in one colour, drawn as one bar.</summary>
+    private readonly record struct UnderlineRun(int Line, float X0 = 0f, float X1 = 0f, float Size = 0f, Color Color = default);
+
+    private UnderlineRun ExtendUnderline(DrawList list, in Matrix4x4 m, Vector2 origin, UnderlineRun run, int i, float x0, float x1, Color color)
+    {
+        var line = lineOf[i];
+        if (run.Line == line && run.Color == color)
+        {
+            return run with { X1 = x1, Size = MathF.Max(run.Size, sizes[i]) };
+        }
+        FlushUnderline(list, m, origin, run);
+        return new UnderlineRun(line, x0, x1, sizes[i], color);
+    }
+
+    private UnderlineRun FlushUnderline(DrawList list, in Matrix4x4 m, Vector2 origin, UnderlineRun run)
+    {
+        if (run.Line < 0 || run.X1 <= run.X0)
+        {
+            return new UnderlineRun(-1);
+        }
+        // Just below the baseline (y grows upwards), about a fifteenth of the type size thick.
+        var baseY = origin.Y + lines[run.Line].Baseline;
+        var y1 = baseY - (run.Size * 0.08f);
+        var y0 = y1 - MathF.Max(1f, run.Size * 0.065f);
+        var x0 = origin.X + run.X0;
+        var x1 = origin.X + run.X1;
+        if (Project(m, x0, y0, out var p0) && Project(m, x1, y0, out var p1) && Project(m, x1, y1, out var p2) && Project(m, x0, y1, out var p3))
+        {
+            ref var item = ref list.Add();
+            item.Kind = DrawKind.Solid;
+            item.P0 = p0;
+            item.P1 = p1;
+            item.P2 = p2;
+            item.P3 = p3;
+            item.Uv = new Vector4(0f, 0f, 1f, 1f);
+            item.Color = run.Color;
+            item.PixelWidth = 1;
+            item.PixelHeight = 1;
+        }
+        return new UnderlineRun(-1);
+    }
+
+    private static bool LineIsVisible(DrawList list, in Matrix4x4 m, Vector2 origin, in Line line)
+    {
+        // Generous about accents, descenders and slanted glyphs that stick out of the line box.
+        var pad = (line.Ascender - line.Descender) * 0.5f;
+        var y0 = origin.Y + line.Baseline + line.Descender - pad;
+        var y1 = origin.Y + line.Baseline + line.Ascender + pad;
+        var x0 = origin.X + line.X - pad;
+        var x1 = origin.X + line.X + line.Width + pad;
+        if (!Project(m, x0, y0, out var a) || !Project(m, x1, y0, out var b) || !Project(m, x1, y1, out var c) || !Project(m, x0, y1, out var d))
+        {
+            return true;
+        }
+        return list.IsVisible(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     /// <inheritdoc cref="AppendDraw(DrawList, in Matrix4x4, Color, float)"/>

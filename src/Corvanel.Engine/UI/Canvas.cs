@@ -149,6 +149,8 @@ public sealed class Canvas : Behaviour, Rendering.IDrawPass
         // Nested canvases are drawn by their root's walk.
         if (isRootCanvas && isActiveAndEnabled)
         {
+            var screen = UISystem.For(World.Current).ScreenSize;
+            list.View = screen.X > 0f && screen.Y > 0f ? new Mathx.RectF(0f, 0f, screen.X, screen.Y) : null;
             CanvasWalker.Draw(this, list);
         }
     }

@@ -40,6 +40,10 @@ internal static class CanvasWalker
         }
         if (alpha <= 0f)
         {
+            if (list.GatherAhead)
+            {
+                Gather(t, in m, list);
+            }
             return;
         }
         for (var i = 0; i < comps.Count; i++)
@@ -55,28 +59,72 @@ internal static class CanvasWalker
         {
             return;
         }
+        RectF? outerView = null;
         if (mask is not null)
         {
             var clip = ScreenRect(mask.rectTransform, in m);
+            // A mask scrolled off screen still has its children walked: each records the matrix
+            // it was drawn with (text hit tests use it), and the view culls what they would draw.
             if (clip.width <= 0f || clip.height <= 0f)
             {
                 return;
             }
             list.PushClip(clip);
+            // What the mask hides is not drawn at all.
+            outerView = list.View;
+            list.View = outerView is { } v ? v.Intersect(clip) : clip;
         }
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.IsDestroyed || !child.gameObject.activeInHierarchy)
+            if (child.IsDestroyed)
             {
                 continue;
             }
             var cm = child.LocalMatrix() * m;
+            if (!child.gameObject.activeInHierarchy)
+            {
+                if (list.GatherAhead)
+                {
+                    Gather(child, in cm, list);
+                }
+                continue;
+            }
             DrawNode(child, in cm, alpha, list, root);
         }
         if (mask is not null)
         {
             list.PopClip();
+            list.View = outerView;
+        }
+    }
+
+    // Hidden art (the next scenes, views not open yet) is asked for ahead of need, at the size
+    // its rectangle has now, so it is on disk by the time it is shown.
+    private static void Gather(Transform t, in Matrix4x4 m, DrawList list)
+    {
+        var comps = t.gameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Image image && !image.IsDestroyed)
+            {
+                image.AppendPrefetch(list, in m);
+            }
+        }
+        GatherChildren(t, in m, list);
+    }
+
+    private static void GatherChildren(Transform t, in Matrix4x4 m, DrawList list)
+    {
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.IsDestroyed)
+            {
+                var cm = child.LocalMatrix() * m;
+                Gather(child, in cm, list);
+            }
         }
     }
 

@@ -71,6 +71,29 @@ public sealed class Image : Graphic
         return new RectF(r.x, r.y + ((r.height - h) * rt.pivot.Y), r.width, h);
     }
 
+    /// <summary>Asks for the picture ahead of need at the size it would be drawn at (it is hidden or faded out now).</summary>
+    internal void AppendPrefetch(DrawList list, in Matrix4x4 localToScreen)
+    {
+        if (sprite?.path is not { } asset)
+        {
+            return;
+        }
+        var r = GetDrawRect();
+        if (r.width <= 0f || r.height <= 0f)
+        {
+            return;
+        }
+        var p0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), localToScreen);
+        var p1 = Vector2.Transform(new Vector2(r.xMax, r.yMin), localToScreen);
+        var p3 = Vector2.Transform(new Vector2(r.xMin, r.yMax), localToScreen);
+        var w = (int)MathF.Round(Vector2.Distance(p0, p1));
+        var h = (int)MathF.Round(Vector2.Distance(p0, p3));
+        if (w > 0 && h > 0)
+        {
+            list.AddPrefetch(asset, w, h, near: false);
+        }
+    }
+
     protected override void OnAppendDraw(DrawList list, in Matrix4x4 localToScreen, Color drawColor)
     {
         var r = GetDrawRect();
@@ -124,12 +147,32 @@ public sealed class Image : Graphic
                 }
             }
         }
+        var q0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), localToScreen);
+        var q1 = Vector2.Transform(new Vector2(r.xMax, r.yMin), localToScreen);
+        var q2 = Vector2.Transform(new Vector2(r.xMax, r.yMax), localToScreen);
+        var q3 = Vector2.Transform(new Vector2(r.xMin, r.yMax), localToScreen);
+        var min = Vector2.Min(Vector2.Min(q0, q1), Vector2.Min(q2, q3));
+        var max = Vector2.Max(Vector2.Max(q0, q1), Vector2.Max(q2, q3));
+        if (!list.IsVisible(min, max))
+        {
+            // Off screen: nothing to draw, but a picture about a screen away is made ready now.
+            if (s?.path is { } asset && list.View is { } view)
+            {
+                var margin = new Vector2(view.width, view.height);
+                var near = list.IsVisible(min + margin, max - margin) || list.IsVisible(min - margin, max + margin);
+                if (near || list.GatherAhead)
+                {
+                    list.AddPrefetch(asset, Math.Max(1, pixelWidth), Math.Max(1, pixelHeight), near);
+                }
+            }
+            return;
+        }
         ref var d = ref list.Add();
         d.Kind = s is null ? DrawKind.Solid : DrawKind.Image;
-        d.P0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), localToScreen);
-        d.P1 = Vector2.Transform(new Vector2(r.xMax, r.yMin), localToScreen);
-        d.P2 = Vector2.Transform(new Vector2(r.xMax, r.yMax), localToScreen);
-        d.P3 = Vector2.Transform(new Vector2(r.xMin, r.yMax), localToScreen);
+        d.P0 = q0;
+        d.P1 = q1;
+        d.P2 = q2;
+        d.P3 = q3;
         d.Uv = uv;
         d.Color = drawColor;
         d.Asset = s?.path;

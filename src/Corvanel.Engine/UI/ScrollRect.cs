@@ -418,7 +418,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (dragging && inertia && dt > 0f)
         {
             var fresh = (content.anchoredPosition - previousPosition) / dt;
-            velocity = Vector2.Lerp(velocity, fresh, MathF.Min(1f, dt * 10f));
+            // Smoothed over about a tenth of a second, whatever the refresh rate.
+            velocity = Vector2.Lerp(velocity, fresh, 1f - MathF.Exp(-10f * dt));
         }
         if (content.anchoredPosition != previousPosition)
         {

@@ -15,21 +15,35 @@ public static class GameAudio
     public const string Folder = "audio";
 
     /// <summary>Loads data/audio and installs it. A broken project is logged and the game runs silent (null).</summary>
-    public static AudioSystem? Install(World world, IAudioOutput output)
+    public static AudioSystem? Install(World world, IAudioOutput output) => Install(world, LoadProject(), output);
+
+    /// <summary>
+    /// Reads data/audio: the project, or what is wrong with it. Touches no world and no log, so
+    /// the host may read it on another thread while the window opens.
+    /// </summary>
+    public static (AudioProject? Project, string? Problem) LoadProject()
     {
-        ArgumentNullException.ThrowIfNull(output);
-        AudioProject project;
         try
         {
-            project = AudioProject.Load(Path.Combine(DataRoot.Path, Folder));
+            return (AudioProject.Load(Path.Combine(DataRoot.Path, Folder)), null);
         }
         catch (AudioDataException e)
         {
-            Log.Error($"Audio: the sound project could not be read ({e.Message}); playing on silently");
+            return (null, e.Message);
+        }
+    }
+
+    /// <summary>Installs a project read by <see cref="LoadProject"/>; a broken one is logged and the game runs silent (null).</summary>
+    public static AudioSystem? Install(World world, (AudioProject? Project, string? Problem) loaded, IAudioOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (loaded.Project is null)
+        {
+            Log.Error($"Audio: the sound project could not be read ({loaded.Problem}); playing on silently");
             output.Dispose();
             return null;
         }
-        return Install(world, project, output);
+        return Install(world, loaded.Project, output);
     }
 
     public static AudioSystem Install(World world, AudioProject project, IAudioOutput output)

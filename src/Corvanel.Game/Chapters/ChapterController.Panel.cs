@@ -257,6 +257,9 @@ public partial class ChapterController
         return started;
     }
 
+    /// <summary>Is a routine of this chapter still under way (a glide, a delayed reveal)?</summary>
+    public bool HasRunningRoutines() => chapterRoutines.Exists(static r => r.IsRunning);
+
     private void StopChapterRoutines()
     {
         foreach (var r in chapterRoutines)

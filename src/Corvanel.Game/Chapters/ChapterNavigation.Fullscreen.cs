@@ -44,6 +44,53 @@ public partial class ChapterNavigation
     public void SetInteractableObject(int objectIndex) =>
         InteractableLayer.Open(interactableImages, interactablesStatus, ref currentInteractableNumber, objectIndex);
 
+    /// <summary>The interactable list has been built (once per controller).</summary>
+    [NonSerializedData]
+    private bool interactablesCollected;
+
+    public GameObject? GetInteractableParent() => interactablesParent;
+
+    public void SetInteractableParent(GameObject? theParent) => interactablesParent = theParent;
+
+    public int GetCurrentInteractable() => currentInteractableNumber;
+
+    /// <summary>Every child of the layer but "background" is a view; all start hidden but the first.</summary>
+    private void CollectInteractables()
+    {
+        if (!interactablesCollected)
+        {
+            interactablesCollected = true;
+            interactableImages.Clear();
+            interactablesStatus.Clear();
+            if (interactablesParent.Exists())
+            {
+                var layer = interactablesParent.transform;
+                for (var i = 0; i < layer.childCount; i++)
+                {
+                    var child = layer.GetChild(i).gameObject;
+                    if (string.Equals(child.name.ToLowerInvariant(), "background", StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+                    interactableImages.Add(child);
+                    interactablesStatus.Add(false);
+                }
+            }
+            if (interactableImages.Count == maxInteractablesNumber)
+            {
+                for (var i = 0; i < interactableImages.Count; i++)
+                {
+                    interactableImages[i].SetActive(interactablesStatus[i]);
+                }
+            }
+        }
+        if (interactableImages.Count > 0)
+        {
+            interactablesStatus[0] = true;
+            interactableImages[0].SetActive(true);
+        }
+    }
+
     public void SetScrollYRatio(float amount) => scrollYRatio = amount;
 
     public float GetScrollYRatio() => scrollYRatio;

@@ -27,6 +27,9 @@ public static class ChapterSound
     public static void Voice(string code) => Sink.LocalizedAudio(code);
 
     public static void OneShot(string path, string? note = null) => Sink.PlayOneShot(path, note);
+
+    /// <summary>A voice line of the controllable table started in the effect slot, or that slot stopped.</summary>
+    public static void ControllableVoice(string code, bool on) => Sink.LocalizedAudio(code, on);
 }
 
 /// <summary>The audio controller's operations the chapters use.</summary>
@@ -39,6 +42,9 @@ public interface IChapterSound
     void AudioParameter(string param, float value);
 
     void LocalizedAudio(string audioEvent);
+
+    /// <summary>A controllable voice line: true starts it in the effect slot, false stops that slot.</summary>
+    void LocalizedAudio(string audioEvent, bool state) => AudioInstance(audioEvent, state, false, false);
 
     void PlayOneShot(string path, string? note);
 }
@@ -58,6 +64,8 @@ internal sealed class AudioControllerSound : IChapterSound
     public void AudioParameter(string param, float value) => Controller?.AudioParameter(param, value);
 
     public void LocalizedAudio(string audioEvent) => Controller?.LocalizedAudio(audioEvent);
+
+    public void LocalizedAudio(string audioEvent, bool state) => Controller?.LocalizedAudio(audioEvent, state);
 
     public void PlayOneShot(string path, string? note) => AudioController.PlayOneShot(path, note);
 }

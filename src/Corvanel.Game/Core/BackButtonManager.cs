@@ -52,8 +52,15 @@ public class BackButtonManager : Behaviour
                 }
                 break;
             case GameManager.State.Pause:
-                // Back to the chapter that is loaded, whatever was paused (a fullscreen puzzle included).
-                if (ChapterController.chapter.Exists())
+                // A paused view is resumed, as the resume button does: leaving it for the chapter
+                // state would leave the view on screen with no way to answer it.
+                var chapterLoaded = ChapterController.chapter.Exists() || ChapterNavigation.chapter.Exists();
+                if (gm.lastState == GameManager.State.Fullscreen && chapterLoaded)
+                {
+                    gm.ChangeState(GameManager.State.Fullscreen);
+                }
+                // Otherwise back to the chapter that is loaded.
+                else if (ChapterController.chapter.Exists())
                 {
                     gm.ChangeState(GameManager.State.Play);
                 }
@@ -64,8 +71,9 @@ public class BackButtonManager : Behaviour
                 break;
             case GameManager.State.Play:
             case GameManager.State.Navigating:
-                // Nothing to pause while the chapter is still loading (the pause button waits too).
-                if (!gm.IsLoadingScene())
+                // Nothing to pause while the chapter is still loading or changing to the next one
+                // (the pause button waits too).
+                if (!gm.IsLoadingScene() && GameStatePause.CanPause())
                 {
                     gm.ChangeState(GameManager.State.Pause);
                 }

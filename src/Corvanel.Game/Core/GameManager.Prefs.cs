@@ -18,6 +18,15 @@ public partial class GameManager
     public const string MusicVolumeKey = "ppMUSVol";
     public const string VoiceVolumeKey = "ppVOIVol";
 
+    /// <summary>The reader's text size: 0 normal, 1 large, 2 larger.</summary>
+    public const string TextSizeKey = "ppTextSize";
+
+    /// <summary>1 shows the subtitles of spoken lines, 0 hides them.</summary>
+    public const string SubtitlesKey = "ppSubtitles";
+
+    /// <summary>1 underlines link words as well as colouring them, 0 colours them only.</summary>
+    public const string LinksUnderlinedKey = "ppLinksUnderlined";
+
     /// <summary>Bus numbers of the three volumes, as the audio controller takes them.</summary>
     public const int SfxBus = 0;
     public const int MusicBus = 1;
@@ -133,6 +142,7 @@ public partial class GameManager
             SetVolumeField(key, volume);
             MenuAudio.SetBusVolume(bus, volume);
         }
+        ReadReadingPrefs();
 
         if (repaired.Count > 0)
         {
@@ -153,6 +163,38 @@ public partial class GameManager
         return float.IsNaN(number) && PlayerPrefs.GetInt(key, int.MinValue) != int.MinValue
             ? PlayerPrefs.GetInt(key).ToString(CultureInfo.InvariantCulture)
             : number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The reader's text size, subtitles and link underlining: read (a missing or odd value takes its default, written back) and applied.</summary>
+    public static void ReadReadingPrefs()
+    {
+        var size = ReadChoice(TextSizeKey, 0, Text.ReadingComfort.TextScales.Length);
+        var subtitles = ReadChoice(SubtitlesKey, 1, 2) == 1;
+        var underlined = ReadChoice(LinksUnderlinedKey, 1, 2) == 1;
+        Text.ReadingComfort.Set(size, underlined);
+        if (Audio.AudioController.Instance is { } audio && audio.Exists())
+        {
+            audio.showSubtitles = subtitles;
+        }
+    }
+
+    /// <summary>Stores one of the reader's choices and applies them all at once.</summary>
+    public static void SetReadingPref(string key, int value)
+    {
+        PlayerPrefs.SetInt(key, value);
+        PlayerPrefs.Save();
+        ReadReadingPrefs();
+    }
+
+    private static int ReadChoice(string key, int fallback, int count)
+    {
+        var value = PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key, fallback) : fallback;
+        if (value < 0 || value >= count || !PlayerPrefs.HasKey(key))
+        {
+            value = value < 0 || value >= count ? fallback : value;
+            PlayerPrefs.SetInt(key, value);
+        }
+        return value;
     }
 
     /// <summary>Writes the six settings (the reached chapter only if it is not lower than the stored one), flushes, and reads them back.</summary>

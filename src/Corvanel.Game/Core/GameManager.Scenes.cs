@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Platform;
 using Corvanel.Engine.Scenes;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Presentation;
@@ -66,6 +67,7 @@ public partial class GameManager
             yield return new WaitForSeconds(LoadSettleTime);
 
             Log.Info(LoadStartLine + newScene + "(" + mode + ")");
+            var errorsBefore = Log.ErrorCount;
             var operation = SceneManager.LoadSceneAsync(newScene, mode);
             while (!operation.isDone)
             {
@@ -77,7 +79,7 @@ public partial class GameManager
 
             if (loaded is null)
             {
-                LoadFailed(newScene, withPopup);
+                LoadFailed(newScene, withPopup, Log.ErrorCount > errorsBefore ? Log.LastError : null);
             }
             else
             {
@@ -160,7 +162,7 @@ public partial class GameManager
     private bool IsGoingAway(Scene? scene) => scene is not null && (ReferenceEquals(scene, unloadingScene) || !scene.isLoaded);
 
     // Says what is left on screen, and tells the player when it was their chapter that failed.
-    private void LoadFailed(string sceneName, bool withPopup)
+    private void LoadFailed(string sceneName, bool withPopup, string? cause)
     {
         sceneLoadFailed = true;
         if (IsGoingAway(currentScene))
@@ -169,6 +171,10 @@ public partial class GameManager
             lastScene = currentScene;
             currentScene = null;
         }
+        else if (currentScene is null)
+        {
+            Log.Error($"<color=red>ERROR: scene '{sceneName}' could not be loaded; no other scene is on screen</color>");
+        }
         else
         {
             Log.Error($"<color=red>ERROR: scene '{sceneName}' could not be loaded; staying in '{SceneName(currentScene)}'</color>");
@@ -176,6 +182,12 @@ public partial class GameManager
         if (withPopup)
         {
             ShowLoadFailedMessage();
+        }
+        else if (!ShowsLoadPopup(sceneName))
+        {
+            // Without the press-start screen or the menu there is nothing to go back to: a dead
+            // screen would only hide the reason, so the game stops with it.
+            Application.Fail($"The game cannot go on: its scene '{sceneName}' could not be loaded.", cause);
         }
     }
 

@@ -184,12 +184,14 @@ public partial class GameManager : Behaviour
         {
             Instance = this;
             DontDestroyOnLoad(gameObject);
+            Application.Quitting += OnQuitting;
         }
         Application.TargetFrameRate = 60;
     }
 
     protected override void OnDestroy()
     {
+        Application.Quitting -= OnQuitting;
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
@@ -225,6 +227,7 @@ public partial class GameManager : Behaviour
         }
         try
         {
+            WatchFocus();
             activeState.OnStateUpdate();
         }
         catch (Exception e)

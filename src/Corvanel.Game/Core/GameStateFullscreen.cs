@@ -172,7 +172,22 @@ public class GameStateFullscreen : GameState, IPlayInput, IBackKeyHandler
         }
     }
 
-    void IBackKeyHandler.OnBackKey() => OnExitFullscreen();
+    /// <summary>The back key leaves a view that may be left; any other view it pauses, so there is always a way out.</summary>
+    void IBackKeyHandler.OnBackKey()
+    {
+        if (isPaused)
+        {
+            return;
+        }
+        if (canExitFullscreen)
+        {
+            TransitToPlay();
+        }
+        else
+        {
+            TransitToPause();
+        }
+    }
 
     /// <summary>Leaves the view for the chapter state it was opened from.</summary>
     public void TransitToPlay()
@@ -194,6 +209,10 @@ public class GameStateFullscreen : GameState, IPlayInput, IBackKeyHandler
 
     public void TransitToPause()
     {
+        if (!GameStatePause.CanPause())
+        {
+            return;
+        }
         Log.Info(PauseLine);
         isPaused = true;
         if (GameManager.Instance.Exists())

@@ -1,6 +1,7 @@
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
+using Corvanel.Engine.Storage;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Presentation;
@@ -27,8 +28,111 @@ public partial class GameStateMenu
         if (np_submenu.Exists())
         {
             np_submenu.SetActive(!np_submenu.activeSelf);
+            // The chooser takes the keyboard and gamepad selection as it opens (Enter, Enter starts chapter 1);
+            // closed again, the selection goes back to the page's buttons.
+            if (np_submenu.activeSelf)
+            {
+                SelectFirstButtonFor(np_submenu.transform, keyboardOnly: false);
+            }
+            else if (EventSystem.current is { } events && events.currentSelectedGameObject is { } selected && IsUnder(selected.transform, np_submenu.transform))
+            {
+                PrepareKeyboardSelection(MainPage);
+            }
         }
         PlayGenericButtonSFX();
+    }
+
+    /// <summary>Continue: opens the chapter of the kept place and puts the reader back where they left off.</summary>
+    public void OnContinueButton()
+    {
+        var gm = GameManager.Instance;
+        if (chapterChosen || !gm.Exists() || !ReferenceEquals(gm.activeState, this))
+        {
+            return;
+        }
+        var place = ResumeRecord.Load();
+        // A refused record still names its chapter in the settings: that chapter starts from its cover.
+        var chapter = place?.chapter ?? PlayerPrefs.GetString(GameStatePlay.ResumeChapterKey);
+        if (!GameStatePlay.IsKeptChapter(chapter) || !Corvanel.Engine.Hosting.DataRoot.IsValidResourceName(chapter))
+        {
+            return;
+        }
+        var play = GameStatePlay.playing;
+        if (play.Exists())
+        {
+            play.pendingResume = place;
+        }
+        var nav = GameStateNavigating.nav;
+        if (nav.Exists())
+        {
+            nav.pendingResume = place;
+        }
+        OnNewGameButton(chapter);
+    }
+
+    /// <summary>Settings: the next text size (normal, large, larger, round again).</summary>
+    public void OnTextSizeButton()
+    {
+        var sizes = Text.ReadingComfort.TextScales.Length;
+        GameManager.SetReadingPref(GameManager.TextSizeKey, (Text.ReadingComfort.TextSize + 1) % sizes);
+        AfterReadingChoice();
+    }
+
+    /// <summary>Settings: subtitles on or off.</summary>
+    public void OnSubtitlesButton()
+    {
+        var shown = Audio.AudioController.Instance is not { } audio || !audio.Exists() || audio.showSubtitles;
+        GameManager.SetReadingPref(GameManager.SubtitlesKey, shown ? 0 : 1);
+        AfterReadingChoice();
+    }
+
+    /// <summary>Settings: link words underlined as well as coloured, or coloured only.</summary>
+    public void OnLinksUnderlinedButton()
+    {
+        GameManager.SetReadingPref(GameManager.LinksUnderlinedKey, Text.ReadingComfort.LinksUnderlined ? 0 : 1);
+        AfterReadingChoice();
+    }
+
+    /// <summary>Each reading choice's label names its value, in the language in force.</summary>
+    public void InitializeReading()
+    {
+        var subtitles = PlayerPrefs.GetInt(GameManager.SubtitlesKey, 1) == 1;
+        SetChoiceLabel("TextSize", "MM_TextSize" + Text.ReadingComfort.TextSize.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetChoiceLabel("Subtitles", subtitles ? "MM_SubtitlesOn" : "MM_SubtitlesOff");
+        SetChoiceLabel("Underline", Text.ReadingComfort.LinksUnderlined ? "MM_UnderlineOn" : "MM_UnderlineOff");
+    }
+
+    private void AfterReadingChoice()
+    {
+        // Story text already on screen follows at once, the blocks that no longer take taps too.
+        foreach (var block in Corvanel.Engine.Hosting.World.Current.FindObjectsOfType<Text.TestingTelescopicText>(includeInactive: true))
+        {
+            block.ApplyComfort();
+        }
+        InitializeReading();
+        PlayOptionButtonSFX();
+    }
+
+    private void SetChoiceLabel(string button, string code)
+    {
+        if (!mainMenuGUI.Exists()
+            || mainMenuGUI.transform.Find(PanelPath + "/" + PageNames[ConfigPage] + ButtonsPath + button + "/Text")?.gameObject.GetComponent<Localization.LocalizedText>() is not { } label)
+        {
+            return;
+        }
+        label.codeArray = code;
+        label.LocalizeText();
+    }
+
+    /// <summary>Continue is offered while a place is kept.</summary>
+    public void InitializeContinue()
+    {
+        if (!mainMenuGUI.Exists() || mainMenuGUI.transform.Find(PanelPath + "/" + PageNames[MainPage] + ButtonsPath + "Continue") is not { } button)
+        {
+            return;
+        }
+        var kept = GameStatePlay.IsKeptChapter(PlayerPrefs.GetString(GameStatePlay.ResumeChapterKey)) || ResumeRecord.Exists();
+        button.gameObject.SetActive(kept);
     }
 
     /// <summary>A chapter button: "Chapter1" … "Chapter5". Chapters 4 and 5 are explored room by room, the others read.</summary>

@@ -170,7 +170,13 @@ public partial class GameStateMenu : GameState, IBackKeyHandler
         InitializeLanguage();
         InitializeVideo();
         InitializeAudio();
-        PrepareKeyboardSelection(MainPage);
+        InitializeReading();
+        InitializeContinue();
+        // The menu opens with its first button selected, so the keyboard and the gamepad work at once.
+        if (menuObjects is not null && menuObjects[MainPage].Exists())
+        {
+            SelectFirstButtonFor(menuObjects[MainPage]!.transform, keyboardOnly: false);
+        }
         firstEntering = true;
     }
 
@@ -327,12 +333,16 @@ public partial class GameStateMenu : GameState, IBackKeyHandler
         {
             Log.Error("<color=red>ERROR: <resSelected> forbbiden, the resolution is out of range!!!</color>");
         }
-        else if (videoReferences is not null)
+        var platform = GameManager.GetPlatform();
+        var list = GameManager.ResolutionsFor(platform, Screen.DisplayWidth, Screen.DisplayHeight);
+        if (gm.resSelected >= 0 && gm.resSelected <= 2 && videoReferences is not null)
         {
-            MarkOnly(videoReferences, gm.resSelected);
+            // A window is marked by the size it really has (a size given on the command line, or one
+            // fitted to a smaller display, is not the stored one); none when it matches no button.
+            var marked = GameManager.IsFullScreenPlatform(platform) || list.Count == 0 ? gm.resSelected : IndexOfWindowSize(list);
+            MarkOnly(videoReferences, marked);
             videoIndex = gm.resSelected;
         }
-        var list = GameManager.ResolutionsFor(GameManager.GetPlatform(), Screen.DisplayWidth, Screen.DisplayHeight);
         if (list.Count == 0 || videoTexts is null)
         {
             // Phones: the buttons keep what the scene shows.
@@ -413,6 +423,18 @@ public partial class GameStateMenu : GameState, IBackKeyHandler
             }
         }
         return null;
+    }
+
+    private static int IndexOfWindowSize(IReadOnlyList<GameManager.ResData> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].width == Screen.Width && list[i].height == Screen.Height)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private static void MarkOnly(GameObject?[] markers, int index)

@@ -18,6 +18,10 @@ public partial class GameStateNavigating
 
     public void TransitToPause()
     {
+        if (!GameStatePause.CanPause())
+        {
+            return;
+        }
         Log.Info("*** TRANSIT TO PAUSE ***");
         var gm = GameManager.Instance;
         if (gm.Exists())

@@ -111,6 +111,9 @@ public class GameStatePause : GameState
         paused = false;
     }
 
+    /// <summary>Whether a pause may start now: not while the game is changing chapter (it waits for the transition).</summary>
+    public static bool CanPause() => !ChapterTransition.Running;
+
     /// <summary>The pause GUI's resume button.</summary>
     public void OnResumeButton()
     {
@@ -127,6 +130,17 @@ public class GameStatePause : GameState
         {
             TransitToMainMenu();
         }
+    }
+
+    /// <summary>The pause GUI's language button: the other language, at once, keeping the reader's place.</summary>
+    public void OnLanguageButton()
+    {
+        if (!ButtonsAnswer())
+        {
+            return;
+        }
+        PlayOptionButtonSFX();
+        LanguageSwitch.ChangeTo(LanguageSwitch.Other(Localization.GameLocalization.CurrentLanguage));
     }
 
     public void OnKeyboardPause() => ReturnToGame();
@@ -160,6 +174,8 @@ public class GameStatePause : GameState
         var playing = GameStatePlay.playing;
         if (playing.Exists())
         {
+            // Leaving for the menu is a safe point: "Continue" brings the reader back here.
+            playing.KeepPlace();
             playing.ComeFromPause(false);
             playing.ComeFromFullscreen(false);
             if (playing.IsLanternActive())
@@ -170,6 +186,10 @@ public class GameStatePause : GameState
         var nav = GameStateNavigating.nav;
         if (nav.Exists())
         {
+            if (GameManager.Instance is { } gm && gm.Exists() && gm.lastState == GameManager.State.Navigating)
+            {
+                nav.KeepPlace();
+            }
             nav.ComeFromPause(false);
             nav.ComeFromFullscreen(false);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
+using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 
@@ -214,9 +215,16 @@ public partial class GameStatePlay
     public void ScrollUpdate()
     {
         DragUpdate();
+        var frames = FramesAt60();
+        var step = scrollSpeed * frames;
         if (!isScrolling)
         {
-            scrollSpeed += (0f - scrollSpeed) * Math.Clamp(StopLerpSpeed, 0f, 1f);
+            // The speed loses StopLerpSpeed of itself every sixtieth of a second, at any refresh
+            // rate; the step is what those sixtieths would have moved one after another.
+            var keep = 1f - Math.Clamp(StopLerpSpeed, 0f, 1f);
+            var kept = MathF.Pow(keep, frames);
+            step = keep < 1f ? scrollSpeed * keep * (1f - kept) / (1f - keep) : step;
+            scrollSpeed *= kept;
         }
         if (MathF.Abs(scrollSpeed) < StopSpeed)
         {
@@ -225,8 +233,18 @@ public partial class GameStatePlay
         }
         if (CanScroll(out var chapter))
         {
-            chapter.SetPanelPosition(scrollSpeed);
+            chapter.SetPanelPosition(step);
         }
+    }
+
+    /// <summary>
+    /// This frame's length in sixtieths of a second. Speeds are steps per 1/60 s, so the panel
+    /// moves and slows down alike at 60, 120 or 144 Hz; a 60 Hz frame counts exactly one.
+    /// </summary>
+    private static float FramesAt60()
+    {
+        var frames = Time.unscaledDeltaTime * 60f;
+        return MathF.Abs(frames - 1f) < 1e-3f ? 1f : Math.Max(0f, frames);
     }
 
     /// <summary>
@@ -269,7 +287,10 @@ public partial class GameStatePlay
         }
         var travel = (y - dragLastY) / dragScale;
         dragLastY = y;
-        var raw = SpeedFor(travel);
+        // The step of this frame as a speed per 1/60 s, so the panel still moves by the pointer's travel.
+        var frames = FramesAt60();
+        var perFrame = frames > 0f ? 1f / frames : 1f;
+        var raw = SpeedFor(travel) * perFrame;
         flingSpeed = (flingSpeed + raw) * 0.5f;
         dragPending += travel;
         var speed = SpeedFor(dragPending);
@@ -281,7 +302,7 @@ public partial class GameStatePlay
         {
             speed = 0f;
         }
-        scrollSpeed = Math.Clamp(speed, -MaxScrollSpeed, MaxScrollSpeed);
+        scrollSpeed = Math.Clamp(speed * perFrame, -MaxScrollSpeed, MaxScrollSpeed);
         MarkScrolling(target);
     }
 

@@ -58,7 +58,7 @@ public partial class GameStatePlay : GameState, IPlayInput
 
     public float MaxScrollSpeed = 100f;
 
-    /// <summary>Share of the speed lost each frame once input stops (clamped to 0..1).</summary>
+    /// <summary>Share of the speed lost every 1/60 s once input stops (clamped to 0..1).</summary>
     public float StopLerpSpeed = 0.5f;
 
     /// <summary>Input that leaves the speed at or below this does not count as scrolling.</summary>
@@ -119,7 +119,11 @@ public partial class GameStatePlay : GameState, IPlayInput
         }
     }
 
-    protected override void Update() => ScrollUpdate();
+    protected override void Update()
+    {
+        ScrollUpdate();
+        KeepPlaceWhenQuiet();
+    }
 
     // ----- State -----
 
@@ -130,6 +134,11 @@ public partial class GameStatePlay : GameState, IPlayInput
         if (comeFromPause || comeFromFullscreen)
         {
             SelectPlayInput();
+            if (comeFromFullscreen)
+            {
+                // A puzzle has ended: what it opened is part of the place.
+                MarkPlaceChanged();
+            }
             if (!changeChapter)
             {
                 return;
@@ -178,6 +187,7 @@ public partial class GameStatePlay : GameState, IPlayInput
             adapter.AdaptPanelsToCameraResolution();
         }
         firstEntering = true;
+        AfterChapterInitialized(chapter);
     }
 
     public override void OnStateExit()
@@ -190,6 +200,10 @@ public partial class GameStatePlay : GameState, IPlayInput
 
     public void TransitToPause()
     {
+        if (!GameStatePause.CanPause())
+        {
+            return;
+        }
         Log.Info(PauseLine);
         var gm = GameManager.Instance;
         if (gm.Exists())

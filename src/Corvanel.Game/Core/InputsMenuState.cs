@@ -5,7 +5,7 @@ namespace Corvanel.Game.Core;
 
 /// <summary>
 /// Input of the main menu and the pause screen. The menus themselves are driven by the UI event
-/// system; the pause key is accepted while paused and does nothing (the buttons and the back key leave the pause).
+/// system; the pause key (P, the gamepad's Start) pressed again on the pause screen goes back to the game.
 /// </summary>
 public class InputsMenuState : Behaviour
 {
@@ -16,6 +16,17 @@ public class InputsMenuState : Behaviour
 
     public void OnKeyboardPause(InputAction.CallbackContext context)
     {
-        // Accepted while paused and deliberately inert: leaving the pause is for its buttons and the back key.
+        var gm = GameManager.Instance;
+        if (!enabled || !context.performed || !context.action.name.Contains("KeyboardPause", StringComparison.Ordinal)
+            || !gm.Exists() || gm.currentState != GameManager.State.Pause)
+        {
+            return;
+        }
+        // The key that opened the pause toggles it closed again, as players expect.
+        var pause = GameStatePause.pause;
+        if (pause.Exists())
+        {
+            pause.OnKeyboardPause();
+        }
     }
 }

@@ -25,6 +25,8 @@ public class InputsPlayState : Behaviour
         if (state is GameManager.State.Play or GameManager.State.Navigating or GameManager.State.Fullscreen)
         {
             target?.MovePointer(context.ReadValue<Vector2>());
+            // The player has taken the mouse: the keyboard focus steps aside.
+            Focus?.HideFocus();
         }
     }
 
@@ -102,6 +104,11 @@ public class InputsPlayState : Behaviour
         {
             target?.OnMouseWheel(WheelAmount(context.ReadValue<float>(), GameManager.GetPlatform()));
         }
+        else if (state == GameManager.State.Fullscreen && IsKeyOrPad(context))
+        {
+            // A view does not scroll: its up and down walk its buttons.
+            Focus?.Walk(context.ReadValue<float>() > 0f ? -1 : 1);
+        }
     }
 
     public void OnMouseHold(InputAction.CallbackContext context)
@@ -169,13 +176,67 @@ public class InputsPlayState : Behaviour
         }
     }
 
+    /// <summary>P or the gamepad's Start: the pause screen, while reading or exploring (as the on-screen pause button).</summary>
     public void OnKeyboardPause(InputAction.CallbackContext context)
     {
+        if (!enabled || !Named(context, "KeyboardPause") || !context.performed)
+        {
+            return;
+        }
+        var gm = GameManager.Instance;
+        if (!gm.Exists())
+        {
+            return;
+        }
+        switch (gm.currentState)
+        {
+            case GameManager.State.Play when GameStatePlay.playing is { } play && play.Exists() && play.firstEntering:
+                play.TransitToPause();
+                break;
+            case GameManager.State.Navigating when GameStateNavigating.nav is { } nav && nav.Exists():
+                gm.ChangeState(GameManager.State.Pause);
+                break;
+        }
     }
 
     public void OnKeyboardEscape(InputAction.CallbackContext context)
     {
     }
+
+    /// <summary>Tab, right, the d-pad's right: the next thing to tap; Shift+Tab the one before.</summary>
+    public void OnFocusNext(InputAction.CallbackContext context)
+    {
+        if (!enabled || !Named(context, "FocusNext") || !context.performed)
+        {
+            return;
+        }
+        var keyboard = Keyboard.current;
+        var back = keyboard is not null && keyboard.tabKey.isPressed && (keyboard[Key.LeftShift].isPressed || keyboard[Key.RightShift].isPressed);
+        Focus?.Walk(back ? -1 : 1);
+    }
+
+    public void OnFocusPrevious(InputAction.CallbackContext context)
+    {
+        if (enabled && Named(context, "FocusPrevious") && context.performed)
+        {
+            Focus?.Walk(-1);
+        }
+    }
+
+    /// <summary>Enter, Space, the gamepad's South: acts on the focused word or button as a tap would.</summary>
+    public void OnFocusActivate(InputAction.CallbackContext context)
+    {
+        if (enabled && Named(context, "FocusActivate") && context.performed)
+        {
+            Focus?.Activate();
+        }
+    }
+
+    private ReadingFocus? Focus => ReadingFocus.current is { } focus && focus.Exists() ? focus : null;
+
+    /// <summary>The wheel action also carries the mouse wheel, which must not walk a view's buttons.</summary>
+    private static bool IsKeyOrPad(in InputAction.CallbackContext context) =>
+        context.control?.device is Keyboard or Gamepad;
 
     /// <summary>Phones scroll the other way round; the desktop takes the wheel as it comes.</summary>
     public static float WheelAmount(float value, string platform) =>

@@ -47,6 +47,10 @@ public class SceneChanging : Behaviour
     /// <summary>The scene this transition leads to.</summary>
     public string NextSceneName => nextSceneName;
 
+    protected override void OnEnable() => ChapterTransition.Hold(this);
+
+    protected override void OnDestroy() => ChapterTransition.Release(this);
+
     protected override void Start()
     {
         if (!animator.Exists())

@@ -5,9 +5,10 @@ using Corvanel.Game.Core;
 namespace Corvanel.Game.Presentation;
 
 /// <summary>
-/// The in-game pause button on the interface root. It shows itself only while reading or
-/// exploring a loaded chapter (never in the credits). Its click is bound to
-/// <see cref="OnPauseButton"/> alone, which asks exactly one state for the pause: the one running.
+/// The in-game pause button on the interface root. It shows itself while reading or exploring a
+/// loaded chapter and over its fullscreen views (never in the credits, nor while the chapter
+/// changes). Its click is bound to <see cref="OnPauseButton"/> alone, which asks exactly one state
+/// for the pause: the one running.
 /// </summary>
 public class PauseButtonController : Behaviour
 {
@@ -44,8 +45,14 @@ public class PauseButtonController : Behaviour
         {
             case GameManager.State.Play:
             case GameManager.State.Navigating:
-                // While the chapter is still loading it stays as it is.
-                if (gm.IsSceneLoaded())
+            case GameManager.State.Fullscreen:
+                // While the chapter is still loading it stays as it is; while it changes to the next
+                // one it goes (the pause waits for the transition).
+                if (!GameStatePause.CanPause())
+                {
+                    Show(false);
+                }
+                else if (gm.IsSceneLoaded())
                 {
                     Show(!string.Equals(gm.currentChapter, CreditsChapter, StringComparison.OrdinalIgnoreCase));
                 }
@@ -78,6 +85,13 @@ public class PauseButtonController : Behaviour
                 if (nav.Exists())
                 {
                     nav.TransitToPause();
+                }
+                break;
+            case GameManager.State.Fullscreen:
+                var view = GameStateFullscreen.fullscreen;
+                if (view.Exists())
+                {
+                    view.TransitToPause();
                 }
                 break;
         }

@@ -71,6 +71,10 @@ public partial class ResolutionAdapter : Behaviour
     private bool canvasSettingsTaken;
     private float canvasMatch;
     private Vector2 canvasReference;
+    private bool? bandsShown;
+    private bool panelHeightTaken;
+    private float authoredPanelHeight;
+    private float authoredPanelPivotY;
 
     /// <summary>The band width of the last layout, canvas units (tests and the bands' art read it).</summary>
     public float BandWidth { get; private set; }
@@ -179,7 +183,15 @@ public partial class ResolutionAdapter : Behaviour
         }
         if (isPC && state is (GameManager.State.Play or GameManager.State.Fullscreen or GameManager.State.Navigating))
         {
-            if (bands > 0f)
+            // A re-adaptation after a resize leaves bands that are already as asked alone (a fade
+            // starts from nothing, so they would flash).
+            var show = bands > 0f;
+            if (bandsShown == show)
+            {
+                return;
+            }
+            bandsShown = show;
+            if (show)
             {
                 ShowBands(BandFadeTime);
             }
@@ -190,6 +202,7 @@ public partial class ResolutionAdapter : Behaviour
         }
         else
         {
+            bandsShown = false;
             fadeGUI.HideObject(leftBand);
             fadeGUI.HideObject(rightBand);
         }
@@ -255,6 +268,7 @@ public partial class ResolutionAdapter : Behaviour
         if (columnWidth > 0f)
         {
             CentreColumn(mainPanel, columnWidth);
+            CoverCanvasHeight(mainPanel, CanvasHeight(EngineScreen.Width, EngineScreen.Height));
         }
         PlaceBand(leftBand, left: true, BandWidth);
         PlaceBand(rightBand, left: false, BandWidth);
@@ -415,15 +429,62 @@ public partial class ResolutionAdapter : Behaviour
 
     private float PanelWidth() => mainPanel.Exists() && mainPanel.transform is RectTransform rt ? rt.rect.width : 0f;
 
+    /// <summary>The canvas's height in units for this screen, with the scale settings the layout left it.</summary>
+    private float CanvasHeight(int screenWidth, int screenHeight)
+    {
+        var c = LayoutCanvas();
+        var screen = new Vector2(screenWidth, screenHeight);
+        var s = c is null ? 1f : c.ComputeScaleFactor(screen);
+        return screen.Y / (s > 0f ? s : 1f);
+    }
+
+    /// <summary>
+    /// A window taller than the reference (a portrait one fitted by width) would show the page's
+    /// background ending part way down: the panel grows downwards to the canvas's bottom edge. Its
+    /// top edge and everything hung from it stay where they were (the pivot moves with the growth),
+    /// and a wider window gives it back its authored height.
+    /// </summary>
+    private void CoverCanvasHeight(GameObject? panel, float canvasHeight)
+    {
+        if (!panel.Exists() || panel.transform is not RectTransform rt || rt.parent is not RectTransform parent)
+        {
+            return;
+        }
+        if (!panelHeightTaken)
+        {
+            panelHeightTaken = true;
+            authoredPanelHeight = rt.sizeDelta.Y;
+            authoredPanelPivotY = rt.pivot.Y;
+        }
+        if (rt.anchorMin.Y != rt.anchorMax.Y || authoredPanelHeight <= 0f)
+        {
+            return; // a panel stretched by its anchors already follows the canvas
+        }
+        var scale = rt.localScale.Y > 0f ? rt.localScale.Y : 1f;
+        // The canvas is sized when it is drawn: for this frame's shape take its height from the screen.
+        var parentHeight = parent.gameObject.GetComponent<Canvas>() is not null ? canvasHeight : parent.rect.height;
+        var parentBottom = -parent.pivot.Y * parentHeight;
+        var pivotY = parentBottom + (parentHeight * rt.anchorMin.Y) + rt.anchoredPosition.Y;
+        var bottom = pivotY - (authoredPanelPivotY * authoredPanelHeight * scale);
+        var missing = (bottom - parentBottom) / scale;
+        var height = authoredPanelHeight + MathF.Max(0f, missing);
+        rt.sizeDelta = new Vector2(rt.sizeDelta.X, height);
+        rt.pivot = new Vector2(rt.pivot.X, 1f - ((1f - authoredPanelPivotY) * authoredPanelHeight / height));
+    }
+
     private static void CentreColumn(GameObject? panel, float width)
     {
         if (!panel.Exists() || panel.transform is not RectTransform rt)
         {
             return;
         }
+        // A panel authored at another scale (chapter 1 draws its column at half scale) gets the
+        // column's width in its own units.
+        var scale = rt.localScale.X > 0f ? rt.localScale.X : 1f;
+        var local = width / scale;
         rt.anchorMin = new Vector2(0.5f, rt.anchorMin.Y);
         rt.anchorMax = new Vector2(0.5f, rt.anchorMax.Y);
-        rt.sizeDelta = new Vector2(width, rt.sizeDelta.Y);
+        rt.sizeDelta = new Vector2(local, rt.sizeDelta.Y);
         rt.anchoredPosition = new Vector2((rt.pivot.X - 0.5f) * width, rt.anchoredPosition.Y);
     }
 

@@ -25,7 +25,8 @@ public class SwitchingImage : Behaviour
         }
         if (image.Exists())
         {
-            image.sprite = firstImage;
+            // Switched before it was first shown (a kept reading place): it stays switched.
+            image.sprite = switched ? afterImage : firstImage;
         }
     }
 

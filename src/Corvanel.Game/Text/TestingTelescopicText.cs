@@ -16,7 +16,7 @@ namespace Corvanel.Game.Text;
 /// performs the node's actions — above all "COMPLETE", which unfolds the tapped word in place into
 /// the next node's text. Also types text out, and lets chapter scripts re-point the block.
 /// </summary>
-public class TestingTelescopicText : Behaviour
+public partial class TestingTelescopicText : Behaviour
 {
     /// <summary>Ring step of the tap search, pointer units.</summary>
     public const float CLICK_EXTENSION_STEP = 5.0f;
@@ -75,6 +75,9 @@ public class TestingTelescopicText : Behaviour
 
     private Routine? typing;
 
+    /// <summary>The node the block started on, where a re-reading of its trail begins; 0 before it starts.</summary>
+    private int startTextID;
+
     protected override void Start()
     {
         text = GetComponent<RichText>();
@@ -82,6 +85,8 @@ public class TestingTelescopicText : Behaviour
         {
             return;
         }
+        ApplyComfort();
+        startTextID = textID;
         var node = textID >= 1 ? FindNode(textID) : null;
         if (node is null)
         {
@@ -98,6 +103,7 @@ public class TestingTelescopicText : Behaviour
 
     protected override void Update()
     {
+        ApplyComfort();
         var manager = GameManager.Instance;
         if (!manager.Exists())
         {
@@ -272,6 +278,11 @@ public class TestingTelescopicText : Behaviour
         if (chapter.Exists())
         {
             chapter.UpdateSizes();
+        }
+        var reading = GameStatePlay.playing;
+        if (reading.Exists())
+        {
+            reading.MarkPlaceChanged();
         }
     }
 
@@ -476,6 +487,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        RecordStep("l", nodeID);
         if (typeText)
         {
             TypeText();
@@ -492,6 +504,7 @@ public class TestingTelescopicText : Behaviour
         }
         currentNode = node;
         ChangeText(node.text);
+        RecordStep("l", textID);
     }
 
     /// <summary>Advances to the next node and launches its passive action; at the table's end nothing changes.</summary>
@@ -527,6 +540,7 @@ public class TestingTelescopicText : Behaviour
         }
         ChangeText(node.text);
         currentNode = node;
+        RecordStep("l", textID);
     }
 
     /// <summary>
@@ -541,6 +555,7 @@ public class TestingTelescopicText : Behaviour
         {
             return;
         }
+        var link = LinkOrdinal(wordToReplace);
         if (Advance() is not { } node)
         {
             // A link past the table's end: it stops looking tappable instead of taking taps for good.
@@ -551,6 +566,7 @@ public class TestingTelescopicText : Behaviour
         var newText = oldText.Replace(wordToReplace, node.text ?? string.Empty, StringComparison.Ordinal);
         node.text = newText;
         ChangeText(newText);
+        RecordStep("c", link);
         if (!string.IsNullOrEmpty(node.pasiveAction))
         {
             LaunchAction(node.pasiveAction, node, lastIndex);
@@ -569,6 +585,34 @@ public class TestingTelescopicText : Behaviour
             lastText.text = text.text;
         }
         text.text = text.parsedText;
+        RecordStep("u", -1);
+    }
+
+    /// <summary>
+    /// Shows again what the block has unfolded, read from the text table as it is now loaded (after
+    /// a change of language): from the node it started on, the same steps of its trail, with no
+    /// action run again; then whole and tappable. A block that has not started yet does nothing
+    /// (it will take its node from the new table when it starts).
+    /// </summary>
+    public void ShowReadingAgain()
+    {
+        if (!text.Exists() || startTextID < 1)
+        {
+            return;
+        }
+        var steps = trail.ToArray();
+        trail.Clear();
+        textID = startTextID;
+        if (FindNode(textID) is { } start)
+        {
+            currentNode = start;
+            ChangeText(start.text);
+        }
+        if (!ReplayTrail(steps))
+        {
+            Log.Warning($"<color=yellow>{name}: its reading did not fit the table in the other language; shown as far as it went</color>");
+        }
+        SettleForResume();
     }
 
     /// <summary>Builds the current node's script code and hands it to the reading chapter.</summary>

@@ -42,7 +42,7 @@ internal static partial class ContentCheckContracts
         "Interlude1" => Interlude1,
         "Chapter3" => Chapter3,
         "Interlude3" => Interlude3,
-        _ => null,
+        _ => Chapter2Contracts.For(name),
     };
 
     private static readonly SceneContract Chapter1 = new(

@@ -39,6 +39,10 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         {
             CheckReadingChapter(controller);
         }
+        if (root.GetComponent<ChapterNavigation>() is { } rooms)
+        {
+            CheckRoomChapter(rooms);
+        }
         if (contract is not null)
         {
             CheckContract(contract);
@@ -46,11 +50,13 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         CheckAnimators();
         CheckPictures();
         CheckStrings();
+        CheckChapterTwoPuzzles();
         var table = LoadTable();
         if (table is not null)
         {
             new TableInspector(table, contract, report).Run();
             CheckBlocks(table);
+            CheckChapterColumn(table);
             CheckChapter3(table);
         }
     }
@@ -98,7 +104,10 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
             var limit = s.Find("ScrollDOWNLimit");
             if (limit is null)
             {
-                report($"Scene{i} has no direct child 'ScrollDOWNLimit'");
+                if (!KeepsItsLimitInside(i))
+                {
+                    report($"Scene{i} has no direct child 'ScrollDOWNLimit'");
+                }
             }
             else
             {

@@ -17,9 +17,10 @@ public class SynthesisTests
         var start = (int)(from * AudioFormat.SampleRate);
         var count = (int)(seconds * AudioFormat.SampleRate);
         var stereo = new float[count * 2];
+        var samples = b.ToFloats();
         for (var i = 0; i < count; i++)
         {
-            stereo[2 * i] = stereo[2 * i + 1] = b.Samples[(start + i) * b.Channels];
+            stereo[2 * i] = stereo[2 * i + 1] = samples[(start + i) * b.Channels];
         }
         return stereo;
     }
@@ -31,8 +32,8 @@ public class SynthesisTests
         var a = Render(Crumple);
         var b = Render(Crumple);
         var c = Render(Crumple, seed: 8);
-        Assert.Equal(a.Samples, b.Samples);
-        Assert.NotEqual(a.Samples, c.Samples);
+        Assert.Equal(a.ToFloats(), b.ToFloats());
+        Assert.NotEqual(a.ToFloats(), c.ToFloats());
         Assert.True(AudioLevels.Measure(Stereo(a, 0, 0.5)).Rms > 0.01f);
     }
 
@@ -130,7 +131,7 @@ public class SynthesisTests
     {
         var left = Render("{ parts: [ { wave: sine, freq: 440, duration: 0.3, pan: -1 } ] }");
         Assert.Equal(2, left.Channels);
-        var levels = AudioLevels.Measure(left.Samples.AsSpan(0, 48000 * 2 / 5));
+        var levels = AudioLevels.Measure(left.ToFloats().AsSpan(0, 48000 * 2 / 5));
         Assert.True(levels.RmsLeft > 0.5f && levels.RmsRight < 1e-4f);
     }
 }

@@ -19,16 +19,17 @@ public class WavTests
     [Theory]
     [InlineData(WavSampleFormat.Pcm16, 1, 2f / 32767)]
     [InlineData(WavSampleFormat.Pcm16, 2, 2f / 32767)]
-    [InlineData(WavSampleFormat.Float32, 2, 0f)]
+    [InlineData(WavSampleFormat.Float32, 2, 1f / 32767)] // sounds are kept as 16-bit
     public void What_the_writer_writes_the_reader_reads_back(WavSampleFormat format, int channels, float tolerance)
     {
         var data = Ramp(4800 * channels);
         var buffer = WavReader.Read(WavWriter.ToBytes(data, channels, format: format));
+        var samples = buffer.ToFloats();
         Assert.Equal(channels, buffer.Channels);
         Assert.Equal(4800, buffer.Frames);
         for (var i = 0; i < data.Length; i++)
         {
-            Assert.True(Math.Abs(data[i] - buffer.Samples[i]) <= tolerance, $"sample {i}");
+            Assert.True(Math.Abs(data[i] - samples[i]) <= tolerance, $"sample {i}");
         }
     }
 
@@ -44,9 +45,10 @@ public class WavTests
         var buffer = WavReader.Read(WavWriter.ToBytes(tone, 1, Rate));
         Assert.Equal(48000, buffer.Frames);
         var stereo = new float[buffer.Frames * 2];
+        var samples = buffer.ToFloats();
         for (var i = 0; i < buffer.Frames; i++)
         {
-            stereo[2 * i] = stereo[2 * i + 1] = buffer.Samples[i];
+            stereo[2 * i] = stereo[2 * i + 1] = samples[i];
         }
         Assert.InRange(AudioTestKit.Pitch(stereo), 439, 443);
     }
@@ -66,7 +68,13 @@ public class WavTests
         byte[] samples = [0x00, 0x00, 0x40, 0x00, 0x00, 0xC0, 0xFF, 0xFF, 0x7F];
         samples.CopyTo(wav, 44);
         var buffer = WavReader.Read(wav);
-        Assert.Equal([0.5f, -0.5f, 8388607f / 8388608f], buffer.Samples);
+        // Read at 24 bits, kept at 16: within one 16-bit step.
+        float[] expected = [0.5f, -0.5f, 8388607f / 8388608f];
+        var read = buffer.ToFloats();
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i], read[i], 1f / 32767);
+        }
     }
 
     [Theory]
@@ -93,8 +101,9 @@ public class WavTests
         var mixed = output.Samples;
         for (var i = 0; i < data.Length; i++)
         {
-            Assert.Equal(data[i], mixed[2 * i], 5);
-            Assert.Equal(data[i], mixed[2 * i + 1], 5);
+            // Within one step of the 16-bit samples sounds are kept as.
+            Assert.Equal(data[i], mixed[2 * i], 1f / 32767);
+            Assert.Equal(data[i], mixed[2 * i + 1], 1f / 32767);
         }
     }
 

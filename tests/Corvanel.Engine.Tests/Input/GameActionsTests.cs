@@ -250,7 +250,7 @@ public sealed class GameActionsTests : IDisposable
     }
 
     [Fact]
-    public void GamepadSouthTapsWhileReadingAndAcceptsInMenus()
+    public void GamepadSouthActsOnTheFocusWhileReadingAndAcceptsInMenus()
     {
         var player = InputKit.GamePlayer("PlayingState");
         var log = InputKit.Record(player.actions!);
@@ -258,7 +258,8 @@ public sealed class GameActionsTests : IDisposable
         host.Step();
         host.Events.GamepadUp(GamepadButton.South);
         host.Step();
-        Assert.Equal(["MouseButton Started", "MouseButtonHold Started", "MouseButton Canceled", "MouseButtonHold Canceled"], log);
+        // Never a click wherever the mouse pointer happens to be: it acts on the focused element.
+        Assert.Equal(["FocusActivate Started", "FocusActivate Performed", "FocusActivate Canceled"], log);
 
         player.SwitchCurrentActionMap("MainMenuState");
         log.Clear();

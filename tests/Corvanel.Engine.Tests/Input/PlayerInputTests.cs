@@ -73,7 +73,7 @@ public sealed class PlayerInputTests : IDisposable
         player.onControlsChanged += _ => changes++;
         Assert.Equal("Keyboard&Mouse", player.currentControlScheme);
         string? schemeInCallback = null;
-        player.actions!["PlayingState/MouseButton"].started += _ => schemeInCallback = player.currentControlScheme;
+        player.actions!["PlayingState/FocusActivate"].started += _ => schemeInCallback = player.currentControlScheme;
 
         host.Events.GamepadDown(GamepadButton.South);
         host.Step();

@@ -41,7 +41,8 @@ public sealed class SteadyFrameTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(ui.World.DrawList.Count > 40);
+        // Rows the mask hides are not drawn: about 600 / 34 of the 40, plus the view and the fading image.
+        Assert.InRange(ui.World.DrawList.Count, 15, 30);
         Assert.True(fading.isFading);
     }
 

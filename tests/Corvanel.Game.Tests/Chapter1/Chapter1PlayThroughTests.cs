@@ -18,13 +18,12 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// Chapter 1 and interlude 1 read the way a player reads them, in each language: from the menu,
 /// tapping the link words of the real table where the layout shows them, scrolling with the
 /// wheel, solving every puzzle with its buttons, up to the start of the transition into chapter 2
-/// (whose scene does not exist yet) — with the reached chapter left as it was and not one warning
-/// or error logged, the change from chapter 1 into the interlude included.
+/// — with the reached chapter left as it was and not one warning or error logged, the change
+/// from chapter 1 into the interlude included. The reader then goes on through chapter 2 and
+/// interlude 2 to the transition into chapter 3 (the other part of this class).
 /// </summary>
-public sealed class Chapter1PlayThroughTests : MenuTestBase
+public sealed partial class Chapter1PlayThroughTests : ChapterReadingTestBase
 {
-    private const string DetectorBase = "InteractableImages/Detector/Screens/DetectorBase";
-    private const string Device = "InteractableImages/Device/Detector/Device";
     private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";
 
     /// <summary>The link words in reading order, in each language.</summary>
@@ -54,15 +53,9 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         },
     };
 
-    private ChapterController Chapter => ChapterController.chapter!;
-
-    private static GameStateFullscreen Fullscreen => GameStateFullscreen.fullscreen!;
-
-    private GameObject Root => GameObject.Find(Gm.currentChapter)!;
-
     [Theory]
     [MemberData(nameof(Languages))]
-    public void ReadsChapterOneAndTheInterludeUpToTheTransitionIntoChapterTwo(string systemLanguage, string[] words)
+    public void ReadsChaptersOneAndTwoAndTheirInterludesUpToTheTransitionIntoChapterThree(string systemLanguage, string[] words)
     {
         SystemInfo.LanguageTag = systemLanguage;
         BootToMenu();
@@ -180,133 +173,9 @@ public sealed class Chapter1PlayThroughTests : MenuTestBase
         Assert.Equal("Chapter2", Gm.currentChapter);
         Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
         Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
+
+        ReadChapterTwo(new Queue<string>(ChapterTwoWords[systemLanguage]));
+        ReadInterludeTwo(new Queue<string>(InterludeTwoWords[systemLanguage]));
+        Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
-
-    // ----- Reading -----
-
-    /// <summary>Taps the next <paramref name="count"/> link words, each where the layout shows it.</summary>
-    private void Read(Queue<string> words, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var word = words.Dequeue();
-            ScrollUntil(() => FindLink(word, out _), towardsEnd: true, $"'{word}' never came on screen");
-            Assert.True(FindLink(word, out var point));
-            TapAt(point);
-            Seconds(0.6f);
-            Assert.True(Errors.FirstOrDefault() is null, $"after '{word}': {Errors.FirstOrDefault()}");
-        }
-    }
-
-    /// <summary>
-    /// Where the link word is on screen. The locator gives the first occurrence; when that one is
-    /// plain text (a word unfolded earlier, elsewhere), the one still drawn in a link colour is used.
-    /// </summary>
-    private bool FindLink(string word, out Vector2 point)
-    {
-        point = default;
-        if (WordLocator.TryFind(Host.World, word, out var found) && IsLink(found.Text, found.WordIndex) && Comfortable(found.ScreenPoint))
-        {
-            point = found.ScreenPoint;
-            return true;
-        }
-        Span<RectF> boxes = stackalloc RectF[1];
-        foreach (var text in Host.World.FindObjectsOfType<RichText>())
-        {
-            var layout = text.Layout;
-            for (var w = 0; w < layout.WordCount; w++)
-            {
-                if (layout.GetWordInfo(w).GetWord() != word || !IsLink(text, w) || !layout.IsVisible(layout.GetWordInfo(w).firstCharacterIndex))
-                {
-                    continue;
-                }
-                layout.GetWordBoxes(w, boxes);
-                var p = ScreenPointMapping.LocalToScreen(boxes[0].center, text.localToScreenMatrix);
-                if (Comfortable(p) && text.FindIntersectingWord(p) == w)
-                {
-                    point = p;
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
-
-    private static bool IsLink(RichText text, int wordIndex)
-    {
-        var info = text.Layout.GetWordInfo(wordIndex);
-        return info.characterCount > 0 && LinkColors.IsLinkColor(text.Layout.GetCharacterColor(info.firstCharacterIndex));
-    }
-
-    /// <summary>On screen, clear of its very edges.</summary>
-    private static bool Comfortable(Vector2 p) => p.Y > 60f && p.Y < 1020f && p.X > 0f && p.X < 1920f;
-
-    // ----- Scrolling and tapping -----
-
-    private void ScrollUntil(Func<bool> done, bool towardsEnd, string what)
-    {
-        var direction = towardsEnd ? -1f : 1f;
-        var panel = Chapter.GetMainPanel()!.transform;
-        // Only ever one way: an unfolded text that pushed a limit away must not hold the panel.
-        for (var i = 0; i < 300 && !done(); i++)
-        {
-            Host.Wheel(direction);
-            Frames(6);
-        }
-        // The panel settles before the tap, so the tap lands where the word is.
-        Frames(40);
-        Assert.True(done(), what);
-    }
-
-    private void TapButton(string path, bool towardsEnd = true)
-    {
-        var go = Obj(path);
-        ScrollUntil(() => go.activeInHierarchy && Centre(go).Y is > 60f and < 1020f, towardsEnd, $"'{path}' never came on screen");
-        TapAt(Centre(go));
-    }
-
-    private enum TVButton
-    {
-        Down,
-        Power,
-    }
-
-    private void TapView(TVButton button) => TapAt(Centre(Obj(button == TVButton.Down ? "InteractableImages/TV/DownButton" : "InteractableImages/TV/OkButton")));
-
-    private void TapDevice(string button) => TapAt(Centre(Obj($"{Device}/{button}Button")));
-
-    private void TapAt(Vector2 screen)
-    {
-        Host.Tap(screen.X, screen.Y);
-        // The input system holds a release back to the frame after its press.
-        Frames(3);
-    }
-
-    private string ShownChannel()
-    {
-        foreach (var c in Obj("InteractableImages/TV/Channels").transform.Children)
-        {
-            if (c.gameObject.activeSelf)
-            {
-                return c.gameObject.GetComponent<Image>()!.sprite!.name;
-            }
-        }
-        return "none";
-    }
-
-    private GameObject Obj(string path) => Root.transform.Find(path)?.gameObject ?? throw new InvalidOperationException("no " + path);
-
-    private static Vector2 Centre(GameObject go)
-    {
-        var rt = (RectTransform)go.transform;
-        var c = Vector3.Transform(new Vector3(rt.rect.center, 0f), rt.localToWorldMatrix);
-        return new Vector2(c.X, c.Y);
-    }
-
-    private void Frames(int n) => Host.RunFrames(n);
-
-    private void Seconds(float s) => Host.RunSeconds(s);
-
-    private void WaitFor(Func<bool> condition, float seconds, string what) =>
-        Assert.True(Host.RunUntil(condition, (int)(seconds * 60)), what + ": " + string.Join(" | ", Lines.TakeLast(8)));
 }

@@ -74,6 +74,26 @@ public sealed class Chapter1PropsTests : IDisposable
         Assert.DoesNotContain(rig.Errors, e => e.Contains("ERROR: Channel", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ThePlayerIsToldOnceThatTheTelevisionHasNewChannels()
+    {
+        ShowScene(5);
+        var notice = rig.Find("InteractableImages/Detector/ChannelsNotice");
+        Launcher.TurnON_detector();
+        rig.Tap(Machine);
+        Assert.True(notice.activeInHierarchy);
+        Assert.Equal(1, rig.Played(Chapter1Scene5TVController.ChannelSound));
+        rig.Seconds(Launcher.channelsNoticeSeconds + 0.1f);
+        Assert.False(notice.activeSelf);
+
+        // Opened again later: the channels are old news.
+        rig.Fullscreen.TransitToPlay();
+        rig.Host.Step();
+        rig.Tap(Machine);
+        Assert.False(notice.activeSelf);
+        Assert.Equal(1, rig.Played(Chapter1Scene5TVController.ChannelSound));
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]

@@ -5,6 +5,7 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Audio;
 using Corvanel.Game.Chapters;
@@ -23,6 +24,11 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// </summary>
 internal sealed class Chapter1Rig : IDisposable
 {
+    // The repository's fonts, whatever folder the process-wide library was first opened on (a test
+    // that points the data folder at a temporary copy would leave it reading a folder since deleted).
+    private static readonly Lazy<FontLibrary> Fonts = new(() =>
+        new FontLibrary(FontLibrary.FindFontsFolder() ?? throw new InvalidOperationException("data/fonts not found above the test folder")));
+
     private static readonly Lazy<AudioProject> GameSounds = new(() => AudioProject.Load(Path.Combine(DataRoot.Path, GameAudio.Folder)));
 
     private readonly IDisplay previousDisplay;
@@ -35,6 +41,8 @@ internal sealed class Chapter1Rig : IDisposable
         previousDisplay = Screen.Display;
         Screen.Display = Host.Display;
         EngineServices.Install(Host.World);
+        FontLibrary.Install(Host.World, Fonts.Value);
+        Host.World.SetService<ITextRenderer>(new LabelTextRenderer(Fonts.Value));
         GameBoot.RegisterComponents();
         Chapter1StateBehaviours.Register();
 
@@ -166,6 +174,8 @@ internal sealed class Chapter1Rig : IDisposable
         GameLocalization.Instance = null;
         AudioController.Instance = null;
         ResolutionManager.instance = null;
+        ResolutionAdapter.adapter = null;
+        ReadingComfort.Set(0, linksUnderlined: true);
     }
 
     public void Dispose()

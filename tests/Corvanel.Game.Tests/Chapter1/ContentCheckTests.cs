@@ -35,7 +35,7 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void TheRealChapterAndInterludeKeepTheContract()
     {
-        var breaks = ContentCheck.Check(["Chapter1", "Interlude1"]);
+        var breaks = ContentCheck.Check(["Chapter1", "Interlude1", "Chapter2", "Interlude2"]);
         Assert.Empty(breaks.Select(b => b.ToString()));
     }
 
@@ -84,6 +84,37 @@ public sealed class ContentCheckTests : IDisposable
         // A parameter is renamed everywhere in its file (its transitions too); anything else once.
         Broken(file, find, replace, literal: find != "Lanzar");
         var breaks = ContentCheck.Check(["Chapter1"]).Select(b => b.Message).ToList();
+        Assert.Contains(breaks, b => b.Contains(expected, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, string, string, string> ChapterTwoBreaks => new()
+    {
+        // A clock time its buttons cannot set, and one the matchbox does not show.
+        { "scenes/Chapter2.yaml", "timeOK: \"11:10\"", "timeOK: \"11:05\"", "Chapter2", "ClockController.timeOK '11:05' cannot be set" },
+        { "scenes/Chapter2.yaml", "timeOK: \"11:10\"", "timeOK: \"11:15\"", "Chapter2", "ClockController.timeOK is '11:15' but the matchbox shows 11:10" },
+        // A colour no button enters, and a code the sheet does not show.
+        { "scenes/Chapter2.yaml", "coloursOK: [\"#F08A24\", \"#3ED14A\"", "coloursOK: [\"#FF00FF\", \"#3ED14A\"", "Chapter2", "coloursOK[0] is no button's colour" },
+        { "scenes/Chapter2.yaml", "coloursOK: [\"#F08A24\", \"#3ED14A\"", "coloursOK: [\"#3ED14A\", \"#3ED14A\"", "Chapter2", "does not match the colours on the back of the instruction sheet" },
+        // A wall answer that is not the clock's tune, and rotations that are not its rotations.
+        { "scenes/Chapter2.yaml", "wallOK: [R, R, P, R]", "wallOK: [R, P, R, R]", "Chapter2", "the clock's tune plays 'RRPR'" },
+        { "scenes/Chapter2.yaml", "wallOKComb3: [R, R, R, P]", "wallOKComb3: [R, R, P, R]", "Chapter2", "are not the three other rotations" },
+        // A list shorter than the code indexes it.
+        { "scenes/Chapter2.yaml", "                        - {ref: \"./Tool3\"}\n                        - {ref: \"./Tool4\"}\n", "", "Chapter2", "KnifesController has 3 tools" },
+        { "scenes/Interlude2.yaml", "sceneBlockers: [0, 0, 6050, 7000, 9000, 11000, 11000]", "sceneBlockers: [0, 0, 6050]", "Interlude2", "sceneBlockers has 3 entries" },
+        // A clip event that names an operation nobody has.
+        { "animation/ch2/robot_alive.clip.yaml", "function: RobotAudioOK", "function: RobotAudioOk", "Chapter2", "calls RobotAudioOk, which no component of the object has" },
+        // A node whose chapter column would build another chapter's code.
+        { "tables/Chapter2.csv", "20,T,,2,3,", "20,T,,3,3,", "Chapter2", "node 20: chapter column 3, but Chapter2's codes are built with 2" },
+        // The way on from the robot's text: a fixed node without its code.
+        { "tables/Chapter2.csv", "28,T,,2,4,,EXECUTECODE", "28,T,,2,4,,COMPLETE", "Chapter2", "node 28" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChapterTwoBreaks))]
+    public void EachKindOfChapterTwoBreakIsFound(string file, string find, string replace, string scene, string expected)
+    {
+        Broken(file, find, replace);
+        var breaks = ContentCheck.Check([scene]).Select(b => b.Message).ToList();
         Assert.Contains(breaks, b => b.Contains(expected, StringComparison.Ordinal));
     }
 

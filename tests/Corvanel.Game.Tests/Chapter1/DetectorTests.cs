@@ -134,6 +134,24 @@ public sealed class DetectorTests : IDisposable
     }
 
     [Fact]
+    public void ThePauseWaitsForTheChapterEndOnceTheCodeIsIn()
+    {
+        Open();
+        Dial("735");
+        rig.Host.RunFrames(3);
+        // Over the view, then over the column flooding blue: the state change at the end of the
+        // load would close a pause by itself.
+        Assert.True(ChapterTransition.Running);
+        rig.Fullscreen.TransitToPause();
+        Assert.Equal(GameManager.State.Fullscreen, rig.Manager.currentState);
+        rig.Seconds(2f);
+        Assert.Equal(GameManager.State.Play, rig.Manager.currentState);
+        rig.Play.TransitToPause();
+        Assert.Equal(GameManager.State.Play, rig.Manager.currentState);
+        Assert.DoesNotContain(GameStatePlay.PauseLine, rig.Log.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
     public void OnceSolvedTheDetectorTakesNoFurtherCombination()
     {
         Open();

@@ -1,5 +1,6 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Localization;
 using Corvanel.Game.Puzzles.Detector;
 
 namespace Corvanel.Game.Tests.Chapter1;
@@ -64,6 +65,71 @@ public sealed class Interlude1DeviceTests : IDisposable
         Assert.True(Showing("Found"));
         Press("BackButton");
         Assert.True(Showing("MainMenu"));
+    }
+
+    [Fact]
+    public void TheTimeLeftBarFillsWithTheScan()
+    {
+        var bar = (RectTransform)rig.Find($"{Screen}/Scanning/TimeBar").transform;
+        Press("OkButton");
+        Assert.InRange(bar.localScale.X, 0f, 0.05f);
+        Assert.Same(bar, Device.timeBar);
+        rig.Seconds(Device.remainingTime / 2f);
+        Assert.InRange(bar.localScale.X, 0.4f, 0.6f);
+        rig.Seconds((Device.remainingTime / 2f) + 0.1f);
+        Assert.True(Showing("Found"));
+        Assert.Equal(1f, bar.localScale.X);
+
+        // A new scan starts empty again.
+        Press("BackButton", 2);
+        Press("OkButton");
+        Assert.InRange(bar.localScale.X, 0f, 0.05f);
+    }
+
+    /// <summary>The text pages whose art draws a row (an icon, a dotted line) for every line of text: page, presses from the menu, rows, their pitch.</summary>
+    public static TheoryData<GameLocalization.Language, string, string[], int, float> RuledPages()
+    {
+        var data = new TheoryData<GameLocalization.Language, string, string[], int, float>();
+        foreach (var language in new[] { GameLocalization.Language.ESP, GameLocalization.Language.ENG })
+        {
+            data.Add(language, "Settings/Body", ["LeftButton", "OkButton"], 5, 46f);
+            data.Add(language, "Details/Details", ["OkButton", "wait", "OkButton"], 5, 46f);
+            data.Add(language, "Notice/Notice", ["RightButton", "OkButton"], 4, 50f);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RuledPages))]
+    public void TheTextRowsSitOnTheRowsOfTheArt(GameLocalization.Language language, string label, string[] presses, int rows, float pitch)
+    {
+        using var other = language == GameLocalization.Language.ESP ? null : new Chapter1Rig("Interlude1", language);
+        var r = other ?? rig;
+        GameLocalization.Instance!.SetLang(); // the strings as the game loads them
+        r.Find("InteractableImages/Device").SetActive(true);
+        r.Seconds(1.3f);
+        foreach (var press in presses)
+        {
+            if (press == "wait")
+            {
+                r.Seconds(4.2f);
+            }
+            else
+            {
+                r.Taps($"{Detector}/Device/{press}", 1);
+            }
+        }
+        r.Host.Step();
+        var body = r.Get<Label>($"{Screen}/{label}");
+        Assert.True(body.isActiveAndEnabled, label + " is not on screen");
+        var text = body.text;
+        Assert.Equal(rows, text.Split('\n').Length);
+        var height = body.GetLayout()!.PreferredHeight;
+        body.text = "X";
+        var line = body.GetLayout()!.PreferredHeight;
+        body.text = text;
+        // No row wraps, and each is one pitch below the last.
+        Assert.Equal(line + ((rows - 1) * pitch), height, 1.5f);
     }
 
     [Fact]

@@ -38,11 +38,33 @@ public sealed class BackKeyTests : FlowTestBase
     }
 
     [Theory]
-    [InlineData(true, false, GameManager.State.Play)]
-    [InlineData(false, true, GameManager.State.Navigating)]
-    [InlineData(true, true, GameManager.State.Play)]
-    [InlineData(false, false, GameManager.State.Pause)]
-    public void ThePauseReturnsToTheLoadedKindOfChapterEvenFromAPuzzle(bool linear, bool rooms, GameManager.State expected)
+    [InlineData(GameManager.State.Play)]
+    [InlineData(GameManager.State.Navigating)]
+    public void WhileTheChapterChangesTheBackKeyDoesNotPause(GameManager.State state)
+    {
+        gm.ChangeState(state);
+        var transition = new GameObject("SceneChanging");
+        transition.AddComponent<SceneChanging>();
+        Host.Step();
+        Back();
+        Assert.Equal(state, gm.currentState);
+
+        EngineObject.Destroy(transition);
+        Host.Step();
+        Back();
+        Assert.Equal(GameManager.State.Pause, gm.currentState);
+    }
+
+    [Theory]
+    [InlineData(GameManager.State.Play, true, false, GameManager.State.Play)]
+    [InlineData(GameManager.State.Play, false, true, GameManager.State.Navigating)]
+    [InlineData(GameManager.State.Play, true, true, GameManager.State.Play)]
+    [InlineData(GameManager.State.Preview3D, true, false, GameManager.State.Play)]
+    // A paused puzzle view is resumed: the chapter state would leave the view on screen unanswered.
+    [InlineData(GameManager.State.Fullscreen, true, false, GameManager.State.Fullscreen)]
+    [InlineData(GameManager.State.Fullscreen, false, true, GameManager.State.Fullscreen)]
+    [InlineData(GameManager.State.Fullscreen, false, false, GameManager.State.Pause)]
+    public void ThePauseReturnsToThePausedViewOrTheLoadedKindOfChapter(GameManager.State paused, bool linear, bool rooms, GameManager.State expected)
     {
         if (linear)
         {
@@ -53,7 +75,7 @@ public sealed class BackKeyTests : FlowTestBase
             new GameObject("Chapter4").AddComponent<ChapterNavigation>();
         }
         gm.ChangeState(GameManager.State.Play);
-        gm.ChangeState(GameManager.State.Fullscreen);
+        gm.ChangeState(paused);
         gm.ChangeState(GameManager.State.Pause);
         Back();
         Assert.Equal(expected, gm.currentState);

@@ -24,6 +24,9 @@ public sealed class InputRig
         ("PlayingState/tapHold", nameof(InputsPlayState), nameof(InputsPlayState.OnTapHold)),
         ("PlayingState/KeyboardPause", nameof(InputsPlayState), nameof(InputsPlayState.OnKeyboardPause)),
         ("PlayingState/KeyboardEscape", nameof(InputsPlayState), nameof(InputsPlayState.OnKeyboardEscape)),
+        ("PlayingState/FocusNext", nameof(InputsPlayState), nameof(InputsPlayState.OnFocusNext)),
+        ("PlayingState/FocusPrevious", nameof(InputsPlayState), nameof(InputsPlayState.OnFocusPrevious)),
+        ("PlayingState/FocusActivate", nameof(InputsPlayState), nameof(InputsPlayState.OnFocusActivate)),
     ];
 
     public InputRig(params Type[] states)

@@ -20,7 +20,7 @@ public sealed class DamagedDataRunTests : IDisposable
         { "scenes/Main.yaml", "empty", 5, "data/scenes/Main.yaml: the scene file is empty" },
         { "scenes/Main.yaml", "flow", 5, "data/scenes/Main.yaml:" },
         { "input/actions.yaml", "flow", 5, "input/actions.yaml:" },
-        { "scenes/PressStart.yaml", "empty", 0, "data/scenes/PressStart.yaml: the scene file is empty" },
+        { "scenes/PressStart.yaml", "empty", 5, "data/scenes/PressStart.yaml: the scene file is empty" },
         // Without its sound project the game plays on silently.
         { "audio/master.yaml", "flow", 0, "the sound project could not be read (master.yaml:" },
     };

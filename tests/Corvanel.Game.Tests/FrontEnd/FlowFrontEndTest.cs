@@ -80,6 +80,11 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
                 // Re-added after any double given before it, so that the double answers for Play.
                 EngineObject.DestroyImmediate(own);
             }
+            if (type == typeof(GameStateNavigating) && gm.GetComponent<GameStateNavigating>() is { } rooms)
+            {
+                // The same for the room state.
+                EngineObject.DestroyImmediate(rooms);
+            }
             gm.gameObject.AddComponent(type);
         }
         // Entered with no chapter to load (the chapter scenes are not part of these tests), then named.
@@ -90,7 +95,7 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         return gm;
     }
 
-    /// <summary>The room state, which Main does not carry yet (it has the reading, menu, fullscreen and preview states).</summary>
+    /// <summary>The room state (Main carries one; given here it is re-added after any double).</summary>
     protected static Type[] ChapterStates => [typeof(GameStateNavigating)];
 
     protected int CountLines(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));

@@ -24,6 +24,7 @@ public sealed class FlowInterfaceTests : FlowTestBase
         gm = MakeManager(typeof(PauseDouble));
         gm.gameObject.AddComponent<GameStatePlay>();
         gm.gameObject.AddComponent<GameStateNavigating>();
+        gm.gameObject.AddComponent<GameStateFullscreen>();
         Host.Step();
     }
 
@@ -33,10 +34,11 @@ public sealed class FlowInterfaceTests : FlowTestBase
     [InlineData(State.Play, "Interlude3", true)]
     [InlineData(State.Play, "Credits", false)]
     [InlineData(State.Pause, "Chapter1", false)]
-    [InlineData(State.Fullscreen, "Chapter2", false)]
+    [InlineData(State.Fullscreen, "Chapter2", true)] // every view offers the pause
+    [InlineData(State.Fullscreen, "Credits", false)]
     [InlineData(State.Preview3D, "Chapter2", false)]
     [InlineData(State.Menu, "", false)]
-    public void ThePauseButtonShowsOnlyWhileReadingOrExploringALoadedChapter(State state, string chapter, bool shown)
+    public void ThePauseButtonShowsOnlyWhileReadingExploringOrInAViewOfALoadedChapter(State state, string chapter, bool shown)
     {
         gm.currentState = state;
         gm.currentChapter = chapter;
@@ -58,7 +60,7 @@ public sealed class FlowInterfaceTests : FlowTestBase
     [Theory]
     [InlineData(State.Play, true)]
     [InlineData(State.Navigating, true)]
-    [InlineData(State.Fullscreen, false)]
+    [InlineData(State.Fullscreen, true)]
     [InlineData(State.Menu, false)]
     [InlineData(State.Pause, false)]
     public void ItsClickAsksOnlyTheRunningStateForThePause(State state, bool pauses)
@@ -70,6 +72,37 @@ public sealed class FlowInterfaceTests : FlowTestBase
         Assert.Equal(pauses ? 1 : 0, Journal.Count(e => e == "Pause.Enter"));
         Assert.Equal(pauses ? 1 : 0, Lines.Count(l => l == "*** TRANSIT TO PAUSE ***"));
         Assert.Equal(pauses ? State.Pause : state, gm.currentState);
+    }
+
+    [Theory]
+    [InlineData(State.Play)]
+    [InlineData(State.Fullscreen)]
+    public void ThePauseWaitsWhileTheChapterChanges(State state)
+    {
+        gm.currentState = state;
+        gm.currentChapter = "Chapter1";
+        gm.sceneLoaded = true;
+        var button = PauseButton();
+        var controller = button.GetComponent<PauseButtonController>()!;
+        Host.Step();
+        Assert.True(controller.IsShown());
+
+        // A chapter's transition object is on screen: the button goes and asks for nothing.
+        var transition = new GameObject("SceneChanging");
+        transition.AddComponent<SceneChanging>();
+        Host.Step();
+        Assert.False(controller.IsShown());
+        Journal.Clear();
+        button.GetComponent<Button>()!.onClick.Invoke();
+        GameStatePlay.playing!.TransitToPause();
+        Assert.DoesNotContain("Pause.Enter", Journal);
+        Assert.Equal(state, gm.currentState);
+
+        // Once it has gone the pause is offered again.
+        EngineObject.Destroy(transition);
+        Host.Step();
+        Host.Step();
+        Assert.True(controller.IsShown());
     }
 
     [Theory]

@@ -204,7 +204,7 @@ public sealed class FlowPauseTests : FlowFrontEndTest
         Assert.Equal("Continuar", label.text);
 
         // Resume sits 40 units above the centre of a 1920 × 1080 screen.
-        Host.PointerMove(960, 580);
+        Host.PointerMove(960, 640);
         Host.RunFrames(10);
         Assert.True(highlight.activeSelf);
         Assert.Equal(MainGUIController.Instance!.buttonOverColor, label.color);
@@ -215,7 +215,7 @@ public sealed class FlowPauseTests : FlowFrontEndTest
         Assert.False(highlight.activeSelf);
         Assert.Equal(MainGUIController.Instance.textMINSize, label.fontSize);
 
-        Host.Tap(960, 580);
+        Host.Tap(960, 640);
         Host.RunFrames(2);
         Assert.Equal(State.Play, gm.currentState);
         Assert.False(gui.Exists());
@@ -228,27 +228,27 @@ public sealed class FlowPauseTests : FlowFrontEndTest
         var gm = Boot(State.Navigating, "Chapter4", ChapterStates);
         gm.ChangeState(State.Pause);
         Host.RunSeconds(0.3f);
-        Host.Tap(960, 440);
+        Host.Tap(960, 360);
         Host.RunFrames(2);
         Assert.Equal(State.Menu, gm.currentState);
         Assert.Equal(1, CountLines("(suena event:/global/ui/main_menu_back)"));
     }
 
     [Theory]
-    [InlineData(false, State.Play)]
-    [InlineData(true, State.Menu)]
-    public void TheKeyboardStartsOnResumeAndMovesToTheMainMenu(bool down, State to)
+    [InlineData(0, "Resume", State.Play)]
+    [InlineData(2, "MainMenu", State.Menu)] // past the language button
+    public void TheKeyboardStartsOnResumeAndMovesDownTheButtons(int downs, string selected, State to)
     {
         var gm = Boot(State.Play, "Chapter2", ChapterStates);
         gm.ChangeState(State.Pause);
         Host.RunSeconds(0.3f);
         Assert.Equal("Resume", EventSystem.current?.currentSelectedGameObject?.name);
-        if (down)
+        for (var i = 0; i < downs; i++)
         {
             Host.PressKey(Key.Down);
             Host.RunFrames(2);
-            Assert.Equal("MainMenu", EventSystem.current?.currentSelectedGameObject?.name);
         }
+        Assert.Equal(selected, EventSystem.current?.currentSelectedGameObject?.name);
         Host.PressKey(Key.Enter);
         Host.RunFrames(2);
         Assert.Equal(to, gm.currentState);

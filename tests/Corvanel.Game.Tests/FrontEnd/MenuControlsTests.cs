@@ -160,8 +160,9 @@ public sealed class MenuControlsTests : MenuTestBase
     {
         PlayerPrefs.SetInt(GameManager.ChapterKey, 5);
         BootToMenu();
-        // The doubles stand in for the reading state of Main (and the navigating state to come).
+        // The doubles stand in for the reading and room states of Main.
         EngineObject.DestroyImmediate(Gm.GetComponent<GameStatePlay>());
+        EngineObject.DestroyImmediate(Gm.GetComponent<GameStateNavigating>());
         Gm.gameObject.AddComponent<PlayDouble>();
         Gm.gameObject.AddComponent<NavDouble>();
         Click(P + "MainMenu/rectangle/Buttons/Play");

@@ -39,6 +39,21 @@ public sealed class MenuSettingsTests : MenuTestBase
         Assert.Equal(lang == "ENG" ? "Play" : "Jugar", Find(P + "MainMenu/rectangle/Buttons/Play/Text").GetComponent<Engine.UI.Label>()!.text);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 2)]
+    [InlineData(1600, 900, 1)]
+    [InlineData(1300, 700, -1)] // a window resized by hand, or fitted to a smaller display: no size is marked
+    public void TheVideoPageMarksTheWindowSizeInForce(int width, int height, int marked)
+    {
+        SystemInfo.OperatingSystem = "Ubuntu 24.04.1 LTS";
+        BootToMenu();
+        Assert.Equal(0, PlayerPrefs.GetInt(GameManager.ResolutionKey));
+
+        Host.Display.SetResolution(width, height, false);
+        Menu.InitializeVideo();
+        Assert.Equal([0 == marked, 1 == marked, 2 == marked], Menu.videoReferences!.Select(m => m!.activeSelf));
+    }
+
     /// <summary>What a stored value becomes (M4: nothing stored may hide every chapter or mute the game).</summary>
     public static TheoryData<string, object, object> Repairs => new()
     {

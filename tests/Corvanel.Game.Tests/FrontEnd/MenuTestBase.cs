@@ -30,6 +30,9 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
         SystemInfo.OperatingSystem = Linux;
         SystemInfo.LanguageTag = "es-ES";
         PlayerPrefs.Store = new PreferenceStore();
+        // Every test starts with no reading place kept and the reading choices at their defaults.
+        ResumeRecord.Delete();
+        Game.Text.ReadingComfort.Set(0, linksUnderlined: true);
     }
 
     private AudioSystem? audio;

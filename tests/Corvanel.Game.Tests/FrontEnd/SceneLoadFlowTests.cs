@@ -77,6 +77,33 @@ public sealed class SceneLoadFlowTests : MenuTestBase, IDisposable
         Assert.Empty(Host.World.FindObjectsOfType<SceneChanging>());
     }
 
+    [Theory]
+    [InlineData("PressStart")]
+    [InlineData("MainMenu")]
+    public void AFrontEndSceneThatCannotBeLoadedStopsTheGameWithTheReason(string scene)
+    {
+        DataRoot.Path = dataCopy = CopyOfTheDataWithout(scene);
+        File.WriteAllText(Path.Combine(dataCopy, "scenes", scene + ".yaml"), string.Empty);
+        Application.Reset();
+        try
+        {
+            Boot();
+            if (scene == "MainMenu")
+            {
+                Assert.True(Host.RunUntil(() => GameStateStart.start?.pressStartGUI.Exists() == true, 300), "the press-start screen never came up");
+                Host.PressKey(Engine.Input.Key.Space);
+            }
+            Assert.True(Host.RunUntil(() => Application.QuitRequested, 600), "the game went on with a dead screen");
+            Assert.Contains("'" + scene + "' could not be loaded", Application.FatalError, StringComparison.Ordinal);
+            Assert.Contains(scene + ".yaml", Application.FatalError, StringComparison.Ordinal);
+            Assert.Contains(Lines, l => l.Contains(scene + ".yaml", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Application.Reset();
+        }
+    }
+
     private static string CopyOfTheDataWithout(string scene)
     {
         var copy = Path.Combine(Path.GetTempPath(), "corvanel-data-" + Guid.NewGuid().ToString("N"));

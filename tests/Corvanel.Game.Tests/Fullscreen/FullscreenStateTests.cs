@@ -127,6 +127,27 @@ public sealed class FullscreenStateTests
         Assert.False(f.View.GetPause());
     }
 
+    [Theory]
+    [InlineData(true, GameManager.State.Play)]
+    [InlineData(false, GameManager.State.Pause)] // a view that cannot be left still has a way out
+    public void TheBackKeyLeavesAViewThatMayBeLeftAndPausesAnyOther(bool canExit, GameManager.State after)
+    {
+        using var f = new ViewFixture();
+        f.Launch(0, canExit);
+        f.Host.Step();
+        ((IBackKeyHandler)f.View).OnBackKey();
+        f.Host.Step();
+        Assert.Equal(after, f.State);
+
+        // Once paused the back key goes no further through the view.
+        if (after == GameManager.State.Pause)
+        {
+            ((IBackKeyHandler)f.View).OnBackKey();
+            Assert.Equal(GameManager.State.Pause, f.State);
+            Assert.Equal(1, f.Lines.Count(l => l == "*** TRANSIT TO PAUSE ***"));
+        }
+    }
+
     [Fact]
     public void SetPauseMarksThePauseWhateverItsArgument()
     {

@@ -103,8 +103,12 @@ public sealed class ResolutionAdapterTests
         Assert.Equal(0, f.Count("<color=#FF6600>Adapting resolution to: res2560x1080</color>"));
 
         f.Game.currentState = GameManager.State.Play;
-        f.Host.RunSeconds(0.6f);
+        f.Host.Step();
+        f.Host.Step();
         Assert.Equal(1, f.Count("<color=#FF6600>Adapting resolution to: res2560x1080</color>"));
+        // Bands already shown are not faded in again from nothing.
+        Assert.Equal(1f, f.LeftBand.renderOpacity);
+        f.Host.RunSeconds(0.6f);
         Assert.Equal(1f, f.LeftBand.renderOpacity);
     }
 

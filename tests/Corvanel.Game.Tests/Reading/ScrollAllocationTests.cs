@@ -46,4 +46,41 @@ public sealed class ScrollAllocationTests
         Assert.Equal(0, dragging);
         Assert.Equal(0, gliding);
     }
+
+    [Fact]
+    public void Presses_releases_and_wheel_notches_allocate_nothing()
+    {
+        using var w = new ReadingWorld();
+        var chapter = w.Open();
+        chapter.ActivateAllScenes();
+        chapter.ForcePanelPosition(2500f);
+        chapter.ForceScrollUnlock();
+        var play = w.Play;
+        // A margin of the page: the presses land on no word.
+        play.MovePointer(new Vector2(40f, 540f));
+        void Cycle()
+        {
+            play.OnMouseDown();
+            w.Host.RunFrames(3);
+            play.OnMouseUp();
+            w.Host.RunFrames(10);
+            play.OnMouseWheel(-1f);
+            w.Host.RunFrames(10);
+            play.OnMouseWheel(1f);
+            w.Host.RunFrames(40);
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            Cycle(); // warm-up: the delayed calls' records, lists growing to size
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            Cycle();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -269,7 +269,8 @@ internal sealed class Mixer
         {
             return;
         }
-        var data = buffer.Samples;
+        var data = buffer.Pcm;
+        const float unit = 1f / SoundBuffer.FullScale;
         var length = buffer.Frames;
         var i = 0;
         while (i < active)
@@ -290,7 +291,7 @@ internal sealed class Mixer
                 for (var k = 0; k < chunk; k++)
                 {
                     var n = i + k;
-                    var s = data[pos + k] * env[n] * (g0 + gStep * n);
+                    var s = data[pos + k] * unit * env[n] * (g0 + gStep * n);
                     dest[2 * n] += s;
                     dest[2 * n + 1] += s;
                 }
@@ -300,7 +301,7 @@ internal sealed class Mixer
                 for (var k = 0; k < chunk; k++)
                 {
                     var n = i + k;
-                    var g = env[n] * (g0 + gStep * n);
+                    var g = unit * env[n] * (g0 + gStep * n);
                     dest[2 * n] += data[2 * (pos + k)] * g;
                     dest[2 * n + 1] += data[2 * (pos + k) + 1] * g;
                 }

@@ -38,6 +38,9 @@ internal sealed class RuntimeEvent
 
     public bool Unloaded;
 
+    /// <summary>An instance was made while the sounds were not ready: a background load renders it first.</summary>
+    public volatile bool Wanted;
+
     /// <summary>The sounds are rendered; until then its instances wait in Starting.</summary>
     public bool Ready { get; private set; }
 

@@ -11,7 +11,7 @@ namespace Corvanel.Game.Puzzles.Chapter1;
 /// button. Six channels at first; the detector adds the three that carry its combination. The
 /// first power-off (or leaving the view the first time) opens the next text of scene 5.
 /// </summary>
-public class Chapter1Scene5TVController : Behaviour
+public class Chapter1Scene5TVController : Behaviour, IResumeState
 {
     public const int StartChannels = 6;
     public const int AllChannels = 9;
@@ -50,11 +50,38 @@ public class Chapter1Scene5TVController : Behaviour
     [NonSerializedData]
     public bool firstEntering = true;
 
+    /// <summary>A kept reading place gave the set its state before it was first shown.</summary>
+    [NonSerializedData]
+    private bool restored;
+
+    public string ResumeKey => "ch1.tv";
+
     protected override void Awake()
     {
-        firstEntering = true;
         currentChannel = 0;
+        if (restored)
+        {
+            return;
+        }
+        firstEntering = true;
         maxChannels = StartChannels;
+    }
+
+    /// <summary>Whether the first power-off has happened (it opens the box text once), and how many channels there are.</summary>
+    public string? CaptureResumeState() =>
+        (firstEntering ? "new " : "seen ") + (channel7 ? AllChannels : maxChannels).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void RestoreResumeState(string state)
+    {
+        var parts = (state ?? "").Split(' ');
+        if (parts.Length != 2 || parts[0] is not ("new" or "seen")
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var channels))
+        {
+            return;
+        }
+        restored = true;
+        firstEntering = parts[0] == "new";
+        maxChannels = Math.Clamp(channels, StartChannels, AllChannels);
     }
 
     protected override void Start()

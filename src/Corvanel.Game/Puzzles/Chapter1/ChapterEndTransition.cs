@@ -24,6 +24,11 @@ public class ChapterEndTransition : Behaviour
     [NonSerializedData]
     public bool launched;
 
+    /// <summary>The closing animation has started: from here to the next chapter the pause waits.</summary>
+    public void BeginClosing() => ChapterTransition.Hold(this);
+
+    protected override void OnDestroy() => ChapterTransition.Release(this);
+
     public void CloseViews()
     {
         foreach (var go in hideWhenClosing)

@@ -71,5 +71,19 @@ public sealed class Chapter2Codes : ChapterCodeTable
         });
 
         Row("C2S4T22", c => c.Swap(4, "Text_scene4.0", 28));
+
+        Row("C2S4T28", c =>
+        {
+            c.ActivateObjectInScene(4, "Robot_Inactive", false);
+            c.ActivateObjectInScene(4, "Robot", true);
+            c.ActivateObjectInScene(4, "Text_scene4.1", true);
+            c.ChangeActiveScrollLimit(4, "Text_scene4.1", "ScrollDOWNLimit2");
+            c.ActivateObjectInScene(4, "Text_scene4.2", true);
+            c.ActivateObjectInScene(4, "Text_scene4.3", true);
+            c.ActivateObjectInScene(4, "Text_scene4.4", true);
+            c.ActivateObjectInScene(4, "wall", true);
+            c.Max(24800f);
+            c.GetSceneObject(4, "Robot")?.GetComponent<Chapter2Scene4Robot>()?.LaunchRobotInteractable();
+        });
     }
 }

@@ -6,6 +6,7 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Core;
 using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Detector;
@@ -15,7 +16,7 @@ namespace Corvanel.Game.Puzzles.Detector;
 /// messages (Aurora's, read to the end and accepted), settings. Accepting hands over to the
 /// device's animations, whose events open the interlude's text and, at its end, the transition.
 /// </summary>
-public class GhostMachineController_Interlude1 : Behaviour
+public class GhostMachineController_Interlude1 : Behaviour, IResumeState
 {
     public const string ButtonSound = "event:/global/ui/detector_button";
     public const string FoundSound = "event:/global/ui/detector_scanner_found";
@@ -74,6 +75,9 @@ public class GhostMachineController_Interlude1 : Behaviour
 
     /// <summary>Seconds a scan lasts.</summary>
     public float remainingTime = 4f;
+
+    /// <summary>The scan page's "time left" bar, grown from its left end: full when the scan ends.</summary>
+    public RectTransform? timeBar;
 
     public RectTransform? contentPanel;
 
@@ -432,9 +436,26 @@ public class GhostMachineController_Interlude1 : Behaviour
 
     public IEnumerator GhostScanning(float remainingTime)
     {
-        yield return new WaitForSeconds(remainingTime);
+        // The bar fills with the scan, so the player sees how long is left.
+        var elapsed = 0f;
+        FillTimeBar(0f);
+        while (elapsed < remainingTime)
+        {
+            yield return null;
+            elapsed += Time.deltaTime;
+            FillTimeBar(remainingTime > 0f ? elapsed / remainingTime : 1f);
+        }
         ChapterAudio.OneShot(FoundSound);
         GhostMenu();
+    }
+
+    private void FillTimeBar(float amount)
+    {
+        if (timeBar.Exists())
+        {
+            var s = timeBar.localScale;
+            timeBar.localScale = new Vector3(Math.Clamp(amount, 0f, 1f), s.Y, s.Z);
+        }
     }
 
     public void GhostMenu()
@@ -594,4 +615,46 @@ public class GhostMachineController_Interlude1 : Behaviour
     }
 
     public void CaritaSFX() => ChapterAudio.OneShot(OnSound);
+
+    public string ResumeKey => "i1.device";
+
+    /// <summary>Aurora's message has been accepted and the device has made way for the text.</summary>
+    public string? CaptureResumeState() => accepted && GameRoutines.Chapter is { } chapter && chapter.GetCurrentScene() > 0 ? "read" : null;
+
+    /// <summary>Back after the message: the device stays out of the way, its hand-over done.</summary>
+    public void RestoreResumeState(string state)
+    {
+        if (state != "read")
+        {
+            return;
+        }
+        accepted = true;
+        transform.parent?.gameObject.SetActive(false);
+        // The view it sits in is closed as the zoom-out left it.
+        var chapter = GameRoutines.Chapter;
+        if (chapter is null)
+        {
+            return;
+        }
+        for (var i = 0; i < chapter.interactableImages.Count; i++)
+        {
+            if (IsUnder(transform, chapter.interactableImages[i].transform))
+            {
+                chapter.interactablesStatus[i] = false;
+                chapter.interactableImages[i].SetActive(false);
+            }
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.parent)
+        {
+            if (ReferenceEquals(p, root))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }

@@ -1,6 +1,7 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Presentation;
 
 namespace Corvanel.Game.Puzzles.Interludes;
 
@@ -24,6 +25,20 @@ public sealed class Interlude2Codes : ChapterCodeTable
             c.Progress(4f);
         });
 
-        Row("I2S6T22", c => c.EndTransition("event:/ch2/mus/cap2"));
+        Row("I2S6T22", c =>
+        {
+            if (RateMePopupManager.Instance is { } rating)
+            {
+                rating.isInGame = true;
+                if (rating.ShouldShowRateMePopup())
+                {
+                    // The prompt carries the story on into chapter 3 once it is done (or not available).
+                    rating.ShowRateMePopup();
+                    return;
+                }
+                rating.isInGame = false;
+            }
+            c.EndTransition(RateMePopupManager.ChapterMusic);
+        });
     }
 }

@@ -1,0 +1,106 @@
+using Corvanel.Engine.Objects;
+
+namespace Corvanel.Game.Chapters;
+
+// The room chapter's progress as a record: taken while playing, put back when a player resumes.
+public partial class ChapterNavigation
+{
+    /// <summary>The part templates in load order, after the scene's own part.</summary>
+    private static readonly (string Template, string Holder)[] PartTemplates =
+    [
+        ("Chapter4/Part2", "Part2"),
+        ("Chapter4/Part3", "Part3"),
+    ];
+
+    [NonSerializedData]
+    private readonly Dictionary<(int, string), int> changedTexts = [];
+
+    [NonSerializedData]
+    private readonly Dictionary<(int, string), bool> changedObjects = [];
+
+    /// <summary>How many part holders "Rooms" has: the scene's own and those created since.</summary>
+    private int CreatedParts()
+    {
+        var count = 1;
+        foreach (var (_, holder) in PartTemplates)
+        {
+            if (roomsParent.Exists() && roomsParent.transform.Find(holder) is not null)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>What a resume record keeps of this chapter now.</summary>
+    public NavigationRecord CaptureRecord()
+    {
+        var record = new NavigationRecord
+        {
+            room = currentRoomNumber,
+            part = currentPartNumber,
+            partsCreated = CreatedParts(),
+            visitedAttic = visited_Attic,
+            visitedLockedRoom = visited_LockedRoom,
+            visitedStudio = visited_Studio,
+            visitedLibrary = visited_Library,
+            visitedSecretRoom = visited_SecretRoom,
+        };
+        record.items.AddRange(inventory.Items);
+        foreach (var ((room, name), node) in changedTexts)
+        {
+            record.texts.Add((room, name, node));
+        }
+        foreach (var ((room, name), state) in changedObjects)
+        {
+            record.shown.Add((room, name, state));
+        }
+        return record;
+    }
+
+    /// <summary>
+    /// Puts a record back on an initialised chapter: the parts it had are created and registered,
+    /// the items and flags come back, the changed texts and objects are changed again, and its room
+    /// is shown. Texts show in the current language, so a player may resume in the other one.
+    /// </summary>
+    public void RestoreRecord(NavigationRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        for (var i = CreatedParts() - 1; i < record.partsCreated - 1 && i < PartTemplates.Length; i++)
+        {
+            CH4LoadNextPart(PartTemplates[i].Template, PartTemplates[i].Holder);
+        }
+        while (currentPartNumber < record.part && currentPartNumber < CreatedParts() - 1)
+        {
+            LoadNextPart();
+        }
+        foreach (var item in record.items)
+        {
+            inventory.Add(item);
+        }
+        visited_Attic = record.visitedAttic;
+        visited_LockedRoom = record.visitedLockedRoom;
+        visited_Studio = record.visitedStudio;
+        visited_Library = record.visitedLibrary;
+        visited_SecretRoom = record.visitedSecretRoom;
+        foreach (var (room, name, node) in record.texts)
+        {
+            ReplaceInteractableText(0, room, name, node);
+        }
+        foreach (var (room, name, state) in record.shown)
+        {
+            ChangeInteractableTextStatus(0, room, name, state);
+        }
+        var first = GetCurrentRoomNumber();
+        ActivateRoom(record.room);
+        if (GetCurrentRoomNumber() != first)
+        {
+            // The cover that starts the music was passed by: the music starts here, where the story had it.
+            ChapterSound.Instance(first >= Chapter5FirstRoom ? Chapter5CoverEvents.Music : Chapter4CoverEvents.Music, true, true, false);
+            if (record.part >= 1 && first < Chapter5FirstRoom)
+            {
+                ChapterSound.Parameter("progress", 1f);
+            }
+        }
+    }
+}

@@ -1,0 +1,321 @@
+using System.Numerics;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Platform;
+using Corvanel.Engine.UI;
+using Corvanel.Game.Chapters;
+
+namespace Corvanel.Game.Core;
+
+// Pointer input of the room state: the tap window, the wheel, dragging the room with the mouse
+// or a finger, the inertia and the scroll lock that move the panel every frame. Nothing acts
+// while the rooms change, before the chapter is ready, or on the cover.
+public partial class GameStateNavigating
+{
+    public const float TapWindow = 0.1f;
+
+    public const float ScrollEndDelay = 0.1f;
+
+    public const float ScrollOngoingDelay = 0.2f;
+
+    /// <summary>Below this (per frame) the panel stops.</summary>
+    public const float StopSpeed = 2.5f;
+
+    /// <summary>Vertical pointer travel, in pixels, after which a press is a drag and no longer a tap.</summary>
+    public const float DragThreshold = 12f;
+
+    [NonSerializedData]
+    private bool pointerPressed;
+
+    [NonSerializedData]
+    private bool dragging;
+
+    [NonSerializedData]
+    private bool dragOriginPending;
+
+    [NonSerializedData]
+    private float dragOriginY;
+
+    [NonSerializedData]
+    private float dragLastY;
+
+    [NonSerializedData]
+    private float flingSpeed;
+
+    [NonSerializedData]
+    private float dragScale = 1f;
+
+    // ----- Press, hold, release -----
+
+    /// <summary>A press begins (every phase of the button lands here, so the guard keeps one press one tap).</summary>
+    public void OnMouseDown()
+    {
+        if (!RoomsTakeInput() || mouseClicked)
+        {
+            return;
+        }
+        mouseClicked = true;
+        BeginPress();
+        if (mouseClickEnded)
+        {
+            mouseClickEnded = false;
+            mouseDown = true;
+            Invoke(nameof(MouseDownEnded), TapWindow);
+        }
+        CancelInvoke(nameof(ScrollingFinished));
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
+    /// <summary>As <see cref="OnMouseDown"/> for callers outside the input, without its guards.</summary>
+    public void OnTap()
+    {
+        mouseClicked = true;
+        BeginPress();
+        if (mouseClickEnded)
+        {
+            mouseClickEnded = false;
+            mouseDown = true;
+            Invoke(nameof(MouseDownEnded), TapWindow);
+        }
+        CancelInvoke(nameof(ScrollingFinished));
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
+    /// <summary>The press is held; unlike reading, a hold keeps the tap window open.</summary>
+    public void OnMouseHold()
+    {
+        if (!RoomsTakeInput())
+        {
+            return;
+        }
+        mouseHolding = true;
+    }
+
+    public void OnTapHold() => mouseHolding = true;
+
+    public void OnMouseUp()
+    {
+        mouseClicked = false;
+        mouseHolding = false;
+        mouseClickEnded = true;
+        EndPress();
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
+    public void OnTapUp()
+    {
+        mouseClicked = false;
+        mouseHolding = false;
+        EndPress();
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
+    /// <summary>Ends the tap but keeps the press as a hold, so the same press can still scroll.</summary>
+    public void OnMouseUpKeepHolding()
+    {
+        mouseClicked = false;
+        mouseHolding = true;
+    }
+
+    public void OnTapUpKeepHolding() => mouseClicked = false;
+
+    /// <summary>Closes the tap window (a text block also calls it after acting on a tap).</summary>
+    public void MouseDownEnded() => mouseDown = false;
+
+    public void ScrollingFinished()
+    {
+        isScrolling = false;
+        scrollOnGoing = false;
+        mouseClickEnded = true;
+        CancelInvoke(nameof(SetScrollingToTrue));
+    }
+
+    public void SetScrollingToTrue() => scrollOnGoing = true;
+
+    /// <summary>Forgets the press (its release came after the state was left).</summary>
+    public void ResetTouchVariable()
+    {
+        isScrolling = false;
+        scrollOnGoing = false;
+        mouseDown = false;
+        mouseClicked = false;
+        mouseHolding = false;
+        mouseClickEnded = true;
+        pointerPressed = false;
+        dragging = false;
+    }
+
+    // ----- Pointer position -----
+
+    public void OnTapPosition(Vector2 absolutePosition) => newPointerPosition = absolutePosition;
+
+    /// <summary>The pointer moved to <paramref name="direction"/> (the position, despite the name); the pointer object follows.</summary>
+    public void MovePointer(Vector2 direction)
+    {
+        newPointerPosition = direction;
+        if (!pointerObject.Exists())
+        {
+            return;
+        }
+        GetMaxAndRatioResolution(Screen.Width, Screen.Height, out var maxHeight, out var maxRatio);
+        var x = newPointerPosition.X / ratioX;
+        var y = (newPointerPosition.Y + (maxHeight * (direction.Y / ratioY) / 1080f / maxRatio)) / ratioY;
+        if (pointerObject.transform is RectTransform rt)
+        {
+            rt.anchoredPosition = new Vector2(x, y);
+        }
+        else
+        {
+            var p = pointerObject.transform.localPosition;
+            pointerObject.transform.localPosition = new Vector3(x, y, p.Z);
+        }
+    }
+
+    // ----- Scrolling -----
+
+    /// <summary>Wheel (and arrow or page keys): adds to the speed; about 120 a notch, negative towards the room's end.</summary>
+    public void OnMouseWheel(float amount)
+    {
+        if (!CanMovePanel(out _))
+        {
+            return;
+        }
+        scrollSpeed = Math.Clamp(scrollSpeed + (ScrollAmountMultiplier * amount), -MaxScrollSpeed, MaxScrollSpeed);
+        if (!(MathF.Abs(scrollSpeed) > MinAbsSpeed))
+        {
+            return;
+        }
+        isScrolling = true;
+        if (!scrollOnGoing)
+        {
+            Invoke(nameof(SetScrollingToTrue), ScrollOngoingDelay);
+        }
+        if (!pointerPressed)
+        {
+            // A wheel has no release: without this one notch would glide on for ever.
+            CancelInvoke(nameof(ScrollingFinished));
+            Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        }
+    }
+
+    /// <summary>Every frame whatever the state: the lock pins the panel, otherwise the speed decays and moves it.</summary>
+    public void ScrollUpdate()
+    {
+        if (scrollLocked)
+        {
+            if (CanMovePanel(out var locked))
+            {
+                locked.ReallySetPanelPosition(lockedPosition);
+            }
+            return;
+        }
+        DragUpdate();
+        if (!isScrolling)
+        {
+            scrollSpeed *= 1f - Math.Clamp(StopLerpSpeed, 0f, 1f);
+        }
+        if (MathF.Abs(scrollSpeed) < StopSpeed)
+        {
+            scrollSpeed = 0f;
+            return;
+        }
+        if (CanMovePanel(out var chapter))
+        {
+            chapter.SetPanelPosition(scrollSpeed);
+        }
+    }
+
+    /// <summary>Past a few pixels a press becomes a drag (no longer a tap) and the room follows the pointer.</summary>
+    private void DragUpdate()
+    {
+        if (!pointerPressed)
+        {
+            return;
+        }
+        var y = newPointerPosition.Y;
+        if (dragOriginPending)
+        {
+            // A touch's position may arrive after its press in the same frame.
+            dragOriginPending = false;
+            dragOriginY = y;
+            dragLastY = y;
+        }
+        if (!CanMovePanel(out var chapter))
+        {
+            return;
+        }
+        if (!dragging)
+        {
+            if (MathF.Abs(y - dragOriginY) < DragThreshold)
+            {
+                return;
+            }
+            dragging = true;
+            // A drag is never a tap.
+            mouseClicked = false;
+            mouseHolding = true;
+            MouseDownEnded();
+            dragLastY = dragOriginY;
+            flingSpeed = 0f;
+            dragScale = CanvasScale(chapter);
+        }
+        // Pointer up (screen y grows) shows more of the room: the panel's y grows, the step is negative.
+        var step = -(y - dragLastY) / dragScale;
+        dragLastY = y;
+        flingSpeed = (flingSpeed + step) * 0.5f;
+        if (step != 0f)
+        {
+            chapter.SetPanelPosition(step);
+        }
+        scrollSpeed = 0f;
+        isScrolling = true;
+        if (!scrollOnGoing)
+        {
+            scrollOnGoing = true;
+        }
+    }
+
+    private void BeginPress()
+    {
+        pointerPressed = true;
+        dragging = false;
+        dragOriginPending = true;
+    }
+
+    private void EndPress()
+    {
+        if (dragging)
+        {
+            // The room glides on with the drag's last speed, then slows down.
+            scrollSpeed = Math.Clamp(flingSpeed, -MaxScrollSpeed, MaxScrollSpeed);
+        }
+        pointerPressed = false;
+        dragging = false;
+    }
+
+    /// <summary>Input counts only with a room controller that is not changing rooms.</summary>
+    private static bool RoomsTakeInput()
+    {
+        var chapter = ChapterNavigation.chapter;
+        return chapter.Exists() && !chapter.IsChangingRoom();
+    }
+
+    /// <summary>The panel moves only in an initialised chapter, past its cover, with no move under way and no view open.</summary>
+    private static bool CanMovePanel(out ChapterNavigation chapter)
+    {
+        chapter = ChapterNavigation.chapter!;
+        return chapter.Exists() && !chapter.IsChangingRoom() && chapter.initialized && chapter.GetMainPanel().Exists()
+            && chapter.GetCurrentRoomNumber() > 0 && !chapter.GetFullscreenMode();
+    }
+
+    private static float CanvasScale(ChapterNavigation chapter)
+    {
+        var panel = chapter.GetMainPanel();
+        var canvas = panel?.GetComponentInParent<Canvas>(includeInactive: true);
+        var scale = canvas.Exists() ? canvas.rootCanvas.scaleFactor : 1f;
+        for (var t = panel?.transform.parent; t is not null && canvas.Exists() && !ReferenceEquals(t.gameObject, canvas.gameObject); t = t.parent)
+        {
+            scale *= MathF.Abs(t.localScale.Y);
+        }
+        return scale > 0f ? scale : 1f;
+    }
+}
