@@ -277,7 +277,7 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         return info.characterCount > 0 && LinkColors.IsLinkColor(text.Layout.GetCharacterColor(info.firstCharacterIndex));
     }
 
-    private static bool Comfortable(Vector2 p) => p.Y > 60f && p.Y < 1020f && p.X > 0f && p.X < 1920f;
+    private static bool Comfortable(Vector2 p) => p.Y > 200f && p.Y < 960f && p.X > 0f && p.X < 1920f;
 
     private void ScrollUntil(Func<bool> done, bool towardsEnd, string what)
     {
@@ -319,16 +319,16 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
     private void TapAt(Vector2 screen)
     {
         Host.Tap(screen.X, screen.Y);
-        // As a 1280 × 720 window sees it: from the top left.
-        replay.Add(FormattableString.Invariant($"tap {screen.X * 2f / 3f:0} {(1080f - screen.Y) * 2f / 3f:0}"));
+        // As a 1920 × 1080 window sees it: from the top left.
+        replay.Add(FormattableString.Invariant($"tap {screen.X:0} {1080f - screen.Y:0}"));
         Frames(3);
     }
 
     // ----- A replay of the run, for looking at it in the window -----
 
     /// <summary>
-    /// The same run as an input script for the window (README, "Input scripts"), with screenshots
-    /// at the moments worth seeing; written when CORVANEL_REPLAY_DIR names a folder.
+    /// The same run as an input script for a 1920 × 1080 window (README, "Input scripts"), with
+    /// screenshots at the moments worth seeing; written when CORVANEL_REPLAY_DIR names a folder.
     /// </summary>
     private readonly List<string> replay = [];
 
