@@ -431,6 +431,23 @@ public sealed class Chapter3LocksTests : IDisposable
     }
 
     [Fact]
+    public void ABaseSwitchedOnBeforeItsFirstFrameStaysOn()
+    {
+        w.Chapter.scenes[6].SetActive(false);
+        var go = Chapter3World.Child(w.Chapter.scenes[6], "Base");
+        var image = go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        var computer = go.AddComponent<Chapter3Scene6BaseON>();
+        computer.baseOff = Pic("off");
+        computer.baseOn = Pic("on");
+        // The script finds the base while its scene is still hidden; the scene then opens.
+        w.Chapter.ExecuteCode("C3S6T35");
+        w.Reach(6);
+        Assert.Equal("on", image.sprite!.name);
+        Assert.True(button.interactable);
+    }
+
+    [Fact]
     public void TheDecodedScreenLeavesForInterludeThreeWithTheLanternOff()
     {
         var screen = w.View(4).AddComponent<DecodedScreenController>();
