@@ -1,2 +1,4 @@
-// The engine keeps one current world and one log, as the game expects; tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test steps a world of its own (its singletons, log capture, display and preferences go
+// with it), so test classes run side by side; those that change what the whole process shares
+// belong to the "Process state" collection and take turns (see ProcessState).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -32,6 +32,10 @@ public sealed class AudioSystem : IDisposable
     private readonly Dictionary<string, RuntimeSnapshot> snapshots = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoadedBank> loadedBanks = new(StringComparer.Ordinal);
     private readonly List<LoadedBank> pendingBanks = [];
+
+    // An event carried by several banks is one runtime event, kept while any of them is loaded.
+    private readonly Dictionary<string, RuntimeEvent> loadedEvents = new(StringComparer.Ordinal);
+    private readonly Dictionary<RuntimeEvent, int> eventOwners = [];
     private readonly List<InstanceState> instances = new(64);
     private readonly Stack<int> freeSlots = new(64);
     private double frameRemainder;
@@ -117,7 +121,15 @@ public sealed class AudioSystem : IDisposable
             return false;
         }
         var entry = Register(bank);
-        Install(entry, RenderBank(bank, null));
+        Install(entry, RenderBank(entry.InOrder, null));
+        // A shared event another bank is still making in the background is finished now too.
+        for (var i = pendingBanks.Count - 1; i >= 0; i--)
+        {
+            if (Array.Exists(pendingBanks[i].InOrder, ev => entry.Events.ContainsKey(ev.Definition.Path)))
+            {
+                Finish(pendingBanks[i]);
+            }
+        }
         return true;
     }
 
@@ -141,7 +153,7 @@ public sealed class AudioSystem : IDisposable
         var entry = Register(bank);
         // Rendered off the main thread; each event is installed as soon as its own sounds are
         // ready, and events something already asked for go first (the menu music starts early).
-        entry.Pending = BackgroundRunner(() => RenderBank(bank, entry));
+        entry.Pending = BackgroundRunner(() => RenderBank(entry.InOrder, entry));
         pendingBanks.Add(entry);
         return true;
     }
@@ -157,22 +169,52 @@ public sealed class AudioSystem : IDisposable
         {
             return;
         }
+        if (bank.Pending != null)
+        {
+            // Sounds this bank was making for an event another loaded bank also carries are still wanted.
+            var stillOwned = false;
+            foreach (var ev in bank.InOrder)
+            {
+                stillOwned |= eventOwners[ev] > 1;
+            }
+            if (stillOwned)
+            {
+                Finish(bank);
+            }
+        }
         pendingBanks.Remove(bank);
         bank.Pending = null;
+        List<RuntimeEvent>? gone = null;
+        foreach (var ev in bank.Events.Values)
+        {
+            var owners = eventOwners[ev] - 1;
+            if (owners > 0)
+            {
+                eventOwners[ev] = owners;
+                continue;
+            }
+            eventOwners.Remove(ev);
+            loadedEvents.Remove(ev.Definition.Path);
+            ev.Unloaded = true;
+            (gone ??= []).Add(ev);
+        }
+        if (gone == null)
+        {
+            return;
+        }
         for (var i = 0; i < instances.Count; i++)
         {
             var inst = instances[i];
-            if (inst.InUse && inst.Event != null && inst.Event.Definition.Bank == name)
+            if (inst.InUse && inst.Event is { Unloaded: true })
             {
                 FadeAway(inst);
                 Free(inst);
             }
         }
-        foreach (var ev in bank.Events.Values)
-        {
-            ev.Unloaded = true;
-        }
     }
+
+    /// <summary>The event is carried by a loaded (or loading) bank.</summary>
+    public bool IsEventLoaded(string path) => loadedEvents.ContainsKey(path);
 
     /// <summary>Loaded or loading.</summary>
     public bool IsBankLoaded(string name) => loadedBanks.ContainsKey(name);
@@ -183,14 +225,27 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Runs background bank work; tests replace it to decide when that work finishes.</summary>
     internal Func<Func<RenderedBank>, Task<RenderedBank>> BackgroundRunner { get; set; } = work => Task.Run(work);
 
+    // Events another loaded bank already carries are shared, not made again: only the new
+    // ones are rendered by this bank.
     private LoadedBank Register(BankDefinition bank)
     {
         var events = new Dictionary<string, RuntimeEvent>(bank.Events.Count, StringComparer.Ordinal);
+        var rendered = new List<RuntimeEvent>(bank.Events.Count);
         foreach (var def in bank.Events)
         {
-            events.Add(def.Path, new RuntimeEvent(def, busIndex[def.BusPath]));
+            if (loadedEvents.TryGetValue(def.Path, out var shared))
+            {
+                eventOwners[shared]++;
+                events.Add(def.Path, shared);
+                continue;
+            }
+            var ev = new RuntimeEvent(def, busIndex[def.BusPath]);
+            loadedEvents.Add(def.Path, ev);
+            eventOwners.Add(ev, 1);
+            events.Add(def.Path, ev);
+            rendered.Add(ev);
         }
-        var entry = new LoadedBank(bank, events);
+        var entry = new LoadedBank(bank, events, rendered);
         loadedBanks.Add(bank.Name, entry);
         projectDigest ??= new Lazy<string>(() => SoundCache.ProjectDigest(Project), LazyThreadSafetyMode.ExecutionAndPublication);
         return entry;
@@ -198,11 +253,11 @@ public sealed class AudioSystem : IDisposable
 
     // Pure work on the project's data: safe to run off the main thread. Problems are kept
     // as text and logged on the main thread when the bank is installed. With a bank loading in
-    // the background (progress), each finished event is handed over at once, and events that
+    // the background (progress), each finished event of those it makes is handed over at once, and events that
     // instances are waiting for are rendered before the others.
-    private RenderedBank RenderBank(BankDefinition bank, LoadedBank? progress)
+    private RenderedBank RenderBank(IReadOnlyList<RuntimeEvent> events, LoadedBank? progress)
     {
-        var count = bank.Events.Count;
+        var count = events.Count;
         var buffers = new SoundBuffer?[count][];
         var problems = new List<string>?[count];
         var taken = new bool[count];
@@ -243,7 +298,7 @@ public sealed class AudioSystem : IDisposable
             int e;
             while ((e = Pick()) >= 0)
             {
-                buffers[e] = RenderEvent(bank.Events[e], ref problems[e]);
+                buffers[e] = RenderEvent(events[e].Definition, ref problems[e]);
                 progress?.Finished.Enqueue((e, buffers[e], problems[e]));
             }
         });
@@ -308,10 +363,10 @@ public sealed class AudioSystem : IDisposable
         catch (Exception e)
         {
             Log.Error($"Audio: the sounds of bank '{bank.Definition.Name}' could not be made ({e.Message}); its events play silence");
-            var empty = new SoundBuffer?[bank.Definition.Events.Count][];
+            var empty = new SoundBuffer?[bank.InOrder.Length][];
             for (var i = 0; i < empty.Length; i++)
             {
-                empty[i] = new SoundBuffer?[bank.Definition.Events[i].Layers.Count];
+                empty[i] = new SoundBuffer?[bank.InOrder[i].Definition.Layers.Count];
             }
             rendered = new RenderedBank(empty, []);
         }
@@ -329,7 +384,7 @@ public sealed class AudioSystem : IDisposable
                 Log.Warning(problem);
             }
         }
-        for (var e = 0; e < bank.Definition.Events.Count; e++)
+        for (var e = 0; e < bank.InOrder.Length; e++)
         {
             if (!bank.InOrder[e].Ready)
             {
@@ -397,11 +452,11 @@ public sealed class AudioSystem : IDisposable
 
     private sealed class LoadedBank
     {
-        public LoadedBank(BankDefinition definition, Dictionary<string, RuntimeEvent> events)
+        public LoadedBank(BankDefinition definition, Dictionary<string, RuntimeEvent> events, List<RuntimeEvent> rendered)
         {
             Definition = definition;
             Events = events;
-            InOrder = [.. definition.Events.Select(d => events[d.Path])];
+            InOrder = [.. rendered];
         }
 
         public BankDefinition Definition { get; }
@@ -410,7 +465,10 @@ public sealed class AudioSystem : IDisposable
 
         public Task<RenderedBank>? Pending { get; set; }
 
-        /// <summary>The events in the bank file's order.</summary>
+        /// <summary>
+        /// The events whose sounds this bank makes, in the bank file's order: those no other
+        /// loaded bank already carried.
+        /// </summary>
         public RuntimeEvent[] InOrder { get; }
 
         /// <summary>Events a background load has finished, for the main thread to install.</summary>
@@ -443,12 +501,14 @@ public sealed class AudioSystem : IDisposable
             Log.Warning($"Audio: there is no event '{path}'");
             return default;
         }
-        if (!loadedBanks.TryGetValue(def.Bank, out var bank))
+        if (!loadedEvents.TryGetValue(path, out var ev))
         {
-            Log.Warning($"Audio: event '{path}' is in bank '{def.Bank}', which is not loaded");
+            Log.Warning(def.Banks.Count == 1
+                ? $"Audio: event '{path}' is in bank '{def.Bank}', which is not loaded"
+                : $"Audio: event '{path}' is in banks '{string.Join("', '", def.Banks)}', none of which is loaded");
             return default;
         }
-        return new EventDescription(this, bank.Events[path], null);
+        return new EventDescription(this, ev, null);
     }
 
     /// <summary>A new, stopped instance of an event or snapshot; invalid (and logged) as <see cref="GetEvent"/>.</summary>

@@ -19,6 +19,7 @@ public sealed class EventDefinition
     {
         Path = path;
         Bank = bank;
+        banks.Add(bank);
         BusPath = busPath;
         Loop = loop;
         FadeIn = fadeIn;
@@ -33,7 +34,18 @@ public sealed class EventDefinition
 
     public string Path { get; }
 
+    private readonly List<string> banks = [];
+
+    /// <summary>The bank whose file writes the event.</summary>
     public string Bank { get; }
+
+    /// <summary>
+    /// Every bank that carries the event: <see cref="Bank"/> first, then those that list it
+    /// under "shared". It is loaded once and stays while any of them is loaded.
+    /// </summary>
+    public IReadOnlyList<string> Banks => banks;
+
+    internal void AddBank(string name) => banks.Add(name);
 
     public string BusPath { get; }
 

@@ -13,6 +13,7 @@ namespace Corvanel.Engine.Hosting;
 /// </summary>
 public static class EngineServices
 {
+    private static readonly object Gate = new();
     private static bool parsersRegistered;
 
     public static void Install(World world)
@@ -32,11 +33,15 @@ public static class EngineServices
     /// <summary>Lets scene files name pictures and text resources by path (once per process).</summary>
     public static void RegisterValueParsers()
     {
-        if (!parsersRegistered)
+        // Worlds may be made side by side (tests); the parsers go in once, before any of them loads.
+        lock (Gate)
         {
-            parsersRegistered = true;
-            SceneValueParsers.Register<Sprite>(SpriteLibrary.TryParse);
-            SceneValueParsers.Register<TextAsset>(TryParseTextAsset);
+            if (!parsersRegistered)
+            {
+                SceneValueParsers.Register<Sprite>(SpriteLibrary.TryParse);
+                SceneValueParsers.Register<TextAsset>(TryParseTextAsset);
+                parsersRegistered = true;
+            }
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Platform;
+using Corvanel.Engine.Storage;
 
 namespace Corvanel.Engine.Hosting;
 
@@ -20,7 +21,9 @@ public sealed class HeadlessHost : IDisposable
         Display = new HeadlessDisplay(width, height);
         World.SetService<IDisplay>(Display);
         World.SetService<IInputEventSource>(Events);
-        Log.AddSink(LogSink);
+        // A headless world keeps its preferences in memory, apart from every other world's.
+        World.SetService(new PreferenceStore());
+        Log.AddLocalSink(LogSink);
     }
 
     public World World { get; }
@@ -95,5 +98,5 @@ public sealed class HeadlessHost : IDisposable
         KeyUp(key);
     }
 
-    public void Dispose() => Log.RemoveSink(LogSink);
+    public void Dispose() => Log.RemoveLocalSink(LogSink);
 }

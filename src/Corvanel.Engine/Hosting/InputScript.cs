@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Corvanel.Engine.Data;
@@ -25,8 +26,8 @@ public sealed record ScriptCommand(int Line, string Name, IReadOnlyList<string> 
 /// </summary>
 public static class InputScript
 {
-    /// <summary>Commands and how many arguments each takes (min, max).</summary>
-    private static readonly Dictionary<string, (int Min, int Max)> Known = new(StringComparer.Ordinal)
+    /// <summary>Commands and how many arguments each takes (min, max); registered and read from any thread.</summary>
+    private static readonly ConcurrentDictionary<string, (int Min, int Max)> Known = new(StringComparer.Ordinal)
     {
         ["wait"] = (1, 1),
         ["frames"] = (1, 1),

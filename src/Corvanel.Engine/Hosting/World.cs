@@ -14,7 +14,10 @@ namespace Corvanel.Engine.Hosting;
 /// </summary>
 public sealed class World
 {
-    private static World? current;
+    // Each flow of execution (the game's main loop, a test, a scripted run) has its own current
+    // world, so independent tests can step their worlds side by side.
+    private static readonly AsyncLocal<World?> current = new();
+    private static int nextSingletonSlot;
 
     private readonly List<Scene> scenes = [];
     private readonly SlotList<Behaviour> live = new(static b => b.UpdateSlot, static (b, slot) => b.UpdateSlot = slot);
@@ -27,6 +30,7 @@ public sealed class World
     private int nextSceneHandle = 1;
     private int buildDepth;
     private Scene? persistentScene;
+    private object?[] singletons = new object?[32];
 
     public World(ulong seed = 0x5EED_C0DEUL)
     {
@@ -46,9 +50,12 @@ public sealed class World
     /// <summary>The world game code talks to. A fresh one is made on first use.</summary>
     public static World Current
     {
-        get => current ??= new World();
-        set => current = value;
+        get => current.Value ??= new World();
+        set => current.Value = value;
     }
+
+    /// <summary>The current world when there is one; null rather than making one (the log asks this).</summary>
+    public static World? CurrentOrNull => current.Value;
 
     public FrameClock Clock { get; }
 
@@ -97,6 +104,54 @@ public sealed class World
         var made = create();
         services[typeof(T)] = made;
         return made;
+    }
+
+    // ----- The game's singletons (one manager of a kind per world; a new world starts with none) -----
+
+    /// <summary>The world's one <typeparamref name="T"/>, as last set or claimed (it may since have been destroyed).</summary>
+    public T? Singleton<T>() where T : class
+    {
+        var slot = SingletonSlot<T>.Index;
+        return slot < singletons.Length ? (T?)singletons[slot] : null;
+    }
+
+    public void SetSingleton<T>(T? value) where T : class
+    {
+        var slot = SingletonSlot<T>.Index;
+        if (slot >= singletons.Length)
+        {
+            Array.Resize(ref singletons, Math.Max(slot + 1, singletons.Length * 2));
+        }
+        singletons[slot] = value;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="candidate"/> the world's <typeparamref name="T"/> unless another live one
+    /// holds the place; false then (the first one wins).
+    /// </summary>
+    public bool ClaimSingleton<T>(T candidate) where T : Component
+    {
+        var holder = Singleton<T>();
+        if (holder is not null && !holder.IsDestroyed && !ReferenceEquals(holder, candidate))
+        {
+            return false;
+        }
+        SetSingleton(candidate);
+        return true;
+    }
+
+    /// <summary>Frees the place of <typeparamref name="T"/> when <paramref name="leaving"/> holds it.</summary>
+    public void ReleaseSingleton<T>(T leaving) where T : class
+    {
+        if (ReferenceEquals(Singleton<T>(), leaving))
+        {
+            SetSingleton<T>(null);
+        }
+    }
+
+    private static class SingletonSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref nextSingletonSlot) - 1;
     }
 
     /// <summary>Runs <paramref name="handler"/> in the given slot of every frame.</summary>

@@ -25,6 +25,10 @@ public static class Log
     private static readonly List<ILogSink> Sinks = [];
     private static readonly object Gate = new();
 
+    // Sinks that hear one flow of execution only (a test's host, a capture): lines written by
+    // other tests running at the same time do not reach them.
+    private static readonly AsyncLocal<ILogSink[]?> LocalSinks = new();
+
     /// <summary>Frame number stamped on each entry; the host keeps it current.</summary>
     public static long Frame { get; set; }
 
@@ -50,6 +54,23 @@ public static class Log
         }
     }
 
+    /// <summary>Adds a sink that hears only what this flow of execution (and the work it starts) logs.</summary>
+    public static void AddLocalSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var now = LocalSinks.Value ?? [];
+        LocalSinks.Value = [.. now, sink];
+    }
+
+    public static void RemoveLocalSink(ILogSink sink)
+    {
+        var now = LocalSinks.Value;
+        if (now is not null && Array.IndexOf(now, sink) >= 0)
+        {
+            LocalSinks.Value = Array.FindAll(now, s => !ReferenceEquals(s, sink));
+        }
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -69,6 +90,14 @@ public static class Log
             for (var i = 0; i < Sinks.Count; i++)
             {
                 Sinks[i].Write(entry);
+            }
+        }
+        var local = LocalSinks.Value;
+        if (local is not null)
+        {
+            for (var i = 0; i < local.Length; i++)
+            {
+                local[i].Write(entry);
             }
         }
     }

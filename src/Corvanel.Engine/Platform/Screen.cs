@@ -1,3 +1,4 @@
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Mathx;
 
 namespace Corvanel.Engine.Platform;
@@ -7,26 +8,33 @@ public static class Screen
 {
     private static IDisplay display = new HeadlessDisplay();
 
-    /// <summary>The host's display; a headless one until the host sets its own.</summary>
+    /// <summary>
+    /// The current world's display when its host installed one, else the process's (a headless one
+    /// until the host sets its own). Setting it sets both.
+    /// </summary>
     public static IDisplay Display
     {
-        get => display;
-        set => display = value ?? throw new ArgumentNullException(nameof(value));
+        get => World.CurrentOrNull?.GetService<IDisplay>() ?? display;
+        set
+        {
+            display = value ?? throw new ArgumentNullException(nameof(value));
+            World.CurrentOrNull?.SetService(value);
+        }
     }
 
-    public static int Width => display.Width;
+    public static int Width => Display.Width;
 
-    public static int Height => display.Height;
+    public static int Height => Display.Height;
 
-    public static bool FullScreen => display.Fullscreen;
+    public static bool FullScreen => Display.Fullscreen;
 
     /// <summary>Size in pixels of the whole display the window is on.</summary>
-    public static int DisplayWidth => display.DisplayWidth;
+    public static int DisplayWidth => Display.DisplayWidth;
 
-    public static int DisplayHeight => display.DisplayHeight;
+    public static int DisplayHeight => Display.DisplayHeight;
 
     /// <summary>The part of the screen not covered by notches, in pixels, y up; the whole screen on desktop.</summary>
-    public static RectF SafeArea => display.SafeArea;
+    public static RectF SafeArea => Display.SafeArea;
 
-    public static void SetResolution(int width, int height, bool fullscreen) => display.SetResolution(width, height, fullscreen);
+    public static void SetResolution(int width, int height, bool fullscreen) => Display.SetResolution(width, height, fullscreen);
 }

@@ -1,3 +1,5 @@
+using Corvanel.Engine.Hosting;
+
 namespace Corvanel.Engine.Storage;
 
 /// <summary>
@@ -9,36 +11,41 @@ public static class PlayerPrefs
 {
     private static PreferenceStore store = new();
 
+    /// <summary>The current world's store when it keeps its own (headless worlds do), else the process's. Setting it sets both.</summary>
     public static PreferenceStore Store
     {
-        get => store;
-        set => store = value ?? throw new ArgumentNullException(nameof(value));
+        get => World.CurrentOrNull?.GetService<PreferenceStore>() ?? store;
+        set
+        {
+            store = value ?? throw new ArgumentNullException(nameof(value));
+            World.CurrentOrNull?.SetService(value);
+        }
     }
 
-    public static int GetInt(string key) => store.GetInt(key);
+    public static int GetInt(string key) => Store.GetInt(key);
 
-    public static int GetInt(string key, int defaultValue) => store.GetInt(key, defaultValue);
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
 
-    public static float GetFloat(string key) => store.GetFloat(key);
+    public static float GetFloat(string key) => Store.GetFloat(key);
 
-    public static float GetFloat(string key, float defaultValue) => store.GetFloat(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
 
-    public static string GetString(string key) => store.GetString(key);
+    public static string GetString(string key) => Store.GetString(key);
 
-    public static string GetString(string key, string defaultValue) => store.GetString(key, defaultValue);
+    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
 
-    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
-    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
 
-    public static void SetString(string key, string value) => store.SetString(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
 
-    public static bool HasKey(string key) => store.HasKey(key);
+    public static bool HasKey(string key) => Store.HasKey(key);
 
-    public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
 
-    public static void DeleteAll() => store.DeleteAll();
+    public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Flushes the store to disk; false when the write failed (the old file is kept).</summary>
-    public static bool Save() => store.Save();
+    public static bool Save() => Store.Save();
 }

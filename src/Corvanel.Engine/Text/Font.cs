@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Rendering;
 using static StbTrueTypeSharp.StbTrueType;
@@ -27,8 +28,9 @@ public sealed unsafe class Font : IDisposable
     // Latin text hits the array; everything else the dictionary.
     private const int DirectCodepoints = 0x250;
     private readonly int[] glyphByLatinCodepoint = CreateUnsetTable(DirectCodepoints);
-    private readonly Dictionary<int, int> glyphByCodepoint = [];
-    private readonly Dictionary<int, short> kerningByPair = [];
+    // Faces are shared by every world of the process (tests step several at once): the caches take concurrent readers and writers.
+    private readonly ConcurrentDictionary<int, int> glyphByCodepoint = new();
+    private readonly ConcurrentDictionary<int, short> kerningByPair = new();
     private readonly HashSet<int> reportedMissing = [];
     // Shared with synthetic faces made over the same outlines.
     private readonly object rasterGate;
@@ -227,7 +229,7 @@ public sealed unsafe class Font : IDisposable
         {
             return 0;
         }
-        if (advances[glyph] == Unset)
+        if (Volatile.Read(ref advances[glyph]) == Unset)
         {
             ReadHorizontalMetrics(glyph);
         }
@@ -240,7 +242,7 @@ public sealed unsafe class Font : IDisposable
         {
             return 0;
         }
-        if (advances[glyph] == Unset)
+        if (Volatile.Read(ref advances[glyph]) == Unset)
         {
             ReadHorizontalMetrics(glyph);
         }
@@ -419,8 +421,9 @@ public sealed unsafe class Font : IDisposable
             ThrowIfDisposed();
             stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing);
         }
+        // The advance marks the pair as read, so it is published after the bearing.
         bearings[glyph] = bearing;
-        advances[glyph] = advance + (advance > 0 ? syntheticAdvance : 0);
+        Volatile.Write(ref advances[glyph], advance + (advance > 0 ? syntheticAdvance : 0));
     }
 
     private void ReadGlyphBox(int glyph)

@@ -24,7 +24,11 @@ public partial class AudioController : Behaviour
     /// <summary>The snapshot <see cref="AudioSnapshot"/> starts when it is given no event.</summary>
     public const string DefaultSnapshot = "snapshot:/LPF";
 
-    public static AudioController? Instance;
+    public static AudioController? Instance
+    {
+        get => World.Current.Singleton<AudioController>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>
     /// Banks render their sounds off the main thread while the game goes on (instances started
@@ -88,13 +92,7 @@ public partial class AudioController : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        GameSingleton.Claim(this);
     }
 
     protected override void Start()
@@ -132,13 +130,7 @@ public partial class AudioController : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => GameSingleton.Release(this);
 
     // ---- Set-up ----
 
@@ -448,7 +440,7 @@ public partial class AudioController : Behaviour
     // since): load it now rather than stay silent.
     private void EnsureBankOf(string path)
     {
-        if (Sound is { } sound && sound.Project.FindEvent(path) is { } definition && !sound.IsBankLoaded(definition.Bank))
+        if (Sound is { } sound && sound.Project.FindEvent(path) is { } definition && !sound.IsEventLoaded(path))
         {
             LoadBank(definition.Bank);
         }

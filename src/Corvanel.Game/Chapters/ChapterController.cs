@@ -34,7 +34,11 @@ public partial class ChapterController : Behaviour
     public const string FoundCoverLine = "ChapterController.Initialize - Find Portada";
 
     /// <summary>The live reading chapter, set when a controller is created.</summary>
-    public static ChapterController? chapter;
+    public static ChapterController? chapter
+    {
+        get => World.Current.Singleton<ChapterController>();
+        set => World.Current.SetSingleton(value);
+    }
 
     [NonSerializedData]
     public bool initialized;

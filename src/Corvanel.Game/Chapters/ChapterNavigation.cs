@@ -37,7 +37,11 @@ public partial class ChapterNavigation : Behaviour
     public const int Chapter5FirstRoom = (int)TransitionData.Room.C5_COVER;
 
     /// <summary>The live room chapter, set when a controller is created.</summary>
-    public static ChapterNavigation? chapter;
+    public static ChapterNavigation? chapter
+    {
+        get => World.Current.Singleton<ChapterNavigation>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>Initialize completed and the first room is shown.</summary>
     [NonSerializedData]

@@ -1,3 +1,4 @@
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
@@ -11,26 +12,19 @@ namespace Corvanel.Game.Core;
 /// </summary>
 public class BackButtonManager : Behaviour
 {
-    public static BackButtonManager? instance;
+    public static BackButtonManager? instance
+    {
+        get => World.Current.Singleton<BackButtonManager>();
+        set => World.Current.SetSingleton(value);
+    }
 
     protected override void Awake()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(this);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        // It shares the manager's object: a copy removes only itself.
+        GameSingleton.Claim(this, discard: this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => GameSingleton.Release(this);
 
     protected override void Update()
     {

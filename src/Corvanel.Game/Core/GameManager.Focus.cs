@@ -76,6 +76,11 @@ public partial class GameManager
     /// <summary>The game is closing: a chapter being read keeps its place (a puzzle half done does not: the last safe point stays).</summary>
     private void OnQuitting()
     {
+        // Only the current world's manager keeps its reader's place; one left from another world has none here.
+        if (!ReferenceEquals(Instance, this))
+        {
+            return;
+        }
         var play = GameStatePlay.playing;
         var reading = currentState == State.Play || (currentState == State.Pause && lastState == State.Play);
         if (reading && play.Exists() && play.firstEntering)

@@ -1,3 +1,4 @@
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -44,7 +45,11 @@ public partial class GameManager : Behaviour
     /// <summary>Prefix of exceptions caught in <see cref="ChangeState"/>.</summary>
     public const string ChangeStateErrorPrefix = "FSM ERROR!: ";
 
-    public static GameManager? Instance;
+    public static GameManager? Instance
+    {
+        get => World.Current.Singleton<GameManager>();
+        set => World.Current.SetSingleton(value);
+    }
 
     public bool gamePaused;
 
@@ -175,15 +180,9 @@ public partial class GameManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
+        // Scenes may carry their own copy of the manager's object: the first one wins.
+        if (GameSingleton.Claim(this))
         {
-            // Scenes may carry their own copy of the manager's object: the first one wins.
-            Destroy(gameObject);
-        }
-        else
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
             Application.Quitting += OnQuitting;
         }
         Application.TargetFrameRate = 60;
@@ -192,10 +191,7 @@ public partial class GameManager : Behaviour
     protected override void OnDestroy()
     {
         Application.Quitting -= OnQuitting;
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        GameSingleton.Release(this);
     }
 
     protected override void Start()

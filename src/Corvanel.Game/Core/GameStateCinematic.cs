@@ -1,3 +1,4 @@
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -15,10 +16,27 @@ public class GameStateCinematic : GameState
     /// <summary>Seconds the skip popup takes to go.</summary>
     public const float PopupFadeSeconds = 0.1f;
 
-    public static GameStateCinematic? instance;
+    public static GameStateCinematic? instance
+    {
+        get => World.Current.Singleton<GameStateCinematic>();
+        set => World.Current.SetSingleton(value);
+    }
 
-    /// <summary>Set by the player's interaction input, used up by the state.</summary>
-    public static bool interactPressed;
+    /// <summary>Set by the player's interaction input, used up by the state (kept by the world, like the state).</summary>
+    public static bool interactPressed
+    {
+        get => World.Current.Singleton<InteractPress>()?.pressed ?? false;
+        set
+        {
+            var press = World.Current.Singleton<InteractPress>();
+            if (press is null)
+            {
+                press = new InteractPress();
+                World.Current.SetSingleton(press);
+            }
+            press.pressed = value;
+        }
+    }
 
     /// <summary>The live skip popup, or none.</summary>
     [NonSerializedData]

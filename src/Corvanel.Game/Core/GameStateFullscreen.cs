@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -24,7 +25,11 @@ public class GameStateFullscreen : GameState, IPlayInput, IBackKeyHandler
     /// <summary>Key of the accessor a scene's button names to reach this state.</summary>
     public const string StaticKey = "GameStateFullscreen.fullscreen";
 
-    public static GameStateFullscreen? fullscreen;
+    public static GameStateFullscreen? fullscreen
+    {
+        get => World.Current.Singleton<GameStateFullscreen>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>Index of the chapter's interactable shown; −1 after leaving.</summary>
     [NonSerializedData]

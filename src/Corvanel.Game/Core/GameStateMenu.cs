@@ -1,3 +1,4 @@
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -34,7 +35,11 @@ public partial class GameStateMenu : GameState, IBackKeyHandler
     private const string PanelPath = "Screen/Panel";
     private const string ButtonsPath = "/rectangle/Buttons/";
 
-    public static GameStateMenu? menu;
+    public static GameStateMenu? menu
+    {
+        get => World.Current.Singleton<GameStateMenu>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>The menu canvas of the loaded scene.</summary>
     [NonSerializedData]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -20,7 +21,11 @@ public partial class GameStateNavigating : GameState, IPlayInput
 {
     public const string EnterBanner = "**************************************** ENTERING NAVING STATE ****************************************";
 
-    public static GameStateNavigating? nav;
+    public static GameStateNavigating? nav
+    {
+        get => World.Current.Singleton<GameStateNavigating>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>False while the chapter scene loads; true once its rooms have been initialised.</summary>
     [NonSerializedData]

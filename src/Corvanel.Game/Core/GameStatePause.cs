@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
@@ -24,7 +25,11 @@ public class GameStatePause : GameState
     /// <summary>Seconds the opening sound plays before dialogue and effects pause.</summary>
     public const float PauseSoundSeconds = 1f;
 
-    public static GameStatePause? pause;
+    public static GameStatePause? pause
+    {
+        get => World.Current.Singleton<GameStatePause>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>The live pause GUI, or none.</summary>
     [NonSerializedData]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -25,7 +26,11 @@ public partial class GameStatePlay : GameState, IPlayInput
     public const string StaticKey = "GameStatePlay.playing";
     public const string ReturnToMenuLine = "<color=orange>The chapter is not loaded: returning to the menu</color>";
 
-    public static GameStatePlay? playing;
+    public static GameStatePlay? playing
+    {
+        get => World.Current.Singleton<GameStatePlay>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>False while the chapter scene loads; true once its chapter has been initialised.</summary>
     [NonSerializedData]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -25,7 +26,11 @@ public class GameStatePreview3D : GameState
     /// <summary>Seconds the object is shown before the fullscreen view opens.</summary>
     public const float HandOverSeconds = 2f;
 
-    public static GameStatePreview3D? preview3D;
+    public static GameStatePreview3D? preview3D
+    {
+        get => World.Current.Singleton<GameStatePreview3D>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>Index handed over by <see cref="SetObjectIndex"/>.</summary>
     [NonSerializedData]

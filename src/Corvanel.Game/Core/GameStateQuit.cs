@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -18,7 +19,11 @@ public class GameStateQuit : GameState
     /// <summary>Seconds the current GUI takes to fade out.</summary>
     public const float GuiFadeSeconds = 0.1f;
 
-    public static GameStateQuit? quit;
+    public static GameStateQuit? quit
+    {
+        get => World.Current.Singleton<GameStateQuit>();
+        set => World.Current.SetSingleton(value);
+    }
 
     protected override void Awake() => quit = this;
 

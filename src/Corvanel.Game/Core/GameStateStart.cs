@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -20,7 +21,11 @@ public class GameStateStart : GameState, IPressStartInput
     public const string CanvasName = "MainCanvas";
     public const string PromptPath = "Screen/PressStartMenu";
 
-    public static GameStateStart? start;
+    public static GameStateStart? start
+    {
+        get => World.Current.Singleton<GameStateStart>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>The press-start canvas of the loaded scene.</summary>
     [NonSerializedData]

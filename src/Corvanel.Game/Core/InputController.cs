@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
@@ -18,7 +19,11 @@ public partial class InputController : Behaviour
     public const string EventSystemManagerName = "EventSystemManager";
     public const string EventSystemName = "EventSystem";
 
-    public static InputController? Instance;
+    public static InputController? Instance
+    {
+        get => World.Current.Singleton<InputController>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>Configured: the component that owns the action maps and delivers the callbacks.</summary>
     public PlayerInput? playerInput;
@@ -54,27 +59,13 @@ public partial class InputController : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
-        {
-            Destroy(gameObject);
-        }
-        else
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
+        GameSingleton.Claim(this);
         menuInputController = GetComponent<InputsMenuState>();
         playInputController = GetComponent<InputsPlayState>();
         startInputController = GetComponent<InputsStartState>();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => GameSingleton.Release(this);
 
     public void SetupPlayer()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -29,7 +30,11 @@ public sealed class ReadingFocus : Behaviour
 
     public static readonly Color MarkerColor = Color.FromBytes(0xFF, 0xD2, 0x4A);
 
-    public static ReadingFocus? current;
+    public static ReadingFocus? current
+    {
+        get => World.Current.Singleton<ReadingFocus>();
+        set => World.Current.SetSingleton(value);
+    }
 
     [NonSerializedData]
     private Target focused;

@@ -24,7 +24,11 @@ public partial class GameLocalization : Behaviour
     /// <summary>Preference the reload queue reads the language from (nothing else writes it).</summary>
     public const string LanguagePreferenceKey = "ppLanguage";
 
-    public static GameLocalization? Instance;
+    public static GameLocalization? Instance
+    {
+        get => World.Current.Singleton<GameLocalization>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>The interface-string tables, in order; later tables win on equal codes.</summary>
     public List<TextAsset> csvFiles = [];
@@ -58,22 +62,10 @@ public partial class GameLocalization : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        GameSingleton.Claim(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => GameSingleton.Release(this);
 
     /// <summary>Applies "ESP" or "ENG"; another non-empty code keeps the language but still reloads and notifies.</summary>
     public void ChangeLanguage(string? code)

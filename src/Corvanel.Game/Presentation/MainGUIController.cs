@@ -1,7 +1,9 @@
 using System.Collections;
 using Corvanel.Engine.Animation;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
+using Corvanel.Game.Core;
 
 namespace Corvanel.Game.Presentation;
 
@@ -17,7 +19,11 @@ public partial class MainGUIController : Behaviour
     public const string FadeInStateName = "FadeToBlack_In";
     public const string FadeOutStateName = "FadeToBlack_Out";
 
-    public static MainGUIController? Instance;
+    public static MainGUIController? Instance
+    {
+        get => World.Current.Singleton<MainGUIController>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>The "Screen" object (HUD content); found by name when not configured.</summary>
     public GameObject? GUIScreen;
@@ -39,13 +45,7 @@ public partial class MainGUIController : Behaviour
 
     protected override void Awake()
     {
-        if (Instance.Exists() && !ReferenceEquals(Instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        GameSingleton.Claim(this);
     }
 
     protected override void Start()
@@ -56,13 +56,7 @@ public partial class MainGUIController : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => GameSingleton.Release(this);
 
     // ----- Fades (images and plain texts only) -----
 

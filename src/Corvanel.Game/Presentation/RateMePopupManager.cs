@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
@@ -24,7 +25,11 @@ public class RateMePopupManager : Behaviour
     /// <summary>The music that plays until chapter 3 (chapter 2's, carried through interlude 2).</summary>
     public const string ChapterMusic = "event:/ch2/mus/cap2";
 
-    public static RateMePopupManager? instance;
+    public static RateMePopupManager? instance
+    {
+        get => World.Current.Singleton<RateMePopupManager>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>The popup panel; only ever hidden.</summary>
     public GameObject? PopupRoot;
@@ -43,24 +48,9 @@ public class RateMePopupManager : Behaviour
 
     public bool ShouldShow => shouldShow;
 
-    protected override void Awake()
-    {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => GameSingleton.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => GameSingleton.Release(this);
 
     protected override void Start()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
@@ -27,7 +28,11 @@ public partial class ResolutionAdapter : Behaviour
     /// <summary>Seconds of the bands' fade in the chapter states.</summary>
     public const float BandFadeTime = 0.5f;
 
-    public static ResolutionAdapter? adapter;
+    public static ResolutionAdapter? adapter
+    {
+        get => World.Current.Singleton<ResolutionAdapter>();
+        set => World.Current.SetSingleton(value);
+    }
 
     public GameObject? mainPanel;
     public GameObject? interactablesPanel;

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
+using Corvanel.Game.Core;
 using EngineScreen = Corvanel.Engine.Platform.Screen;
 
 namespace Corvanel.Game.Presentation;
@@ -14,7 +16,11 @@ namespace Corvanel.Game.Presentation;
 /// </summary>
 public class ResolutionManager : Behaviour
 {
-    public static ResolutionManager? instance;
+    public static ResolutionManager? instance
+    {
+        get => World.Current.Singleton<ResolutionManager>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>The full-screen rectangle.</summary>
     public RectTransform? GlobalRT;
@@ -48,22 +54,10 @@ public class ResolutionManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(transform.root.gameObject);
+        GameSingleton.Claim(this, keep: transform.root.gameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => GameSingleton.Release(this);
 
     protected override void Start() => StartCoroutine(ApplyNextFrame());
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Core;
 
 namespace Corvanel.Game.Text;
 
@@ -10,7 +11,11 @@ namespace Corvanel.Game.Text;
 /// </summary>
 public sealed class TextManager : Behaviour
 {
-    public static TextManager? instance;
+    public static TextManager? instance
+    {
+        get => World.Current.Singleton<TextManager>();
+        set => World.Current.SetSingleton(value);
+    }
 
     /// <summary>Column of the first language's text; the current language is added to it.</summary>
     public const int nodeTextField = 8;
@@ -23,22 +28,10 @@ public sealed class TextManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        GameSingleton.Claim(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => GameSingleton.Release(this);
 
     public void LoadMyCSV(TextAsset? newCSV)
     {

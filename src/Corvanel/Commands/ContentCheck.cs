@@ -6,11 +6,18 @@ using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Commands;
 
-/// <summary>One place where a scene or its table breaks the contract with the code.</summary>
-public sealed record ContentBreak(string Scene, string Message)
+/// <summary>
+/// One place where a scene or its table breaks the contract with the code: where in the data
+/// ("data/tables/Chapter1.csv:11", when known) and what. A warning points at something that is
+/// silent by design (an unknown script code) and does not fail the check.
+/// </summary>
+public sealed record ContentBreak(string Scene, string Message, string? Location = null, bool Warning = false)
 {
-    public override string ToString() => $"{Scene}: {Message}";
+    public override string ToString() => (Location is null ? string.Empty : Location + ": ") + Scene + ": " + (Warning ? "warning: " : string.Empty) + Message;
 }
+
+/// <summary>How the inspectors report: a message, where in the data it points, and whether it is only a warning.</summary>
+internal delegate void BreakReport(string message, string? location = null, bool warning = false);
 
 /// <summary>
 /// The content check: loads scenes headless, as the game does, and reports everything that
@@ -21,6 +28,9 @@ public sealed record ContentBreak(string Scene, string Message)
 /// </summary>
 public static partial class ContentCheck
 {
+    /// <summary>What breaks of the interface-string tables are reported under.</summary>
+    public const string StringsName = "strings";
+
     /// <summary>The command as the executable read it: <c>check SCENE…</c>, reading <c>--data</c> when given.</summary>
     public static int Run(CommandLine line, TextWriter output)
     {
@@ -48,15 +58,18 @@ public static partial class ContentCheck
             output.WriteLine("Usage: Corvanel check SCENE [SCENE ...]   (e.g. check Chapter1 Interlude1)");
             return 2;
         }
-        var breaks = Check(sceneNames);
-        foreach (var b in breaks)
+        var found = Check(sceneNames);
+        foreach (var b in found)
         {
             output.WriteLine(b.ToString());
         }
-        output.WriteLine(breaks.Count == 0
-            ? $"Content check: {string.Join(", ", sceneNames)}: no breaks."
-            : $"Content check: {breaks.Count} break(s).");
-        return breaks.Count == 0 ? 0 : 1;
+        var breaks = found.Count(b => !b.Warning);
+        var warnings = found.Count - breaks;
+        var also = warnings == 0 ? string.Empty : $", {warnings} warning(s)";
+        output.WriteLine(breaks == 0
+            ? $"Content check: {string.Join(", ", sceneNames)}: no breaks{also}."
+            : $"Content check: {breaks} break(s){also}.");
+        return breaks == 0 ? 0 : 1;
     }
 
     /// <summary>Checks each scene in a world of its own; the breaks in scene order.</summary>
@@ -68,13 +81,15 @@ public static partial class ContentCheck
         {
             all.AddRange(CheckScene(name));
         }
+        // The interface strings serve every scene: checked once.
+        TableFiles.CheckStringTables((message, location, warning) => all.Add(new ContentBreak(StringsName, message, location, warning)));
         return all;
     }
 
     public static IReadOnlyList<ContentBreak> CheckScene(string name)
     {
         var breaks = new List<ContentBreak>();
-        void Break(string message) => breaks.Add(new ContentBreak(name, message));
+        void Break(string message, string? location = null, bool warning = false) => breaks.Add(new ContentBreak(name, message, location, warning));
 
         if (!DataRoot.IsValidResourceName(name))
         {

@@ -144,8 +144,8 @@ internal static class Chapter2Contracts
 
 /// <summary>
 /// The puzzles of chapter 2 and interlude 2 checked against what the player can do and see: an
-/// answer its buttons can enter and its clue shows, lists as long as the code indexes, and every
-/// node's chapter column agreeing with its scene.
+/// answer its buttons can enter and its clue shows, and lists as long as the code indexes (every
+/// node's chapter column is checked with the table).
 /// </summary>
 internal sealed partial class SceneInspector
 {
@@ -279,25 +279,6 @@ internal sealed partial class SceneInspector
         if (detector is not null && detector.messagesMenu.Count < 2)
         {
             report("GhostMachineController_Chapter2.messagesMenu needs the notice and the message");
-        }
-    }
-
-    /// <summary>Every node's chapter column is the number of the chapter or interlude it is read in.</summary>
-    private void CheckChapterColumn(NodeTable table)
-    {
-        var m = Regex.Match(root!.name, @"^(Chapter|Interlude)([1-5])$");
-        if (!m.Success)
-        {
-            return;
-        }
-        var chapter = m.Groups[2].Value;
-        for (var id = 1; id <= table.Count; id++)
-        {
-            var row = table.Node(id);
-            if (!string.IsNullOrEmpty(row.Chapter) && row.Chapter != chapter)
-            {
-                report($"node {id}: chapter column {row.Chapter}, but {root.name}'s codes are built with {chapter}");
-            }
         }
     }
 

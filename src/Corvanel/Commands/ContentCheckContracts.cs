@@ -13,6 +13,18 @@ internal sealed record BlockRule(string Path, params int[] Starts);
 /// <summary>An animator the code drives: where, and the parameters and states it sets or plays.</summary>
 internal sealed record AnimatorRule(string Path, string[] Parameters, string[] States);
 
+/// <summary>A reference the code follows: without it a puzzle never reaches its end.</summary>
+internal sealed record ReferenceRule(string Path, string Component, string Field);
+
+/// <summary>Operations of a clip's events that the flow waits for (the chapter goes on only when they are called).</summary>
+internal sealed record EventRule(string Clip, params string[] Functions);
+
+/// <summary>One television channel that carries a digit of the combination: its index, its picture, the digit drawn on it.</summary>
+internal sealed record ClueChannel(int Channel, string Picture, char Digit);
+
+/// <summary>The detector's combination and its clue: the television channels whose pictures show the digits, in order.</summary>
+internal sealed record CombinationRule(string Detector, string Television, params ClueChannel[] Clue);
+
 /// <summary>
 /// The contract of one scene: the objects, components, nodes and animations its code relies on.
 /// Paths are below the scene's root object; a component is named as scene files name it.
@@ -29,12 +41,22 @@ internal sealed record SceneContract(
     AnimatorRule[] Animators,
     NodeRule[] Nodes,
     BlockRule[] Blocks,
-    string[] Bindings);
+    string[] Bindings)
+{
+    public ReferenceRule[] References { get; init; } = [];
+
+    public EventRule[] Events { get; init; } = [];
+
+    public CombinationRule? Combination { get; init; }
+}
 
 /// <summary>The contracts the content check knows, by scene name.</summary>
 internal static partial class ContentCheckContracts
 {
     private const string Detector = "InteractableImages/Detector/Screens/DetectorBase";
+
+    // Every chapter ends through the transition: it loads the next scene from its clip's events.
+    private static readonly EventRule TransitionEvents = new("animation/SceneChanging_Enter.clip.yaml", "LoadNextScene", "ActivateNewChapter");
 
     public static SceneContract? For(string name) => name switch
     {
@@ -42,7 +64,7 @@ internal static partial class ContentCheckContracts
         "Interlude1" => Interlude1,
         "Chapter3" => Chapter3,
         "Interlude3" => Interlude3,
-        _ => Chapter2Contracts.For(name),
+        _ => Chapter2Contracts.For(name) ?? EndingContracts.For(name),
     };
 
     private static readonly SceneContract Chapter1 = new(
@@ -134,7 +156,35 @@ internal static partial class ContentCheckContracts
             new("Panel/Scenes/Scene5/Text_scene5_2", 23),
             new("Panel/Scenes/Scene5/Text_scene5_3/Text", 25),
         ],
-        Bindings: []);
+        Bindings: [])
+    {
+        References =
+        [
+            new("Panel/Scenes/Scene2/machine", "Chapter1Scene2GhostMachineLauncher", "detectorScript"),
+            new(Detector, "GhostMachineController", "TVRef"),
+            new(Detector, "GhostMachineController", "chapterPanelAnimator"),
+        ],
+        Events =
+        [
+            new("animation/ch1/panel_fadetoblue.clip.yaml", "CloseViews", "TransitToNewChapter"),
+            new("animation/ch1/bag_open.clip.yaml", "OnBagAnimationEnded"),
+            new("animation/ch1/bag_black.clip.yaml", "OnBlackAnimationBlackComplete"),
+            new("animation/ch1/sheet_crumple.clip.yaml", "PaperBallMake", "LaunchPanoramicView"),
+            new("animation/ch1/panorama_pan.clip.yaml", "LaunchPaperCanView"),
+            new("animation/ch1/ball_throw.clip.yaml", "PaperBallThrow"),
+            new("animation/ch1/hole_intro.clip.yaml", "AnimationEnded"),
+            new("animation/ch1/hole_word2_es.clip.yaml", "AnimationEnded"),
+            new("animation/ch1/hole_word2_en.clip.yaml", "AnimationEnded"),
+            new("animation/ch1/hole_word3_es.clip.yaml", "AnimationEnded"),
+            new("animation/ch1/hole_word3_en.clip.yaml", "AnimationEnded"),
+            TransitionEvents,
+        ],
+        // The digits are drawn on channels 6, 7 and 8 (the art brief in docs/WALKTHROUGH.md).
+        Combination = new(Detector, "InteractableImages/TV",
+            new(6, "art/ch1/channel_6.svg", '7'),
+            new(7, "art/ch1/channel_7.svg", '3'),
+            new(8, "art/ch1/channel_8.svg", '5')),
+    };
 
     private static readonly SceneContract Interlude1 = new(
         Name: "Interlude1",
@@ -163,5 +213,18 @@ internal static partial class ContentCheckContracts
             new("Panel/Scenes/Scene1/Text_I1_2", 4),
             new("Panel/Scenes/Scene1/Text_I1_3", 7),
         ],
-        Bindings: ["LaunchTransition"]);
+        Bindings: ["LaunchTransition"])
+    {
+        References =
+        [
+            new("InteractableImages/Device/Detector", "GhostMachineController_Interlude1", "mainMenu"),
+            new("InteractableImages/Device/Detector", "GhostMachineController_Interlude1", "contentPanel"),
+        ],
+        Events =
+        [
+            new("animation/interlude1/device_zoom.clip.yaml", "OpenMessage"),
+            new("animation/interlude1/device_outro.clip.yaml", "OnInterlude1_IntroFinished"),
+            TransitionEvents,
+        ],
+    };
 }

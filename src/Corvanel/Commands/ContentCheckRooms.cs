@@ -293,6 +293,6 @@ internal sealed partial class SceneInspector
             report($"ChapterNavigation.chapterCSVs has no table for part {part + 1}");
             return null;
         }
-        return NodeTable.Parse(csv.text, report);
+        return NodeTable.Parse(csv.text, csv.name, report);
     }
 }

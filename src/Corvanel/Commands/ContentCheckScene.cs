@@ -10,12 +10,14 @@ using Corvanel.Engine.UI;
 using Corvanel.Engine.Video;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Localization;
+using Corvanel.Game.Puzzles.Chapter1;
+using Corvanel.Game.Puzzles.Detector;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Commands;
 
 /// <summary>The checks of one loaded scene: its objects and components, its animations and pictures, its table and strings.</summary>
-internal sealed partial class SceneInspector(Scene scene, SceneContract? contract, Action<string> report)
+internal sealed partial class SceneInspector(Scene scene, SceneContract? contract, BreakReport report)
 {
     private const string ReaderName = "ScrollReader";
 
@@ -25,6 +27,8 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
     public void Run()
     {
         root = FindRoot();
+        controller = root?.GetComponent<ChapterController>();
+        CheckEnding();
         if (root is null)
         {
             report($"no root object named '{scene.name}' (the chapter's root must be named like the scene)");
@@ -46,7 +50,14 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         if (contract is not null)
         {
             CheckContract(contract);
+            CheckReferences(contract);
+            CheckEvents(contract);
+            if (contract.Combination is not null)
+            {
+                CheckCombination(contract.Combination);
+            }
         }
+        CheckBindings();
         CheckAnimators();
         CheckPictures();
         CheckStrings();
@@ -54,9 +65,9 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         var table = LoadTable();
         if (table is not null)
         {
-            new TableInspector(table, contract, report).Run();
+            new TableInspector(table, contract, scene.name, report).Run();
+            TableFiles.CheckNodeRows(table.File, report);
             CheckBlocks(table);
-            CheckChapterColumn(table);
             CheckChapter3(table);
         }
     }
@@ -278,6 +289,152 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         }
     }
 
+    private string SceneFile => $"scenes/{scene.name}.yaml";
+
+    // ----- Buttons: every click must reach an operation that is there -----
+
+    private void CheckBindings()
+    {
+        foreach (var button in root!.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            foreach (var call in button.onClick.calls)
+            {
+                var problem = BindingProblem(call);
+                if (problem is not null)
+                {
+                    var where = PathOf(button.gameObject);
+                    report($"'{where}': its click calls {call.operation}, but {problem} (the button does nothing)",
+                        DataLines.At(SceneFile, DataLines.PathTo(where, "operation: " + call.operation)));
+                }
+            }
+        }
+    }
+
+    private static string? BindingProblem(UIBinding call)
+    {
+        if (string.IsNullOrEmpty(call.operation))
+        {
+            return "no operation is named";
+        }
+        Type? type;
+        string target;
+        if (call.target is GameObject)
+        {
+            return call.operation == nameof(GameObject.SetActive) ? null : "a game object only offers SetActive";
+        }
+        if (call.target is not null)
+        {
+            type = call.target.GetType();
+            target = type.Name;
+        }
+        else if (!string.IsNullOrEmpty(call.targetStatic))
+        {
+            // Static targets are named "Type.member" (GameStatePause.pause).
+            target = call.targetStatic;
+            var dot = target.IndexOf('.', StringComparison.Ordinal);
+            type = dot > 0 ? ComponentRegistry.Default.Find(target[..dot]) : null;
+            if (type is null)
+            {
+                return $"'{target}' is no target the game provides";
+            }
+        }
+        else
+        {
+            return "it names no target";
+        }
+        return OperationInvoker.HasPublicOperation(type, call.operation) ? null : $"{target} has no public operation of that name";
+    }
+
+    // ----- References the puzzles follow -----
+
+    private void CheckReferences(SceneContract c)
+    {
+        foreach (var rule in c.References)
+        {
+            var go = Find(rule.Path);
+            var type = ComponentRegistry.Default.Find(rule.Component);
+            var component = go is null || type is null ? null : go.Components.FirstOrDefault(x => !x.IsDestroyed && type.IsInstanceOfType(x));
+            if (component is null)
+            {
+                continue; // the contract's component check reports it
+            }
+            var value = type!.GetField(rule.Field, BindingFlags.Public | BindingFlags.Instance)?.GetValue(component);
+            if (value is null || value is EngineObject { IsDestroyed: true })
+            {
+                report($"'{rule.Path}': {rule.Component}.{rule.Field} is not set (the puzzle cannot reach its end without it)",
+                    DataLines.At(SceneFile, DataLines.PathTo(rule.Path, "type: " + rule.Component)));
+            }
+        }
+    }
+
+    // ----- Clip events the flow waits for -----
+
+    private void CheckEvents(SceneContract c)
+    {
+        foreach (var rule in c.Events)
+        {
+            var text = ReadData(rule.Clip);
+            if (text is null)
+            {
+                report($"the clip {rule.Clip} is missing (the flow waits for its events {string.Join(", ", rule.Functions)})", DataLines.Format(rule.Clip, 0));
+                continue;
+            }
+            var called = FunctionPattern().Matches(text).Select(m => m.Groups[1].Value).ToHashSet(StringComparer.Ordinal);
+            foreach (var function in rule.Functions)
+            {
+                if (!called.Contains(function))
+                {
+                    report($"{rule.Clip} has no event calling {function}, which the flow waits for", DataLines.At(rule.Clip, "events:"));
+                }
+            }
+        }
+    }
+
+    // ----- The detector's combination and its clue on the television -----
+
+    private void CheckCombination(CombinationRule rule)
+    {
+        var detector = Find(rule.Detector)?.GetComponent<GhostMachineController>();
+        var tv = Find(rule.Television)?.GetComponent<Chapter1Scene5TVController>();
+        if (detector is null || tv is null)
+        {
+            return; // the contract's component check reports it
+        }
+        var combinationLine = DataLines.At(SceneFile, DataLines.PathTo(rule.Detector, "combinationOK:"));
+        var combination = detector.combinationOK ?? string.Empty;
+        if (combination.Length != GhostMachineController.CombinationLength || !combination.All(char.IsAsciiDigit))
+        {
+            report($"'{rule.Detector}': the combination '{combination}' cannot be dialled (the device takes {GhostMachineController.CombinationLength} digits 0–9)", combinationLine);
+        }
+        var channelsLine = DataLines.At(SceneFile, DataLines.PathTo(rule.Television, "channels:"));
+        var needed = rule.Clue.Max(c => c.Channel) + 1;
+        if (tv.channels.Count < needed)
+        {
+            report($"'{rule.Television}': the television lists {tv.channels.Count} channels, but the clue is on channels {string.Join(", ", rule.Clue.Select(c => c.Channel))}", channelsLine);
+        }
+        if (Chapter1Scene5TVController.AllChannels < needed)
+        {
+            report($"'{rule.Television}': the television never opens channel {needed - 1} (it stops at {Chapter1Scene5TVController.AllChannels})", channelsLine);
+        }
+        foreach (var clue in rule.Clue)
+        {
+            if (clue.Channel >= tv.channels.Count)
+            {
+                continue;
+            }
+            var picture = tv.channels[clue.Channel]?.GetComponent<Image>()?.sprite?.path;
+            if (!string.Equals(picture, clue.Picture, StringComparison.Ordinal))
+            {
+                report($"'{rule.Television}': channel {clue.Channel} shows {picture ?? "nothing"}, not the clue's {clue.Picture}", channelsLine);
+            }
+        }
+        var clueDigits = new string(rule.Clue.Select(c => c.Digit).ToArray());
+        if (!string.Equals(combination, clueDigits, StringComparison.Ordinal))
+        {
+            report($"'{rule.Detector}': the combination '{combination}' is not the television's clue {clueDigits}", combinationLine);
+        }
+    }
+
     private bool HasBinding(string operation)
     {
         foreach (var button in root!.GetComponentsInChildren<Button>(includeInactive: true))
@@ -472,7 +629,7 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
             }
             csv ??= expected;
         }
-        return csv is null ? null : NodeTable.Parse(csv.text, report);
+        return csv is null ? null : NodeTable.Parse(csv.text, csv.name, report);
     }
 
     private void CheckBlocks(NodeTable table)

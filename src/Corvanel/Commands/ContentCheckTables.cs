@@ -2,6 +2,7 @@ using System.Globalization;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Text;
+using Corvanel.Game.Chapters;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Commands;
@@ -21,15 +22,21 @@ internal sealed class NodeTable
 
     public int Count => rows.Count;
 
+    /// <summary>The data-relative file the table was read from ("tables/Chapter1.csv").</summary>
+    public string File { get; private init; } = string.Empty;
+
+    /// <summary>"data/tables/Chapter1.csv:LINE" of a node's row.</summary>
+    public string At(int id) => DataLines.Format(File, Has(id) ? Node(id).Line : 0);
+
     public static string LanguageName(int column) => column == SpanishColumn ? "Spanish" : "English";
 
     public Row Node(int id) => rows[id - 1];
 
     public bool Has(int id) => id >= 1 && id <= rows.Count;
 
-    public static NodeTable Parse(string csv, Action<string> report)
+    public static NodeTable Parse(string csv, string file, BreakReport report)
     {
-        var table = new NodeTable();
+        var table = new NodeTable { File = file };
         var grid = CSVReader.SplitCSVGrid(csv);
         var columns = grid.GetLength(0);
         var lastRow = grid.GetLength(1) - 2;
@@ -39,15 +46,15 @@ internal sealed class NodeTable
             var id = Cell(0, y);
             if (id is not null && id.Length == 0)
             {
-                report($"table line {y + 1}: empty first cell (the game skips the row and every later node shifts)");
+                report($"table line {y + 1}: empty first cell (the game skips the row and every later node shifts)", DataLines.Format(file, y + 1));
                 continue;
             }
             var number = table.rows.Count + 1;
             if (!int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var written) || written != number)
             {
-                report($"table line {y + 1}: id '{id}' where node {number} is (ids run 1, 2, 3 … without gaps)");
+                report($"table line {y + 1}: id '{id}' where node {number} is (ids run 1, 2, 3 … without gaps)", DataLines.Format(file, y + 1));
             }
-            var row = new Row(number, Cell(1, y) ?? string.Empty, Cell(2, y), Cell(3, y), Cell(4, y), Cell(6, y) ?? string.Empty, Cell(7, y) ?? string.Empty, Cell(SpanishColumn, y), Cell(EnglishColumn, y));
+            var row = new Row(number, y + 1, Cell(1, y) ?? string.Empty, Cell(2, y), Cell(3, y), Cell(4, y), Cell(6, y) ?? string.Empty, Cell(7, y) ?? string.Empty, Cell(SpanishColumn, y), Cell(EnglishColumn, y));
             table.rows.Add(row);
         }
         return table;
@@ -59,7 +66,7 @@ internal sealed class NodeTable
     /// expansion replaces every occurrence, also inside longer words), and the chain must not run
     /// into a node the code fixes for another block.
     /// </summary>
-    public void ReplayBlock(string block, int start, IReadOnlyDictionary<int, string> blockOf, Action<string> report)
+    public void ReplayBlock(string block, int start, IReadOnlyDictionary<int, string> blockOf, BreakReport report)
     {
         if (!Has(start))
         {
@@ -142,7 +149,7 @@ internal sealed class NodeTable
     }
 
     /// <summary>One row: the cells the game reads.</summary>
-    internal sealed record Row(int Id, string Type, string? LinkId, string? Chapter, string? Scene, string Action, string Passive, string? Spanish, string? English)
+    internal sealed record Row(int Id, int Line, string Type, string? LinkId, string? Chapter, string? Scene, string Action, string Passive, string? Spanish, string? English)
     {
         public string Text(int language) => (language == SpanishColumn ? Spanish : English) ?? string.Empty;
 
@@ -153,13 +160,14 @@ internal sealed class NodeTable
 }
 
 /// <summary>The per-row checks and the fixed nodes' patterns.</summary>
-internal sealed class TableInspector(NodeTable table, SceneContract? contract, Action<string> report)
+internal sealed class TableInspector(NodeTable table, SceneContract? contract, string sceneName, BreakReport report)
 {
     public void Run()
     {
         for (var id = 1; id <= table.Count; id++)
         {
             CheckRow(table.Node(id));
+            CheckCode(table.Node(id));
         }
         if (contract is null)
         {
@@ -202,6 +210,56 @@ internal sealed class TableInspector(NodeTable table, SceneContract? contract, A
         {
             report($"node {row.Id}: one language has link words and the other has none");
         }
+    }
+
+    /// <summary>
+    /// A node's code carries its chapter column, so a column that disagrees with the chapter makes a
+    /// code no table has: the node's code would never run (an empty column counts only on a node that
+    /// fires one). A code no chapter's table handles is silent in the game by design, so it is only a
+    /// warning here.
+    /// </summary>
+    private void CheckCode(NodeTable.Row row)
+    {
+        var fires = FiresCode(row.Action) || FiresCode(row.Passive);
+        var at = DataLines.Format(table.File, row.Line);
+        var chapter = ChapterNumber(sceneName);
+        var column = int.TryParse(row.Chapter, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        if (chapter > 0 && column != chapter && (fires || !string.IsNullOrEmpty(row.Chapter)))
+        {
+            report($"node {row.Id}: chapter column {row.Chapter}, but {sceneName}'s codes are built with {chapter} (its code would never run)", at);
+        }
+        if (!fires)
+        {
+            return;
+        }
+        var code = ScriptCode(row, column);
+        if (ChapterCodeTables.Find(code) is null)
+        {
+            report($"node {row.Id}: its script code {code} is handled by no chapter's code table", at, warning: true);
+        }
+    }
+
+    private static bool FiresCode(string action) =>
+        action.Contains("EXECUTECODE", StringComparison.OrdinalIgnoreCase) || action.Contains("EXECUTEACTION", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The code a text block builds for the node: C or I, chapter, S, scene, T, node.</summary>
+    private string ScriptCode(NodeTable.Row row, int chapter)
+    {
+        var upper = sceneName.ToUpperInvariant();
+        var prefix = upper.Contains("CHAPTER", StringComparison.Ordinal) ? "C" : upper.Contains("INTER", StringComparison.Ordinal) ? "I" : string.Empty;
+        var scene = int.TryParse(row.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
+        return string.Create(CultureInfo.InvariantCulture, $"{prefix}{chapter}S{scene}T{row.Id}");
+    }
+
+    /// <summary>The number at the end of a chapter or interlude name ("Interlude1" → 1); 0 for others.</summary>
+    private static int ChapterNumber(string name)
+    {
+        var digits = name.Length;
+        while (digits > 0 && char.IsAsciiDigit(name[digits - 1]))
+        {
+            digits--;
+        }
+        return int.TryParse(name.AsSpan(digits), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
     private void CheckPattern(NodeTable.Row row, NodeRule rule)

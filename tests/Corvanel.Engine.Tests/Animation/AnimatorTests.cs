@@ -1,10 +1,12 @@
 using System.Collections;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Tests;
 using Corvanel.Engine.Timing;
 
 namespace Corvanel.Engine.Tests.Animation;
 
+[Collection(ProcessState.Name)]
 public sealed class AnimatorTests : AnimationTestKit
 {
     private const string Fades = """

@@ -1,8 +1,10 @@
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Animation;
 
+[Collection(ProcessState.Name)]
 public sealed class ClipEventTests : AnimationTestKit
 {
     private const string Marks = """

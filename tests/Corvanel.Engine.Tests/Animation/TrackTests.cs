@@ -2,9 +2,11 @@ using System.Numerics;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Animation;
 
+[Collection(ProcessState.Name)]
 public sealed class TrackTests : AnimationTestKit
 {
     private const string Showcase = """

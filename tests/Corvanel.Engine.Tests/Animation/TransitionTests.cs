@@ -1,7 +1,9 @@
 using Corvanel.Engine.Animation;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Animation;
 
+[Collection(ProcessState.Name)]
 public sealed class TransitionTests : AnimationTestKit
 {
     [Fact]

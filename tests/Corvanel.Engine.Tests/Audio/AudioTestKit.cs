@@ -110,11 +110,11 @@ internal static class AudioTestKit
     {
         public LogCapture()
         {
-            Log.AddSink(Sink);
+            Log.AddLocalSink(Sink);
         }
 
         public MemoryLogSink Sink { get; } = new();
 
-        public void Dispose() => Log.RemoveSink(Sink);
+        public void Dispose() => Log.RemoveLocalSink(Sink);
     }
 }

@@ -1,7 +1,9 @@
 using Corvanel.Engine.Audio;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Audio;
 
+[Collection(ProcessState.Name)]
 public class MixerAllocationTests
 {
     [Theory]

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Input;
 
 /// <summary>The game's own action file (data/input/actions.yaml) driven the way the game's input modes consume it.</summary>
+[Collection(ProcessState.Name)]
 public sealed class GameActionsTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -2,9 +2,11 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Input;
 
+[Collection(ProcessState.Name)]
 public sealed class PlayerInputTests : IDisposable
 {
     private readonly HeadlessHost host = new();

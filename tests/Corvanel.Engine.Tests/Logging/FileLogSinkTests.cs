@@ -1,8 +1,10 @@
 using System.Text;
 using Corvanel.Engine.Logging;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Logging;
 
+[Collection(ProcessState.Name)]
 public class FileLogSinkTests
 {
     [Fact]

@@ -2,9 +2,11 @@ using System.Numerics;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Physics2D;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Physics2D;
 
+[Collection(ProcessState.Name)]
 public sealed class TriggerTests : IDisposable
 {
     private static readonly List<string> Journal = [];

@@ -1,7 +1,9 @@
 using Corvanel.Engine.Platform;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Platform;
 
+[Collection(ProcessState.Name)]
 public class StoreReviewTests
 {
     [Fact]

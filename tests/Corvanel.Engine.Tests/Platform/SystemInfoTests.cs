@@ -1,7 +1,9 @@
 using Corvanel.Engine.Platform;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Platform;
 
+[Collection(ProcessState.Name)]
 public class SystemInfoTests
 {
     public static TheoryData<PlatformKind, string, string?, bool, string> Descriptions => new()

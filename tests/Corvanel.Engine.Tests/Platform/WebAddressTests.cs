@@ -1,9 +1,11 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Corvanel.Engine.Platform;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Platform;
 
+[Collection(ProcessState.Name)]
 public sealed class WebAddressTests : IDisposable
 {
     private readonly RecordingLauncher launcher = new();

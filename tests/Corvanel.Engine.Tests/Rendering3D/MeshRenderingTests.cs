@@ -3,10 +3,12 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Rendering3D;
 
 /// <summary>A 1000 × 1000 screen and a preview camera at the origin looking along +z with a 90° view.</summary>
+[Collection(ProcessState.Name)]
 public sealed class MeshRenderingTests : IDisposable
 {
     private readonly HeadlessHost host = new(1000, 1000);

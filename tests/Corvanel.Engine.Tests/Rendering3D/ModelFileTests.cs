@@ -2,10 +2,12 @@ using System.Numerics;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Rendering3D;
 
 /// <summary>Model files in a throw-away data folder, read the way a preview object reads them.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ModelFileTests : IDisposable
 {
     // A unit cube as a modelling tool writes it: right-handed, quads counter-clockwise from outside.

@@ -2,9 +2,11 @@ using System.Numerics;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Scenes;
 
+[Collection(ProcessState.Name)]
 public sealed class FieldValueTests : SceneTestBase
 {
     private SceneProbe LoadProbe(string fields)

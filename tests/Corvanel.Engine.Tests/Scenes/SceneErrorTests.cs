@@ -1,9 +1,11 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Scenes;
 
 /// <summary>Each kind of mistake a writer can make gives one error naming the file and the line, and the game goes on.</summary>
+[Collection(ProcessState.Name)]
 public sealed class SceneErrorTests : SceneTestBase
 {
     private const string Probe = "- name: Ok\n  components:\n    - type: SceneProbe\n";

@@ -2,9 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Scenes;
 
+[Collection(ProcessState.Name)]
 public sealed class SceneLoadingTests : SceneTestBase
 {
     /// <summary>Asks for a load from its Update, then polls the operation from a routine.</summary>

@@ -1,8 +1,10 @@
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Scenes;
 
+[Collection(ProcessState.Name)]
 public sealed class SceneRequestTimingTests : IDisposable
 {
     private readonly string previousDataRoot = DataRoot.Path;

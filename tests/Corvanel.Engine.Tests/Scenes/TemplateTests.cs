@@ -1,8 +1,10 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Scenes;
 
+[Collection(ProcessState.Name)]
 public sealed class TemplateTests : SceneTestBase
 {
     [Fact]

@@ -1,8 +1,10 @@
 using System.Text;
 using Corvanel.Engine.Storage;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.Storage;
 
+[Collection(ProcessState.Name)]
 public class PreferenceStoreTests
 {
     private static readonly string[] AwkwardStrings =

@@ -32,9 +32,9 @@ internal static class TextFixtures
 /// <summary>Captures log lines for the length of a test.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    public LogCapture() => Log.AddSink(Sink);
+    public LogCapture() => Log.AddLocalSink(Sink);
 
     public MemoryLogSink Sink { get; } = new();
 
-    public void Dispose() => Log.RemoveSink(Sink);
+    public void Dispose() => Log.RemoveLocalSink(Sink);
 }

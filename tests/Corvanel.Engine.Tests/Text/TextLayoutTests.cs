@@ -1,10 +1,12 @@
 using System.Numerics;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Rendering;
+using Corvanel.Engine.Tests;
 using Corvanel.Engine.Text;
 
 namespace Corvanel.Engine.Tests.Text;
 
+[Collection(ProcessState.Name)]
 public class TextLayoutTests
 {
     private const string Sentence = "the quick brown fox jumps over the lazy dog and keeps running far away";

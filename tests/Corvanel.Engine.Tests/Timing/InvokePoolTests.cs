@@ -4,6 +4,7 @@ using Corvanel.Engine.Objects;
 namespace Corvanel.Engine.Tests.Timing;
 
 /// <summary>Delayed calls reuse their records, and reuse never runs or loses a call by mistake.</summary>
+[Collection(ProcessState.Name)]
 public sealed class InvokePoolTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -70,12 +70,14 @@ public sealed class ButtonTests : IDisposable
     public void StaticTargetIsResolvedWhenTheClickHappens()
     {
         var button = ui.Button("Resume", 0, 0, 100, 100);
-        button.onClick.calls.Add(UIBinding.Static("GameStatePause.pause", "OnNavigateMenuButton", "7"));
+        // A key of this test's own: the registry is shared by every test of the run.
+        const string Key = "ButtonTests.pause";
+        button.onClick.calls.Add(UIBinding.Static(Key, "OnNavigateMenuButton", "7"));
         ui.Host.Step();
 
         // Registered after the button exists; the accessor is asked at click time.
         Receiver? current = null;
-        StaticTargets.Register("GameStatePause.pause", () => current);
+        StaticTargets.Register(Key, () => current);
         current = receiver;
         ui.Host.Tap(50, 50);
         ui.Host.Step();
@@ -87,6 +89,7 @@ public sealed class ButtonTests : IDisposable
         ui.Host.Step();
         Assert.Equal(["Navigate:7"], replacement.Calls);
         Assert.Single(receiver.Calls);
+        StaticTargets.Unregister(Key);
     }
 
     [Fact]

@@ -4,9 +4,11 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Rendering;
+using Corvanel.Engine.Tests;
 
 namespace Corvanel.Engine.Tests.UI;
 
+[Collection(ProcessState.Name)]
 public sealed class SpriteLibraryTests : IDisposable
 {
     private readonly string previousRoot = DataRoot.Path;
@@ -18,12 +20,12 @@ public sealed class SpriteLibraryTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "art"));
         DataRoot.Path = root;
         SpriteLibrary.Clear();
-        Log.AddSink(log);
+        Log.AddLocalSink(log);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        Log.RemoveLocalSink(log);
         SpriteLibrary.Clear();
         DataRoot.Path = previousRoot;
         Directory.Delete(root, recursive: true);

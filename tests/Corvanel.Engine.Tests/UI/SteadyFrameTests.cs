@@ -1,10 +1,12 @@
 using System.Numerics;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Rendering;
+using Corvanel.Engine.Tests;
 using Corvanel.Engine.UI;
 
 namespace Corvanel.Engine.Tests.UI;
 
+[Collection(ProcessState.Name)]
 public sealed class SteadyFrameTests
 {
     [Fact]

@@ -13,7 +13,6 @@ internal sealed class UiFixture : IDisposable
     public UiFixture(int width = 1920, int height = 1080)
     {
         Host = new HeadlessHost(width, height);
-        StaticTargets.Clear();
         Canvas = NewCanvas("Canvas", 0);
         Events = new GameObject("EventSystem").AddComponent<EventSystem>();
     }
@@ -68,11 +67,7 @@ internal sealed class UiFixture : IDisposable
     /// <summary>The image items drawn this frame whose asset or colour identifies them.</summary>
     public DrawItem[] Quads() => Items.Where(i => i.Kind is DrawKind.Image or DrawKind.Solid).ToArray();
 
-    public void Dispose()
-    {
-        StaticTargets.Clear();
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>Records the operations bindings call on it.</summary>

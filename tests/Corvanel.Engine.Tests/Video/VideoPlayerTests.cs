@@ -4,10 +4,12 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Tests;
 using Corvanel.Engine.Video;
 
 namespace Corvanel.Engine.Tests.Video;
 
+[Collection(ProcessState.Name)]
 public sealed class VideoPlayerTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -20,7 +20,6 @@ internal sealed class AudioFixture : IDisposable
 
     public AudioFixture(GameLocalization.Language language = GameLocalization.Language.ESP, bool withController = true)
     {
-        Reset();
         Host = new HeadlessHost();
         SetLanguage(language);
         Output = new MemoryAudioOutput(600);
@@ -76,14 +75,6 @@ internal sealed class AudioFixture : IDisposable
     {
         System.Dispose();
         Host.Dispose();
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        AudioController.Instance = null;
-        GameManager.Instance = null;
-        GameLocalization.Instance = null;
     }
 
     private static MemoryAudioFileSource BuildProject()

@@ -62,6 +62,7 @@ public class SoundContentTests
         ["ch5sfx"] =
         [
             "event:/ch5/mus/cap5",
+            "event:/ch5/sfx/frame_swap",
             .. Prefixed("event:/ch5/sfx/", "cables_try", "cables_win", "cables_error", "cables_select", "transition_alarm",
                 "transition_run", "restart", "climb_fence", "door_open", "laser_select", "laser_error", "laser_win", "camera_move",
                 "camera_error", "camera_win", "guard_lr", "guard_forward", "guard_hide", "run_steps", "run_win", "run_lose",
@@ -122,7 +123,7 @@ public class SoundContentTests
             foreach (var path in paths)
             {
                 var description = system.GetEvent(path);
-                if (!description.IsValid || description.Definition!.Bank != bank)
+                if (!description.IsValid || !description.Definition!.Banks.Contains(bank))
                 {
                     problems.Add($"{path} does not resolve in {bank}");
                     continue;
@@ -354,11 +355,11 @@ public class SoundContentTests
     {
         public LogCapture()
         {
-            Log.AddSink(Sink);
+            Log.AddLocalSink(Sink);
         }
 
         public MemoryLogSink Sink { get; } = new();
 
-        public void Dispose() => Log.RemoveSink(Sink);
+        public void Dispose() => Log.RemoveLocalSink(Sink);
     }
 }

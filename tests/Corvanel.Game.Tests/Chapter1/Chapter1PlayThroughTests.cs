@@ -8,6 +8,7 @@ using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Tests.FrontEnd;
 using Corvanel.Game.Text;
@@ -22,6 +23,7 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// from chapter 1 into the interlude included. The reader then goes on through chapter 2 and
 /// interlude 2 to the transition into chapter 3 (the other part of this class).
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed partial class Chapter1PlayThroughTests : ChapterReadingTestBase
 {
     private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";

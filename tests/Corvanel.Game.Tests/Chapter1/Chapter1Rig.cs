@@ -3,7 +3,6 @@ using Corvanel.Engine.Audio;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
-using Corvanel.Engine.Platform;
 using Corvanel.Engine.Scenes;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
@@ -31,15 +30,10 @@ internal sealed class Chapter1Rig : IDisposable
 
     private static readonly Lazy<AudioProject> GameSounds = new(() => AudioProject.Load(Path.Combine(DataRoot.Path, GameAudio.Folder)));
 
-    private readonly IDisplay previousDisplay;
-
     public Chapter1Rig(string sceneName = "Chapter1", GameLocalization.Language language = GameLocalization.Language.ESP, bool withAudio = false, int width = 1920, int height = 1080)
     {
-        ResetSingletons();
+        // What the game reads as the screen is the window's size: the host's display, which its world carries.
         Host = new HeadlessHost(width, height);
-        // What the game reads as the screen is the window's size.
-        previousDisplay = Screen.Display;
-        Screen.Display = Host.Display;
         EngineServices.Install(Host.World);
         FontLibrary.Install(Host.World, Fonts.Value);
         Host.World.SetService<ITextRenderer>(new LabelTextRenderer(Fonts.Value));
@@ -162,26 +156,5 @@ internal sealed class Chapter1Rig : IDisposable
 
     public IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
-    public static void ResetSingletons()
-    {
-        GameManager.Instance = null;
-        GameStatePlay.playing = null;
-        GameStateFullscreen.fullscreen = null;
-        GameStateNavigating.nav = null;
-        ChapterController.chapter = null;
-        ChapterNavigation.chapter = null;
-        TextManager.instance = null;
-        GameLocalization.Instance = null;
-        AudioController.Instance = null;
-        ResolutionManager.instance = null;
-        ResolutionAdapter.adapter = null;
-        ReadingComfort.Set(0, linksUnderlined: true);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Screen.Display = previousDisplay;
-        ResetSingletons();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -2,6 +2,8 @@ using Corvanel.Commands;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Rendering;
+using Corvanel.Game.Tests;
+using Corvanel.Game.Tests.Fixtures;
 
 namespace Corvanel.Game.Tests.Chapter1;
 
@@ -9,6 +11,7 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// The content check on the real chapter-1 and interlude-1 data, and on copies of it broken in
 /// one place each, so every kind of break it promises to find is seen to be found.
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed class ContentCheckTests : IDisposable
 {
     private readonly string realData = DataRoot.Path;
@@ -22,7 +25,6 @@ public sealed class ContentCheckTests : IDisposable
         {
             Directory.Delete(copy, recursive: true);
         }
-        Chapter1Rig.ResetSingletons();
     }
 
     private static void ClearCaches()
@@ -87,6 +89,92 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(breaks, b => b.Contains(expected, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, string, string, string[]> SoftLocks => new()
+    {
+        // A node whose chapter column is not its chapter's: its code (C2S2T10) is never run.
+        { "tables/Chapter1.csv", "10,T,,1,2,,EXECUTECODE", "10,T,,2,2,,EXECUTECODE", "node 10: chapter column 2, but Chapter1's codes are built with 1 (its code would never run)", ["10,T,,2,2"] },
+        // A button bound to an operation its target does not have.
+        { "scenes/Chapter1.yaml", "operation: OnButtonUPPressed", "operation: OnButtonUpPressed", "its click calls OnButtonUpPressed, but Chapter1Scene5TVController has no public operation of that name", ["operation: OnButtonUpPressed"] },
+        // A combination the three-digit dial cannot enter.
+        { "scenes/Chapter1.yaml", "combinationOK: \"735\"", "combinationOK: \"73\"", "the combination '73' cannot be dialled", ["combinationOK:"] },
+        // A combination that is not what the television shows.
+        { "scenes/Chapter1.yaml", "combinationOK: \"735\"", "combinationOK: \"753\"", "the combination '753' is not the television's clue 735", ["combinationOK:"] },
+        // The channel list cut below the channels that carry the clue.
+        { "scenes/Chapter1.yaml", "                - {ref: \"./Channels/Channel6\"}\n                - {ref: \"./Channels/Channel7\"}\n                - {ref: \"./Channels/Channel8\"}\n", "", "the television lists 6 channels, but the clue is on channels 6, 7, 8", ["type: Chapter1Scene5TVController", "channels:"] },
+        // A reference the detector follows to open the television's clue channels.
+        { "scenes/Chapter1.yaml", "                      TVRef: {ref: \"Chapter1/InteractableImages/TV\", component: Chapter1Scene5TVController}\n", "", "GhostMachineController.TVRef is not set", ["name: DetectorBase", "type: GhostMachineController"] },
+        // The clip event the chapter's end waits for.
+        { "animation/ch1/panel_fadetoblue.clip.yaml", "  - { time: 3.4, function: TransitToNewChapter, argument: Interlude1 }\n", "", "has no event calling TransitToNewChapter, which the flow waits for", ["events:"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoftLocks))]
+    public void EachSoftLockIsFoundWithItsFileAndLine(string file, string find, string replace, string expected, string[] lineOf)
+    {
+        Broken(file, find, replace);
+        var breaks = ContentCheck.Check(["Chapter1"]).Where(b => !b.Warning).ToList();
+        var found = Assert.Single(breaks, b => b.Message.Contains(expected, StringComparison.Ordinal));
+        Assert.Equal($"data/{file}:{LineIn(file, lineOf)}", found.Location);
+    }
+
+    [Fact]
+    public void ACodeNoChapterHandlesIsAWarningWithItsLineAndTheCheckStillPasses()
+    {
+        Broken("tables/Chapter1.csv", "27,T,,1,1,,COMPLETE,", "27,T,,1,1,,EXECUTECODE,");
+        var output = new StringWriter();
+
+        Assert.Equal(0, ContentCheck.Run(["Chapter1"], output));
+
+        var line = LineIn("tables/Chapter1.csv", ["27,T,,1,1,,EXECUTECODE"]);
+        Assert.Contains($"data/tables/Chapter1.csv:{line}: Chapter1: warning: node 27: its script code C1S1T27 is handled by no chapter's code table", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("no breaks, 1 warning(s)", output.ToString(), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string, string, int, bool> WritersMistakes => new()
+    {
+        // file, find, replace, expected, line (0: the file as a whole), only a warning
+        { "tables/Chapter1.csv", "id,", "\uFEFFid,", "starts with a byte-order mark", 1, false },
+        { "tables/Chapter1.csv", "\n", "\r\n", "carriage return at the end of the line", 1, false },
+        { "tables/Chapter1.csv", "10,T,,1,2,", "10,T,\"\",1,2,", "an empty cell written as \"\"", 11, false },
+        { "tables/Chapter1.csv", "10,T,,1,2,", "10,T,,1,2a,", "node 10: scene '2a' is not a number", 11, false },
+        { "tables/Chapter1.csv", "10,T,,1,2,,EXECUTECODE", "10,T,,1,2,,EXECUTE", "node 10: action 'EXECUTE' holds no action word", 11, false },
+        { "tables/Chapter1.csv", "10,T,", "10,X,", "node 10: type 'X' is no type letter and reads as D", 11, true },
+        { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0000>caja.", "node 23 (Spanish): <color> is never closed", 24, false },
+        { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0000>caja</color>s.", "node 23 (Spanish): the link 'caja' is glued to the letters beside it", 24, false },
+        { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0001>caja</color>.", "node 23 (Spanish): the colour FF0001 is not a link colour", 24, false },
+        { "tables/Chapter1.csv", "la <color=#FF0000>caja</color>.", "la <color=#FF0000>caja roja</color>.", "node 23 (Spanish): the link 'caja roja' is more than one word, and a tap unfolds only the word tapped", 24, false },
+        { "strings/UI.csv", "MM_Play,", "PS_PressAnyKey,", "the code PS_PressAnyKey is also at data/strings/UI.csv:1", 2, false },
+        { "strings/UI.csv", "MM_Play,Jugar,Play", "MM_Play,,Play", "MM_Play: the text is missing in one language", 2, false },
+        { "strings/UI.csv", "MM_Play,Jugar,Play", "MM_Play,Jugar", "2 cells, a string row has 3", 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WritersMistakes))]
+    public void WritersMistakesInTheTablesAreFoundWithTheirLine(string file, string find, string replace, string expected, int line, bool warning)
+    {
+        Broken(file, find, replace);
+        var found = Assert.Single(ContentCheck.Check(["Chapter1"]), b => b.Message.Contains(expected, StringComparison.Ordinal));
+        Assert.Equal(line > 0 ? $"data/{file}:{line}" : $"data/{file}", found.Location);
+        Assert.Equal(warning, found.Warning);
+    }
+
+    /// <summary>The line of the data copy where the texts are found one after the other.</summary>
+    private int LineIn(string file, string[] texts)
+    {
+        var lines = File.ReadAllLines(Path.Combine(copy!, file));
+        var at = 0;
+        foreach (var text in texts)
+        {
+            while (at < lines.Length && !lines[at].Contains(text, StringComparison.Ordinal))
+            {
+                at++;
+            }
+            Assert.True(at < lines.Length, $"'{text}' is not in {file}");
+            at++;
+        }
+        return at;
+    }
+
     public static TheoryData<string, string, string, string, string> ChapterTwoBreaks => new()
     {
         // A clock time its buttons cannot set, and one the matchbox does not show.
@@ -129,32 +217,8 @@ public sealed class ContentCheckTests : IDisposable
     /// <summary>A copy of the data folder with one change in one file, made the data folder.</summary>
     private void Broken(string file, string find, string replace, bool literal = true)
     {
-        copy = Path.Combine(Path.GetTempPath(), "corvanel-check-" + Guid.NewGuid().ToString("N"));
-        CopyTree(realData, copy);
-        var path = Path.Combine(copy, file);
-        var text = File.ReadAllText(path);
-        Assert.True(text.Contains(find, StringComparison.Ordinal), $"'{find}' is not in {file}");
-        File.WriteAllText(path, literal ? ReplaceFirst(text, find, replace) : text.Replace(find, replace, StringComparison.Ordinal));
+        copy = BrokenData.Copy(realData, file, find, replace, literal);
         DataRoot.Path = copy;
         ClearCaches();
-    }
-
-    private static string ReplaceFirst(string text, string find, string replace)
-    {
-        var i = text.IndexOf(find, StringComparison.Ordinal);
-        return text[..i] + replace + text[(i + find.Length)..];
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(f, f.Replace(from, to, StringComparison.Ordinal));
-        }
     }
 }

@@ -4,6 +4,7 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Storage;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Chapter1;
 
@@ -13,6 +14,7 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// focus and acted on with Enter or South, the text scrolled with the arrows or the d-pad — up to
 /// the transition into chapter 2, with no error or warning logged and the pointer never used.
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed class FocusPlayThroughTests : ChapterReadingTestBase
 {
     private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";

@@ -12,6 +12,7 @@ using Corvanel.Game.Text;
 namespace Corvanel.Game.Tests.Chapter1;
 
 /// <summary>The language changed from the pause while chapter 1 is read, through the real game from the menu.</summary>
+[Collection(ProcessState.Name)]
 public sealed partial class LanguageFromPauseTests : ChapterReadingTestBase
 {
     [GeneratedRegex("<[^<>]*>", RegexOptions.CultureInvariant)]

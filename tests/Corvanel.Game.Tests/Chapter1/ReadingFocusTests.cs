@@ -4,6 +4,7 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Text;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.FrontEnd;
 using Corvanel.Game.Text;
 
@@ -124,6 +125,7 @@ public sealed class ReadingFocusTests
 }
 
 /// <summary>The window losing the focus: a chapter pauses and stays paused; the menus hold their music.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FocusLossTests : MenuTestBase
 {
     [Fact]

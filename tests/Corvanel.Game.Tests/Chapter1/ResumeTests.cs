@@ -5,6 +5,7 @@ using Corvanel.Engine.Storage;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Chapter1;
@@ -14,6 +15,7 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// same scenes, blocks, panel and music — in the other language too; a damaged or older record is
 /// refused with one line and the chapter starts from its cover.
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed class ResumeTests : ChapterReadingTestBase
 {
     private const string Continue = P + "MainMenu/rectangle/Buttons/Continue";

@@ -8,6 +8,7 @@ using Corvanel.Game.Puzzles.Interludes;
 namespace Corvanel.Game.Tests.Chapter2;
 
 /// <summary>Interlude 2's end and the rating prompt, on the real interlude: whatever the store answers, chapter 3 follows.</summary>
+[Collection(ProcessState.Name)]
 public sealed class RatingPromptTests : IDisposable
 {
     private readonly PreferenceStore previousPrefs = PlayerPrefs.Store;
@@ -30,7 +31,6 @@ public sealed class RatingPromptTests : IDisposable
     public void Dispose()
     {
         rig.Dispose();
-        RateMePopupManager.instance = null;
         PlayerPrefs.Store = previousPrefs;
         StoreReview.Service = previousService;
     }

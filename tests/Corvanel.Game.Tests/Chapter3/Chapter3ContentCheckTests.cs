@@ -2,7 +2,6 @@ using Corvanel.Commands;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Rendering;
-using Corvanel.Game.Tests.Chapter1;
 
 namespace Corvanel.Game.Tests.Chapter3;
 
@@ -23,7 +22,6 @@ public sealed class Chapter3ContentCheckTests : IDisposable
         {
             Directory.Delete(copy, recursive: true);
         }
-        Chapter1Rig.ResetSingletons();
     }
 
     [Fact]

@@ -19,6 +19,7 @@ namespace Corvanel.Game.Tests.Chapter4;
 /// the fence with the pliers, a wrong and then the right code on the security panel, down into
 /// the house's back entrance — with not one warning or error logged.
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed class Chapter4PlayThroughTests : MenuTestBase
 {
     public static TheoryData<string, string[]> Languages => new()

@@ -11,6 +11,7 @@ using Corvanel.Game.Text;
 namespace Corvanel.Game.Tests.Chapter4;
 
 /// <summary>Leaving the grounds for the menu and choosing "Continue" brings the player back to the same room, with what they carried.</summary>
+[Collection(ProcessState.Name)]
 public sealed class Chapter4ResumeTests : MenuTestBase
 {
     private readonly string? previousFolder = DataFolders.Override;

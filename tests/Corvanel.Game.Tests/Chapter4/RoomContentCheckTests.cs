@@ -9,6 +9,7 @@ namespace Corvanel.Game.Tests.Chapter4;
 /// The content check on the real chapter-4 data, and on copies of it broken in one place each,
 /// so every kind of room-chapter break it promises to find is seen to be found.
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed class RoomContentCheckTests : IDisposable
 {
     private readonly string realData = DataRoot.Path;

@@ -7,6 +7,7 @@ using Corvanel.Game.Text;
 namespace Corvanel.Game.Tests.Chapter4;
 
 /// <summary>A player who leaves the grounds half-way comes back to the same place, in either language.</summary>
+[Collection(ProcessState.Name)]
 public sealed class RoomRecordTests
 {
     private static TextNode Node(int scene, int id) => new() { sceneNumber = scene, textID = id, chapter = 4 };

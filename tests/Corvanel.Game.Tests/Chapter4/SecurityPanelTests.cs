@@ -9,6 +9,7 @@ using Corvanel.Game.Tests.Rooms;
 namespace Corvanel.Game.Tests.Chapter4;
 
 /// <summary>The security room's panel in the real chapter-4 scene: its wheels, a wrong code and the right one.</summary>
+[Collection(ProcessState.Name)]
 public sealed class SecurityPanelTests
 {
     private static (RoomsWorld World, Chapter4Scene6SecuritexController Panel) OpenPanel()

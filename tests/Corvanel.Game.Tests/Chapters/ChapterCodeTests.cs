@@ -5,12 +5,14 @@ using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Puzzles.Chapter1;
 using Corvanel.Game.Puzzles.Detector;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Tests.Reading;
 
 namespace Corvanel.Game.Tests.Chapters;
 
 /// <summary>The script codes of reading chapters, on the fixture chapter (taps where the table allows it).</summary>
+[Collection(ProcessState.Name)]
 public sealed class ChapterCodeTests
 {
     [Theory]

@@ -2,12 +2,14 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Reading;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Chapters;
 
 /// <summary>Collecting the chapter from its scene, revealing scenes, their heights and the text-size rule.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ChapterSceneTests
 {
     [Fact]

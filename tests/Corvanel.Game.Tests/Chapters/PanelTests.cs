@@ -1,11 +1,13 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Reading;
 
 namespace Corvanel.Game.Tests.Chapters;
 
 /// <summary>The panel's scroll steps, its limits, timed travels and the routines a chapter starts.</summary>
+[Collection(ProcessState.Name)]
 public sealed class PanelTests
 {
     // In the fixture the up limit sits at the top of Scene1, 1080 below the top of the content: it

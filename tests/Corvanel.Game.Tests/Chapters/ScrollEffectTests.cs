@@ -4,11 +4,13 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Reading;
 
 namespace Corvanel.Game.Tests.Chapters;
 
 /// <summary>The scene effects scrolling drives: background presets and fades, the colour change, the camera switch.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ScrollEffectTests
 {
     [Theory]

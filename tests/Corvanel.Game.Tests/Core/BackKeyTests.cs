@@ -2,9 +2,11 @@ using Corvanel.Engine.Input;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Core;
 
+[Collection(ProcessState.Name)]
 public sealed class BackKeyTests : FlowTestBase
 {
     private readonly GameManager gm;
@@ -12,7 +14,7 @@ public sealed class BackKeyTests : FlowTestBase
     public BackKeyTests()
     {
         gm = MakeManager(typeof(StartDouble), typeof(MenuDouble), typeof(PauseDouble), typeof(PlayDouble),
-            typeof(NavDouble), typeof(FullscreenDouble));
+            typeof(NavDouble), typeof(FullscreenDouble), typeof(PreviewDouble));
         new GameObject("BackButtonManager").AddComponent<BackButtonManager>();
         Host.Step();
     }

@@ -6,10 +6,12 @@ using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Core;
 
 /// <summary>The game as the executable starts it, against the real data folder.</summary>
+[Collection(ProcessState.Name)]
 public sealed class BootTests : FlowTestBase
 {
     public BootTests() => DataRoot.Path = RealDataPath;

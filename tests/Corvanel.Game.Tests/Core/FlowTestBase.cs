@@ -11,8 +11,9 @@ using Corvanel.Game.Text;
 namespace Corvanel.Game.Tests.Core;
 
 /// <summary>
-/// A headless world whose data folder is this project's fixtures (restored afterwards), with the
-/// game's singletons forgotten before and after, and a journal the state doubles write to.
+/// A headless world whose data folder is this project's fixtures (restored afterwards), and a
+/// journal the state doubles write to. Any error line in the log fails the test, unless the test
+/// provokes it on purpose and says so (<see cref="ExpectError"/>).
 /// </summary>
 public abstract class FlowTestBase : IDisposable
 {
@@ -22,7 +23,6 @@ public abstract class FlowTestBase : IDisposable
     {
         previousDataRoot = DataRoot.Path;
         DataRoot.Path = FixturesPath;
-        ForgetSingletons();
         GameBoot.RegisterComponents();
         Journal.Clear();
         Host = new HeadlessHost();
@@ -38,11 +38,15 @@ public abstract class FlowTestBase : IDisposable
 
     protected IEnumerable<string> Errors => Host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
-    /// <summary>A manager object carrying the given state doubles; the first one is the configured first state.</summary>
+    /// <summary>
+    /// A manager object carrying the given state doubles; the first one is the configured first state.
+    /// Its input controller is wired as the persistent scene wires it.
+    /// </summary>
     protected static GameManager MakeManager(params Type[] states)
     {
         var go = new GameObject("GameManager");
         var gm = go.AddComponent<GameManager>();
+        gm.inputController = go.AddComponent<InputController>();
         foreach (var t in states)
         {
             var s = (GameState)go.AddComponent(t);
@@ -69,25 +73,20 @@ public abstract class FlowTestBase : IDisposable
         return root.AddComponent<MainGUIController>();
     }
 
-    private static void ForgetSingletons()
-    {
-        GameManager.Instance = null;
-        InputController.Instance = null;
-        MainGUIController.Instance = null;
-        BackButtonManager.instance = null;
-        TextManager.instance = null;
-        GameLocalization.Instance = null;
-        ChapterController.chapter = null;
-        ChapterNavigation.chapter = null;
-        GameStatePlay.playing = null;
-        GameStateNavigating.nav = null;
-    }
+    private readonly List<string> expectedErrors = [];
+
+    /// <summary>An error line this test provokes on purpose (and checks itself), by a part of its text.</summary>
+    protected void ExpectError(string part) => expectedErrors.Add(part);
+
+    /// <summary>Error lines no test asked for.</summary>
+    protected IEnumerable<string> UnexpectedErrors => Errors.Where(e => !expectedErrors.Exists(part => e.Contains(part, StringComparison.Ordinal)));
 
     public void Dispose()
     {
+        var unexpected = UnexpectedErrors.ToList();
         Host.Dispose();
         DataRoot.Path = previousDataRoot;
-        ForgetSingletons();
         GC.SuppressFinalize(this);
+        Assert.True(unexpected.Count == 0, "errors in the log:\n" + string.Join("\n", unexpected));
     }
 }

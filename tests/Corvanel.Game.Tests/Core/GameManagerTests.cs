@@ -1,9 +1,11 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Core;
 
+[Collection(ProcessState.Name)]
 public sealed class GameManagerTests : FlowTestBase
 {
     private const string SameStateWarning = "<color=yellow>Shouldn't transit to same state!!!</color>";
@@ -12,6 +14,9 @@ public sealed class GameManagerTests : FlowTestBase
     public void FirstStateIsEnteredDirectlyAndTicksOnlyAfterStart()
     {
         var gm = MakeManager(typeof(StartDouble), typeof(PlayDouble));
+        EngineObject.DestroyImmediate(gm.inputController);
+        gm.inputController = null;
+        ExpectError(GameManager.NoInputControllerError);
         Assert.False(gm.started);
         Assert.Empty(Journal);
 
@@ -94,6 +99,7 @@ public sealed class GameManagerTests : FlowTestBase
     [Fact]
     public void AStateNotOnTheObjectLeavesNoActiveStateAndTheGameGoesOn()
     {
+        ExpectError("no state component for");
         var gm = MakeManager(typeof(StartDouble), typeof(PlayDouble));
         Host.Step();
         Journal.Clear();
@@ -126,6 +132,7 @@ public sealed class GameManagerTests : FlowTestBase
     [InlineData("Exit")]
     public void ExceptionsInAChangeAreLoggedWithTheirPrefixAndKeepWhatWasAssigned(string where)
     {
+        ExpectError("FSM ERROR");
         var gm = MakeManager(typeof(StartDouble), typeof(PlayDouble));
         Host.Step();
         ((RecordingState)gm.activeState!).throwIn = where == "Exit" ? "Exit" : "";
@@ -144,6 +151,7 @@ public sealed class GameManagerTests : FlowTestBase
     [Fact]
     public void ExceptionsAtStartAndInTheTickAreLoggedAndTheManagerStillStarts()
     {
+        ExpectError("FSM ERROR");
         var gm = MakeManager(typeof(StartDouble));
         var start = gm.GetComponent<StartDouble>()!;
         start.throwIn = "Enter";

@@ -3,9 +3,11 @@ using Corvanel.Engine.Scenes;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Core;
 
+[Collection(ProcessState.Name)]
 public sealed class GuiSlotTests : FlowTestBase
 {
     private readonly MainGUIController gui;

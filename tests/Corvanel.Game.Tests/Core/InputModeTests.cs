@@ -1,8 +1,10 @@
 using Corvanel.Engine.Input;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Core;
 
+[Collection(ProcessState.Name)]
 public sealed class InputModeTests : FlowTestBase
 {
     private static IEnumerable<string> Calls(string prefix) => Journal.Where(j => j.StartsWith(prefix, StringComparison.Ordinal) && !j.EndsWith(".Update", StringComparison.Ordinal) && !j.EndsWith(".Enter", StringComparison.Ordinal));

@@ -2,9 +2,11 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Scenes;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Core;
 
+[Collection(ProcessState.Name)]
 public sealed class SceneLoadingTests : FlowTestBase
 {
     private const string StartLine = "+++++++++++++      COMIENZA la carga de la escena       +++++++++++++  ";
@@ -150,6 +152,7 @@ public sealed class SceneLoadingTests : FlowTestBase
     [Fact]
     public void AMissingSceneKeepsTheCurrentOneAndStillEndsTheLoad()
     {
+        ExpectError("'Chapter9'");
         MakePopupParent();
         Load("MainMenu");
         RunUntilLoaded();

@@ -87,6 +87,12 @@ public sealed class PauseDouble : RecordingState
     protected override string Tag => "Pause";
 }
 
+[GameStateFor(GameManager.State.Preview3D)]
+public sealed class PreviewDouble : RecordingState
+{
+    protected override string Tag => "Preview3D";
+}
+
 [GameStateFor(GameManager.State.Play)]
 public sealed class PlayDouble : PointerState
 {

@@ -1,8 +1,10 @@
 using Corvanel.Engine.Logging;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Executable;
 
 /// <summary>An exception nobody caught reaches the log file with its stack, whether or not the log's sink is still listening.</summary>
+[Collection(ProcessState.Name)]
 public sealed class CrashReportTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("corvanel-crash").FullName;

@@ -14,7 +14,7 @@ namespace Corvanel.Game.Tests.Fixtures;
 /// <summary>
 /// A headless world with the pieces text blocks talk to: the game manager in a state, the reading
 /// and navigating states, a chapter that records what it is asked, the text manager with a table,
-/// the localisation holder. The game's singletons are reset before and after, since tests take turns.
+/// the localisation holder. Its own world starts with none of the game's singletons.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
@@ -23,7 +23,6 @@ internal sealed class GameFixture : IDisposable
 
     public GameFixture()
     {
-        ResetSingletons();
         Host = new HeadlessHost();
         Host.World.SetService(Fonts.Value);
     }
@@ -38,22 +37,7 @@ internal sealed class GameFixture : IDisposable
 
     public GameStateNavigating? Nav { get; private set; }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        ResetSingletons();
-    }
-
-    public static void ResetSingletons()
-    {
-        GameManager.Instance = null;
-        GameStatePlay.playing = null;
-        GameStateNavigating.nav = null;
-        ChapterController.chapter = null;
-        ChapterNavigation.chapter = null;
-        TextManager.instance = null;
-        GameLocalization.Instance = null;
-    }
+    public void Dispose() => Host.Dispose();
 
     public GameLocalization Localization(GameLocalization.Language language, params string[] tables)
     {

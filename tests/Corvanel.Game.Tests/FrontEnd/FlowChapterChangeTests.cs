@@ -6,12 +6,14 @@ using Corvanel.Engine.Storage;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The chapter-end transition from the real template, its animation driving the change.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FlowChapterChangeTests : FlowFrontEndTest
 {
     private const string ChapterEndMusic = "(suena event:/global/mus/chapter_end)";

@@ -30,7 +30,6 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
     protected FlowFrontEndTest()
     {
         DataRoot.Path = BootTests.RealDataPath;
-        ForgetFrontEnd();
         Application.Reset();
         previousDataFolder = DataFolders.Override;
         dataFolder = Path.Combine(Path.GetTempPath(), "corvanel-flow-" + Guid.NewGuid().ToString("N"));
@@ -107,21 +106,9 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         return parent is null ? 0 : parent.transform.Children.Count(t => !t.IsDestroyed && t.gameObject.name == name);
     }
 
-    private static void ForgetFrontEnd()
-    {
-        GameStatePause.pause = null;
-        GameStateQuit.quit = null;
-        GameStateCinematic.instance = null;
-        GameStateCinematic.interactPressed = false;
-        GameStateFullscreen.fullscreen = null;
-        AudioController.Instance = null;
-    }
-
     public new void Dispose()
     {
         Sound?.Dispose();
-        base.Dispose();
-        ForgetFrontEnd();
         Application.Reset();
         DataFolders.Override = previousDataFolder;
         PlayerPrefs.Store = previousPrefs;
@@ -136,7 +123,8 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
         {
             // A leftover temporary folder is harmless.
         }
-        GC.SuppressFinalize(this);
+        // Last: it checks the log once everything is put back.
+        base.Dispose();
     }
 
     private static MemoryAudioFileSource BuildProject()
@@ -155,12 +143,15 @@ public abstract class FlowFrontEndTest : FlowTestBase, IDisposable
               snapshot:/pause: { fadeIn: 0.2, fadeOut: 0.2, buses: { bus:/music: { volume: -9 dB, lowPass: 800 } } }
             banks:
               Master Bank: master_bank.yaml
+              ch3sfx: empty_bank.yaml
+              ch3dia_es: empty_bank.yaml
             """;
         var bank = new StringBuilder("events:\n")
             .Append(Loop(MenuMusic, 220))
             .Append(Loop(RainLoop, 330))
             .Append(Loop(DialogueLine, 440));
-        return new MemoryAudioFileSource().Add("master.yaml", master).Add("master_bank.yaml", bank.ToString());
+        // The fixture chapter 3's banks, so booting into it loads what it asks for.
+        return new MemoryAudioFileSource().Add("master.yaml", master).Add("master_bank.yaml", bank.ToString()).Add("empty_bank.yaml", "events: {}\n");
     }
 
     private static string Loop(string path, int hz) =>

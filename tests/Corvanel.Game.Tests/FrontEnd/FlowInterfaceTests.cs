@@ -6,12 +6,14 @@ using Corvanel.Engine.Scenes;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The in-game pause button, the pause screen's hints button, credits panels and web links.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FlowInterfaceTests : FlowTestBase
 {
     private readonly GameManager gm;

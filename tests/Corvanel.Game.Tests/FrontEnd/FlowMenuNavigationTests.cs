@@ -3,12 +3,14 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 using MenuType = Corvanel.Game.Presentation.ButtonGUIController.MenuType;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>Keyboard and gamepad moves over menus and popups, button looks, and executing buttons.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FlowMenuNavigationTests : FlowTestBase
 {
     private const string CursorSound = "(suena event:/global/ui/main_menu_select)";

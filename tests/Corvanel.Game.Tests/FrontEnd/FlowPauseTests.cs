@@ -6,12 +6,14 @@ using Corvanel.Game.Audio;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The pause screen over a chapter: its GUI, its sound, and the ways out of it.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FlowPauseTests : FlowFrontEndTest
 {
     private const string OpenSound = "(suena event:/global/ui/pause_menu_open)";

@@ -5,12 +5,14 @@ using Corvanel.Engine.Scenes;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 using State = Corvanel.Game.Core.GameManager.State;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>Leaving the game, the cinematic state's skip popup, and the states that do nothing.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FlowQuitAndMinorStatesTests : FlowFrontEndTest
 {
     [Fact]
@@ -44,7 +46,8 @@ public sealed class FlowQuitAndMinorStatesTests : FlowFrontEndTest
     [Fact]
     public void TheCinematicStateOpensOneSkipPopupUsesUpTheInteractionAndClosesIt()
     {
-        var gm = Boot(State.Play, "Chapter2", ChapterStates);
+        // A chapter the data has: booting into a missing one would only log its absence.
+        var gm = Boot(State.Play, "Chapter1", ChapterStates);
         var cinematic = gm.GetComponent<GameStateCinematic>()!;
         cinematic.skipPopupGUITemplate = Resources.Load("Common/LoadingPopup");
         Cursor.Visible = true;

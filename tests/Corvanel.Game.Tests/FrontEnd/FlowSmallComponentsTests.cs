@@ -5,11 +5,13 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The small interface components: tinted labels, the loading screen, switching images, transitions.</summary>
+[Collection(ProcessState.Name)]
 public sealed class FlowSmallComponentsTests : FlowTestBase
 {
     [Fact]

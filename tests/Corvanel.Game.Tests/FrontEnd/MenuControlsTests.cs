@@ -5,11 +5,13 @@ using Corvanel.Engine.Storage;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The menu's controls as the scene binds them: pages, language, sizes, volumes, the back key, chapters.</summary>
+[Collection(ProcessState.Name)]
 public sealed class MenuControlsTests : MenuTestBase
 {
     private const string Option = "event:/global/ui/main_menu_option";
@@ -95,6 +97,7 @@ public sealed class MenuControlsTests : MenuTestBase
         Assert.Equal("Are you sure you want to quit?", Find("QuitPopup/Panel/Question").GetComponent<Label>()!.text);
         Menu.ShowQuitPopup(false);
 
+        ExpectError("<lang> index is out of array limits");
         Menu.OnChangeLanguageButton(2);
         Assert.Contains("<color=red>ERROR: <lang> index is out of array limits!!!</color>", Errors);
     }
@@ -146,7 +149,7 @@ public sealed class MenuControlsTests : MenuTestBase
         var credits = Menu.CreditsMenuEvent!;
         Assert.True(credits.gameObject.activeSelf);
         // The credits table is in and its lines show it.
-        var first = credits.creditsSize!.transform.Find("Line1")!.gameObject.GetComponent<Engine.Text.RichText>()!;
+        var first = credits.creditsSize!.transform.Find("Line2")!.gameObject.GetComponent<Engine.Text.RichText>()!;
         Assert.Equal("Una historia de Corvanel", first.text);
         Host.PressKey(Key.Escape);
         Host.Step();

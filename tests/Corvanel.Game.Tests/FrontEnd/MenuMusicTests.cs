@@ -1,11 +1,13 @@
 using Corvanel.Game.Audio;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The menu music: kept from the press-start screen, restarted from anywhere else (M12), swapped for the credits.</summary>
+[Collection(ProcessState.Name)]
 public sealed class MenuMusicTests : MenuTestBase
 {
     private static readonly string MenuMusic = "(suena event:/global/mus/menu)";

@@ -2,10 +2,12 @@ using Corvanel.Engine.Platform;
 using Corvanel.Engine.Storage;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>The six settings in the preference store: first run, repairs, the chapter that is never lowered, and a restart.</summary>
+[Collection(ProcessState.Name)]
 public sealed class MenuSettingsTests : MenuTestBase
 {
     [Theory]

@@ -23,16 +23,12 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
     protected MenuTestBase()
     {
         DataRoot.Path = BootTests.RealDataPath;
-        GameStateStart.start = null;
-        GameStateMenu.menu = null;
-        AudioController.Instance = null;
         Screen.Display = Host.Display;
         SystemInfo.OperatingSystem = Linux;
         SystemInfo.LanguageTag = "es-ES";
         PlayerPrefs.Store = new PreferenceStore();
-        // Every test starts with no reading place kept and the reading choices at their defaults.
+        // Every test starts with no reading place kept (the reading choices start at their defaults with the world).
         ResumeRecord.Delete();
-        Game.Text.ReadingComfort.Set(0, linksUnderlined: true);
     }
 
     private AudioSystem? audio;
@@ -88,7 +84,6 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
     public new void Dispose()
     {
         audio?.Dispose();
-        AudioController.Instance = null;
         RestorePlatform();
         base.Dispose();
     }
@@ -98,7 +93,5 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
         SystemInfo.Reset();
         PlayerPrefs.Store = new PreferenceStore();
         Screen.Display = new HeadlessDisplay();
-        GameStateStart.start = null;
-        GameStateMenu.menu = null;
     }
 }

@@ -2,11 +2,13 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Storage;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>Save slots on disk: the round trip, damaged and hostile files, slot names, atomic writes.</summary>
+[Collection(ProcessState.Name)]
 public sealed class SaveSlotsTests : FlowTestBase, IDisposable
 {
     private readonly string root;

@@ -15,6 +15,7 @@ using State = Corvanel.Game.Core.GameManager.State;
 namespace Corvanel.Game.Tests.FrontEnd;
 
 /// <summary>Scene loads driven from the real menu and chapter 1: keys pressed while a chapter loads, a chapter that is missing.</summary>
+[Collection(ProcessState.Name)]
 public sealed class SceneLoadFlowTests : MenuTestBase, IDisposable
 {
     private string? dataCopy;
@@ -46,6 +47,8 @@ public sealed class SceneLoadFlowTests : MenuTestBase, IDisposable
     public void AChapterThatCannotBeLoadedRecordsNothingAndTheMenuSaysSo(string systemLanguage, string message)
     {
         DataRoot.Path = dataCopy = CopyOfTheDataWithout("Chapter2");
+        // The missing chapter is logged as such; that is the point of the test.
+        ExpectError("'Chapter2'");
         SystemInfo.LanguageTag = systemLanguage;
         BootToMenu();
         Click(P + "MainMenu/rectangle/Buttons/Play");
@@ -84,6 +87,9 @@ public sealed class SceneLoadFlowTests : MenuTestBase, IDisposable
     {
         DataRoot.Path = dataCopy = CopyOfTheDataWithout(scene);
         File.WriteAllText(Path.Combine(dataCopy, "scenes", scene + ".yaml"), string.Empty);
+        // The empty scene is logged as such, with the reason the game stops; that is the point of the test.
+        ExpectError($"'{scene}'");
+        ExpectError($"data/scenes/{scene}.yaml");
         Application.Reset();
         try
         {

@@ -6,19 +6,16 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.Fullscreen;
 
 /// <summary>The views as the persistent scene wires them: the real exit-button template, clicked through the UI.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ExitButtonInMainTests : FlowTestBase
 {
-    public ExitButtonInMainTests()
-    {
-        DataRoot.Path = BootTests.RealDataPath;
-        GameStateFullscreen.fullscreen = null;
-        GameStatePreview3D.preview3D = null;
-    }
+    public ExitButtonInMainTests() => DataRoot.Path = BootTests.RealDataPath;
 
     private (GameManager gm, ChapterController chapter) BootIntoReading()
     {

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Fullscreen;
 
+[Collection(ProcessState.Name)]
 public sealed class PreviewTests
 {
     private static void EnterPreview(ViewFixture f, int index)

@@ -18,7 +18,6 @@ internal sealed class ViewFixture : IDisposable
 {
     public ViewFixture(GameManager.State start = GameManager.State.Play, bool overlay = true, bool previewController = true)
     {
-        Forget();
         Host = new HeadlessHost();
         var go = new GameObject("GameManager");
         Manager = go.AddComponent<GameManager>();
@@ -116,18 +115,6 @@ internal sealed class ViewFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Forget();
-    }
-
-    private static void Forget()
-    {
-        GameManager.Instance = null;
-        GameStatePlay.playing = null;
-        GameStateNavigating.nav = null;
-        GameStateFullscreen.fullscreen = null;
-        GameStatePreview3D.preview3D = null;
-        ChapterController.chapter = null;
-        ChapterNavigation.chapter = null;
     }
 
     private static T MakeChapter<T>(string name, out (GameObject parent, List<GameObject> images) interactables)

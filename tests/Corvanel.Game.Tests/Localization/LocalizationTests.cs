@@ -4,12 +4,14 @@ using Corvanel.Engine.Storage;
 using Corvanel.Engine.Text;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Fixtures;
 using Corvanel.Game.Text;
 using static Corvanel.Game.Localization.GameLocalization;
 
 namespace Corvanel.Game.Tests.Localization;
 
+[Collection(ProcessState.Name)]
 public sealed class LocalizationTests : IDisposable
 {
     // No header line: every row is an entry.

@@ -4,10 +4,12 @@ using Corvanel.Engine.Text;
 using Corvanel.Engine.Timing;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Core;
 
 namespace Corvanel.Game.Tests.Presentation;
 
+[Collection(ProcessState.Name)]
 public sealed class FadeTests : FlowTestBase
 {
     private readonly MainGUIController gui;

@@ -2,9 +2,11 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Presentation;
 
+[Collection(ProcessState.Name)]
 public sealed class ResolutionAdapterTests
 {
     private const float Column = 1000f;

@@ -48,7 +48,6 @@ internal sealed class ResolutionFixture : IDisposable
 
     public ResolutionFixture(int width, int height, GameManager.State state = GameManager.State.Play, bool manager = false, string? os = null)
     {
-        Forget();
         Host = new HeadlessHost(width, height);
         Display = new TestDisplay(width, height);
         Host.World.SetService<IDisplay>(Display);
@@ -134,7 +133,6 @@ internal sealed class ResolutionFixture : IDisposable
         Host.Dispose();
         Screen.Display = previousDisplay;
         SystemInfo.Reset();
-        Forget();
     }
 
     private RectTransform Child(string name)
@@ -150,16 +148,5 @@ internal sealed class ResolutionFixture : IDisposable
         rt.anchorMax = Vector2.One;
         rt.sizeDelta = Vector2.Zero;
         rt.anchoredPosition = Vector2.Zero;
-    }
-
-    private static void Forget()
-    {
-        GameManager.Instance = null;
-        GameStatePlay.playing = null;
-        GameStateNavigating.nav = null;
-        ChapterController.chapter = null;
-        ChapterNavigation.chapter = null;
-        ResolutionAdapter.adapter = null;
-        ResolutionManager.instance = null;
     }
 }

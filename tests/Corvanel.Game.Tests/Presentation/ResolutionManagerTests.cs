@@ -5,9 +5,11 @@ using Corvanel.Engine.Physics2D;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Presentation;
 
+[Collection(ProcessState.Name)]
 public sealed class ResolutionManagerTests
 {
     [Fact]

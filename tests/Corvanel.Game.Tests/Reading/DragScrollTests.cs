@@ -1,9 +1,11 @@
 using System.Numerics;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Reading;
 
 /// <summary>Dragging the text with the pointer, and the whole road from device events through the play input mode.</summary>
+[Collection(ProcessState.Name)]
 public sealed class DragScrollTests
 {
     private const float Start = 1500f;

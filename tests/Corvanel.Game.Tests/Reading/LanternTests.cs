@@ -4,11 +4,13 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Reading;
 
 /// <summary>The chapter-3 lantern of the reading state and the texts it swaps, by how far the chapter has come.</summary>
+[Collection(ProcessState.Name)]
 public sealed class LanternTests
 {
     private static readonly (int Scene, string Name)[] Blocks =

@@ -2,10 +2,12 @@ using System.Numerics;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Reading;
 
 /// <summary>The reading state: entering, the tap window, the wheel and its inertia, the pointer object, transitions.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ReadingStateTests
 {
     [Fact]

@@ -40,7 +40,6 @@ internal sealed class ReadingWorld : IDisposable
         previousDataRoot = DataRoot.Path;
         DataRoot.Path = Path.Combine(AppContext.BaseDirectory, "Fixtures");
         TextAsset.ClearCache();
-        ForgetSingletons();
         GameBoot.RegisterComponents();
         previousSound = ChapterSound.Sink;
         ChapterSound.Sink = Sound;
@@ -152,25 +151,6 @@ internal sealed class ReadingWorld : IDisposable
         Screen.Display = previousDisplay;
         DataRoot.Path = previousDataRoot;
         TextAsset.ClearCache();
-        ForgetSingletons();
-    }
-
-    private static void ForgetSingletons()
-    {
-        GameManager.Instance = null;
-        InputController.Instance = null;
-        MainGUIController.Instance = null;
-        BackButtonManager.instance = null;
-        TextManager.instance = null;
-        GameLocalization.Instance = null;
-        ChapterController.chapter = null;
-        ChapterNavigation.chapter = null;
-        GameStatePlay.playing = null;
-        GameStateNavigating.nav = null;
-        GameStateFullscreen.fullscreen = null;
-        GameStatePreview3D.preview3D = null;
-        ResolutionManager.instance = null;
-        ResolutionAdapter.adapter = null;
     }
 }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Corvanel.Game.Tests.Reading;
 
 /// <summary>Reading feels the same on a 60, 120 or 144 Hz display: speeds and their slowing down follow time, not frames.</summary>
+[Collection(ProcessState.Name)]
 public sealed class RefreshRateTests
 {
     private const float Start = 1500f;

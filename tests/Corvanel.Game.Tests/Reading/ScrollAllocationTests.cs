@@ -1,8 +1,10 @@
 using System.Numerics;
+using Corvanel.Game.Tests;
 
 namespace Corvanel.Game.Tests.Reading;
 
 /// <summary>Reading allocates nothing per frame: dragging the text up and down and letting it glide.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ScrollAllocationTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Corvanel.Game.Text;
 namespace Corvanel.Game.Tests.Rooms;
 
 /// <summary>The room chapter's script codes, inventory and story flags, on the fixture chapter.</summary>
+[Collection(ProcessState.Name)]
 public sealed class InventoryAndCodesTests
 {
     private static TextNode Node(int scene, int id) => new() { sceneNumber = scene, textID = id, chapter = 4 };

@@ -5,6 +5,7 @@ using Corvanel.Game.Core;
 namespace Corvanel.Game.Tests.Rooms;
 
 /// <summary>The room state's input on the fixture chapter: the wheel, the tap window, moves and the scroll lock.</summary>
+[Collection(ProcessState.Name)]
 public sealed class NavigatingStateTests
 {
     [Fact]

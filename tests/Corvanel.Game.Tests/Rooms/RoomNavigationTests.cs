@@ -6,6 +6,7 @@ using Corvanel.Game.Text;
 namespace Corvanel.Game.Tests.Rooms;
 
 /// <summary>The room controller on the fixture chapter: rooms registered and shown, moves behind the overlay, parts from templates.</summary>
+[Collection(ProcessState.Name)]
 public sealed class RoomNavigationTests
 {
     private static TextNode Node(int scene, int id) => new() { sceneNumber = scene, textID = id, chapter = 4 };

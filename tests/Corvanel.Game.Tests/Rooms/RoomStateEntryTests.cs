@@ -4,6 +4,7 @@ using Corvanel.Game.Core;
 namespace Corvanel.Game.Tests.Rooms;
 
 /// <summary>The room state's entries from a pause or a view, and the small room components.</summary>
+[Collection(ProcessState.Name)]
 public sealed class RoomStateEntryTests
 {
     [Theory]

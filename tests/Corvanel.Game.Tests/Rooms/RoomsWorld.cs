@@ -31,7 +31,6 @@ internal sealed class RoomsWorld : IDisposable
         previousDataRoot = DataRoot.Path;
         DataRoot.Path = fixtures ? Path.Combine(AppContext.BaseDirectory, "Fixtures") : Core.BootTests.RealDataPath;
         TextAsset.ClearCache();
-        ForgetSingletons();
         GameBoot.RegisterComponents();
         previousSound = ChapterSound.Sink;
         ChapterSound.Sink = Sound;
@@ -118,24 +117,5 @@ internal sealed class RoomsWorld : IDisposable
         Screen.Display = previousDisplay;
         DataRoot.Path = previousDataRoot;
         TextAsset.ClearCache();
-        ForgetSingletons();
-    }
-
-    private static void ForgetSingletons()
-    {
-        GameManager.Instance = null;
-        InputController.Instance = null;
-        MainGUIController.Instance = null;
-        BackButtonManager.instance = null;
-        TextManager.instance = null;
-        GameLocalization.Instance = null;
-        ChapterController.chapter = null;
-        ChapterNavigation.chapter = null;
-        GameStatePlay.playing = null;
-        GameStateNavigating.nav = null;
-        GameStateFullscreen.fullscreen = null;
-        GameStatePreview3D.preview3D = null;
-        ResolutionManager.instance = null;
-        ResolutionAdapter.adapter = null;
     }
 }

@@ -181,6 +181,7 @@ public sealed class HintsTests : IDisposable
 }
 
 /// <summary>The real hints screen from the pause of chapter 1, by keyboard.</summary>
+[Collection(ProcessState.Name)]
 public sealed class HintsScreenTests : MenuTestBase
 {
     [Fact]

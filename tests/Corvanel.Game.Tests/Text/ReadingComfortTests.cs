@@ -3,12 +3,14 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Storage;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.FrontEnd;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Text;
 
 /// <summary>Link colours that read on their background, and the reading choices of the settings page.</summary>
+[Collection(ProcessState.Name)]
 public sealed class ReadingComfortTests : MenuTestBase
 {
     private const string Settings = P + "ConfigMenu/rectangle/Buttons/";

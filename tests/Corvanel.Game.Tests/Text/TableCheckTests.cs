@@ -16,13 +16,7 @@ public sealed class TableCheckTests : IDisposable
 
     private readonly HeadlessHost host = new();
 
-    public TableCheckTests() => GameLocalization.Instance = null;
-
-    public void Dispose()
-    {
-        GameLocalization.Instance = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     // damage, table text, the problem it must give (file:line: …)
     public static TheoryData<string, string, string> DamagedNodeTables => new()

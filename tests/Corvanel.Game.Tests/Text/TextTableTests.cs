@@ -10,13 +10,7 @@ public sealed partial class TextTableTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public TextTableTests() => GameLocalization.Instance = null;
-
-    public void Dispose()
-    {
-        GameLocalization.Instance = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>The table format's reference pattern; the scanner must give the same cells.</summary>
     [GeneratedRegex("(((?<x>(?=[,\\r\\n]+))|\"(?<x>([^\"]|\"\")+)\"|(?<x>[^,\\r\\n]+)),?)", RegexOptions.ExplicitCapture)]

@@ -4,6 +4,7 @@ using Corvanel.Engine.Input;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Text;
+using Corvanel.Engine.UI;
 using Corvanel.Game.Tests.Fixtures;
 
 namespace Corvanel.Game.Tests.Text;
@@ -124,22 +125,133 @@ public sealed class WordScriptCommandsTests : IDisposable
     [Fact]
     public void The_commands_parse_with_their_arguments_once_registered()
     {
-        Assert.Equal(["tapword", "waitword"], InputScript.Parse("tapword \"puerta\"\nwaitword \"luz\" 2.5").Select(c => c.Name));
+        Assert.Equal(["tapword", "waitword", "tapobject", "showobject"], InputScript.Parse("tapword \"puerta\"\nwaitword \"luz\" 2.5\ntapobject \"Radio\"\nshowobject \"Radio\" 5").Select(c => c.Name));
+        Assert.Throws<FormatException>(() => InputScript.Parse("showobject \"Radio\""));
         Assert.Throws<FormatException>(() => InputScript.Parse("waitword \"luz\""));
         var runner = Runner("waitword \"luz\" pronto");
         Run(runner, 2);
         Assert.Contains("bad number of seconds", runner.Failure, StringComparison.Ordinal);
     }
 
+    private static RectTransform Box(string name, Vector2 centre, Vector2 size)
+    {
+        var rt = (RectTransform)new GameObject(name, rectTransform: true).transform;
+        rt.sizeDelta = size;
+        rt.localPosition = new Vector3(centre, 0f);
+        return rt;
+    }
+
+    [Fact]
+    public void Tapobject_presses_the_centre_of_the_visible_part_of_the_object_then_releases()
+    {
+        // Half of it hangs below the screen: the tap lands in the half that shows.
+        var radio = Box("Radio", new Vector2(600f, 0f), new Vector2(200f, 400f));
+        var runner = Runner("tapobject \"Radio\"");
+
+        runner.BeforeFrame();
+        Assert.Equal([InputEventKind.PointerMove, InputEventKind.PointerDown], host.Events.Select(e => e.Kind));
+        Assert.Equal(new Vector2(600f, 100f), host.Events[1].Position);
+        world.Host.Step();
+        runner.BeforeFrame();
+        Assert.Equal(InputEventKind.PointerUp, host.Events[^1].Kind);
+        Run(runner, 3);
+        Assert.True(runner.Finished);
+        Assert.Null(runner.Failure);
+        Assert.True(radio.gameObject.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "no such object is active")]
+    [InlineData("Hidden", "no such object is active")]
+    [InlineData("Far", "it is not on screen")]
+    public void Tapobject_fails_clearly_when_the_object_cannot_be_tapped(string name, string reason)
+    {
+        Box("Hidden", new Vector2(600f, 500f), new Vector2(100f, 100f)).gameObject.SetActive(false);
+        Box("Far", new Vector2(600f, 5000f), new Vector2(100f, 100f));
+        var runner = Runner($"tapobject \"{name}\"");
+
+        Run(runner, 3);
+
+        Assert.Equal($"tapobject \"{name}\": {reason}", runner.Failure?[(runner.Failure.IndexOf("tapobject", StringComparison.Ordinal))..]);
+        Assert.Empty(host.Events);
+    }
+
+    [Fact]
+    public void Showobject_drags_a_column_that_follows_the_pointer_until_the_object_is_mid_screen()
+    {
+        var column = Box("Column", new Vector2(960f, 540f), new Vector2(1920f, 100f));
+        var radio = Box("Radio", new Vector2(960f, -2600f), new Vector2(100f, 100f));
+        radio.SetParent(column, worldPositionStays: true);
+        host.Column = column;
+        var runner = Runner("showobject \"Column/Radio\" 10");
+
+        Run(runner, 600);
+
+        Assert.True(runner.Finished, runner.Failure);
+        Assert.InRange(RectTransformUtility.GetScreenRect(radio).center.Y, 360f, 720f);
+        // Every drag was let go, at the left edge, away from the column's pictures.
+        Assert.Equal(host.Events.Count(e => e.Kind == InputEventKind.PointerDown), host.Events.Count(e => e.Kind == InputEventKind.PointerUp));
+        Assert.All(host.Events.Where(e => e.Kind != InputEventKind.Wheel), e => Assert.Equal(150f, e.Position.X));
+    }
+
+    [Fact]
+    public void Waitobject_waits_until_the_object_is_active_and_times_out_without_it()
+    {
+        var hint = Box("Hint", new Vector2(600f, 500f), new Vector2(100f, 100f));
+        hint.gameObject.SetActive(false);
+        var runner = Runner("waitobject \"Hint\" 1\nwaitobject \"Nunca\" 0.5");
+
+        Run(runner, 10);
+        Assert.False(runner.Finished);
+        Assert.Null(runner.Failure);
+
+        hint.gameObject.SetActive(true);
+        Run(runner, 60);
+
+        Assert.Contains("waitobject \"Nunca\" timed out after 0.5 s", runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Showobject_times_out_when_the_column_does_not_bring_the_object()
+    {
+        Box("Radio", new Vector2(960f, -2600f), new Vector2(100f, 100f));
+        var runner = Runner("showobject \"Radio\" 1");
+
+        Run(runner, 200);
+
+        Assert.Contains("showobject \"Radio\" timed out after 1 s", runner.Failure, StringComparison.Ordinal);
+    }
+
     private sealed class FakeHost(World world) : IScriptHost
     {
+        private Vector2? pressed;
+
         public List<InputEvent> Events { get; } = [];
+
+        /// <summary>A stand-in for the reading column: while the pointer is down, it moves with it.</summary>
+        public RectTransform? Column { get; set; }
 
         public int ScreenHeight => 1080;
 
         public double Now => world.Clock.unscaledTime;
 
-        public void Push(in InputEvent e) => Events.Add(e);
+        public void Push(in InputEvent e)
+        {
+            Events.Add(e);
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown:
+                    pressed = e.Position;
+                    break;
+                case InputEventKind.PointerUp:
+                    pressed = null;
+                    break;
+                case InputEventKind.PointerMove when pressed is { } from && Column is not null:
+                    Column.localPosition += new Vector3(0f, e.Position.Y - from.Y, 0f);
+                    pressed = e.Position;
+                    break;
+            }
+        }
 
         public void RequestScreenshot(string path)
         {

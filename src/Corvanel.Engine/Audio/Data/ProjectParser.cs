@@ -26,6 +26,7 @@ internal sealed class ProjectParser
     private readonly List<(string Match, string Bus)> routes = [];
     private readonly Dictionary<string, BusDefinition> buses = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EventDefinition> events = new(StringComparer.Ordinal);
+    private readonly List<(string Bank, List<EventDefinition> Events, YamlValue Shared)> sharedLists = [];
 
     public ProjectParser(IAudioFileSource files)
     {
@@ -81,6 +82,24 @@ internal sealed class ProjectParser
                 throw e.Value.Error($"bank file '{file}' not found");
             }
             banks.Add(e.Key, ParseBank(e.Key, file));
+        }
+        // Shared events may name an event of a bank listed later, so they are resolved once every bank is read.
+        foreach (var (bank, list, shared) in sharedLists)
+        {
+            foreach (var item in shared.AsList())
+            {
+                var path = item.AsString();
+                if (!events.TryGetValue(path, out var ev))
+                {
+                    throw item.Error($"shared event '{path}' is not defined in any bank");
+                }
+                if (ev.Banks.Contains(bank))
+                {
+                    throw item.Error($"event '{path}' is already in bank '{bank}'");
+                }
+                ev.AddBank(bank);
+                list.Add(ev);
+            }
         }
         root.EnsureAllUsed();
         return new AudioProject(files, OrderedBuses(), snapshots, banks, events);
@@ -185,6 +204,10 @@ internal sealed class ProjectParser
             var ev = ParseEvent(e.Key, name, file, (int)e.KeyNode.Node.Start.Line, map, synth);
             events.Add(e.Key, ev);
             list.Add(ev);
+        }
+        if (root.Get("shared") is { } shared)
+        {
+            sharedLists.Add((name, list, shared));
         }
         root.EnsureAllUsed();
         return new BankDefinition(name, file, list);

@@ -15,9 +15,11 @@ public sealed class Interlude5Codes : ChapterCodeTable
         {
             c.endCredits = true;
             c.Music("event:/ch5/mus/cap5", on: false);
-            if (c.GetSceneObject(9, "Detector")?.GetComponent<Animator>() is { } detector && detector.Exists())
+            if (c.GetSceneObject(9, "Detector") is { } detectorObject && detectorObject.GetComponent<Animator>() is { } detector && detector.Exists())
             {
                 detector.SetTrigger("Enter");
+                // The detector sits below the tapped line: bring it into view as it rises.
+                c.TravelToShow(detectorObject, Interlude5Events.MaxPanelPosition, 1.5f);
             }
         });
 

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Corvanel.Game.Tests.Smoke;
+
+/// <summary>
+/// The documented window walkthroughs in docs/scripts, played headless by the real executable
+/// as their headers say to play them in the window: each must run to its end without an error
+/// line, so a layout or content change that breaks one fails here instead of in a tester's hands.
+/// </summary>
+public sealed class WalkthroughScriptTests
+{
+    /// <summary>
+    /// The scripts, in the order they are played, with the options their headers give, the settings
+    /// the profile must hold first (none: what the scripts before left), and what shows they got to the end.
+    /// </summary>
+    private static readonly (string Script, string[] Options, string? Preferences, string Reached)[] Walkthroughs =
+    [
+        ("chapter1.txt", ["--windowed", "1920x1080", "--lang", "ESP"], null, "Interlude transition to Chapter2"),
+        // Profiles that have reached the chapter, as the headers ask.
+        ("chapter2.txt", ["--windowed", "1920x1080", "--lang", "ESP"], "ppChap\tint\t2\n", "Interlude2 initialized"),
+        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], "ppChap\tint\t4\n", "Loading next part of the chapter..."),
+        ("menu_tour.txt", ["--windowed", "1920x1080"], null, "MAIN MENU STATE"),
+        // Played after menu_tour.txt with the same profile: it starts from the settings that one chose.
+        ("menu_tour_again.txt", [], null, "MAIN MENU STATE"),
+    ];
+
+    private static string ScriptsFolder => Path.Combine(WindowSmokeTests.RepoRoot(), "docs", "scripts");
+
+    [Fact]
+    public void EveryDocumentedScriptIsPlayedHere()
+    {
+        var documented = Directory.GetFiles(ScriptsFolder, "*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(documented, Walkthroughs.Select(w => w.Script).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("chapter1.txt")]
+    [InlineData("chapter2.txt")]
+    [InlineData("chapter4.txt")]
+    [InlineData("menu_tour.txt", "menu_tour_again.txt")]
+    public async Task TheWalkthroughPlaysToItsEndWithoutAnError(params string[] scripts)
+    {
+        var profile = Directory.CreateTempSubdirectory("corvanel-walkthrough");
+        try
+        {
+            foreach (var name in scripts)
+            {
+                var (script, options, preferences, reached) = Walkthroughs.Single(w => w.Script == name);
+                if (preferences is not null)
+                {
+                    File.WriteAllText(Path.Combine(profile.FullName, "Preferences.txt"), preferences);
+                }
+                var (exit, output) = await Play(Path.Combine(ScriptsFolder, script), options, profile.FullName);
+                var errors = output.Split('\n').Where(l => l.Contains("] Error: ", StringComparison.Ordinal)).ToList();
+                Assert.True(exit == 0, $"{script} stopped with exit code {exit}:\n{Tail(output)}");
+                Assert.True(errors.Count == 0, $"{script} logged errors:\n{string.Join('\n', errors)}");
+                Assert.True(output.Contains(reached, StringComparison.Ordinal), $"{script} never reached '{reached}':\n{Tail(output)}");
+            }
+        }
+        finally
+        {
+            profile.Delete(recursive: true);
+        }
+    }
+
+    private static async Task<(int Exit, string Output)> Play(string script, string[] options, string profile)
+    {
+        var exe = WindowSmokeTests.ExecutablePath();
+        Assert.True(File.Exists(exe), $"executable not built at {exe}");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])[exe, "--headless", "--profile", profile, .. options, "--script", script])
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        await process.WaitForExitAsync(timeout.Token);
+        return (process.ExitCode, await stdout + await stderr);
+    }
+
+    private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(15));
+}
