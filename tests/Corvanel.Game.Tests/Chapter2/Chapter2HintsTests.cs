@@ -4,6 +4,8 @@ using Corvanel.Engine.Hosting;
 namespace Corvanel.Game.Tests.Chapter2;
 
 /// <summary>Chapter 2's hints as the hints screen finds them: as many hints as the screen offers, each with contiguous pages in both languages.</summary>
+// It reads the data folder, which the process-state tests point elsewhere while they run.
+[Collection(ProcessState.Name)]
 public sealed class Chapter2HintsTests
 {
     [Fact]

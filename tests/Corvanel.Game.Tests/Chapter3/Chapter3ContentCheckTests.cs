@@ -9,6 +9,7 @@ namespace Corvanel.Game.Tests.Chapter3;
 /// The content check on the real chapter-3 and interlude-3 data, and on copies broken in one
 /// place each: the lantern's nodes, and answers that no longer match their clues.
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed class Chapter3ContentCheckTests : IDisposable
 {
     private readonly string realData = DataRoot.Path;

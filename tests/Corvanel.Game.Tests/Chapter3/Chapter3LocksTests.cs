@@ -8,6 +8,7 @@ using Corvanel.Game.Puzzles.Chapter3;
 namespace Corvanel.Game.Tests.Chapter3;
 
 /// <summary>The chapter's locks on a small chapter: the suitcase, the painting wall, the safe and the decoder.</summary>
+[Collection(ProcessState.Name)]
 public sealed class Chapter3LocksTests : IDisposable
 {
     private readonly Chapter3World w = new();

@@ -9,6 +9,7 @@ using Corvanel.Game.Puzzles.Interludes;
 namespace Corvanel.Game.Tests.Chapter3;
 
 /// <summary>The chapter's smaller props and its script codes on a small chapter.</summary>
+[Collection(ProcessState.Name)]
 public sealed class Chapter3PropsTests : IDisposable
 {
     private readonly Chapter3World w = new();
