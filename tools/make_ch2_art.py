@@ -47,6 +47,24 @@ def rain(w, h, n=140, color="#8fb5a0", op=0.35):
     return "".join(out)
 
 
+def glow(id, cx, cy, r, color, op):
+    """A pool of lamplight, placed in the picture's own units."""
+    return (f'<radialGradient id="{id}" gradientUnits="userSpaceOnUse" cx="{cx}" cy="{cy}" r="{r}">'
+            f'<stop offset="0" stop-color="{color}" stop-opacity="{op}"/><stop offset="0.35" stop-color="{color}" stop-opacity="{op * 0.4:.3f}"/>'
+            f'<stop offset="1" stop-color="{color}" stop-opacity="0"/></radialGradient>')
+
+
+def vignette(id):
+    return (f'<radialGradient id="{id}" cx="0.5" cy="0.55" r="0.75"><stop offset="0.55" stop-color="#000" stop-opacity="0"/>'
+            f'<stop offset="1" stop-color="#000" stop-opacity="0.55"/></radialGradient>')
+
+
+def lgrad(id, stops, horizontal=False):
+    x2, y2 = ("1", "0") if horizontal else ("0", "1")
+    s = "".join(f'<stop offset="{o}" stop-color="{c}"{f" stop-opacity={chr(34)}{a}{chr(34)}" if a is not None else ""}/>' for o, c, a in stops)
+    return f'<linearGradient id="{id}" x1="0" y1="0" x2="{x2}" y2="{y2}">{s}</linearGradient>'
+
+
 # Seven-segment digits as paths: no text elements in our art.
 SEG = {"0": "abcdef", "1": "bc", "2": "abdeg", "3": "abcdg", "4": "bcfg", "5": "acdfg", "6": "acdefg",
        "7": "abc", "8": "abcdefg", "9": "abcdfg"}
@@ -60,6 +78,13 @@ def digit(ch, x, y, s, color):
         "f": (x, y + t, t, s - 1.5 * t), "b": (x + s - t, y + t, t, s - 1.5 * t),
         "e": (x, y + s + t / 2, t, s - 1.5 * t), "c": (x + s - t, y + s + t / 2, t, s - 1.5 * t),
     }
+    if ch == "1":
+        # Lit on the right alone, a one hugs its cell's edge and reads as a gap: set it in the
+        # middle of the cell, with a short flag so it still reads as a one at a glance.
+        mid = x + (s - t) / 2
+        segs = {"b": (mid, y + t, t, s - 1.5 * t), "c": (mid, y + s + t / 2, t, s - 1.5 * t),
+                "flag": (mid - s * 0.22, y + t, s * 0.22, t)}
+        return "".join(f'<rect x="{a:.1f}" y="{b:.1f}" width="{c:.1f}" height="{d:.1f}" rx="{t / 3:.1f}" fill="{color}"/>' for a, b, c, d in segs.values())
     return "".join(f'<rect x="{a:.1f}" y="{b:.1f}" width="{c:.1f}" height="{d:.1f}" rx="{t / 3:.1f}" fill="{color}"/>' for k, (a, b, c, d) in segs.items() if k in SEG[ch])
 
 
@@ -138,17 +163,37 @@ def sheet(cx, cy, s, back):
 
 
 def robot(cx, cy, s, awake):
+    """The clockmaker's tin automaton; asleep it is rust and dust, awake its eyes are lamps."""
     eye = LAMP[2] if awake else INK[1]
     rust = COPPER[2] if awake else "#7a5a44"
-    return (f'<rect x="{cx - s * 0.35}" y="{cy - s * 1.05}" width="{s * 0.7}" height="{s * 0.55}" rx="{s * 0.12}" fill="{rust}"/>'
-            f'<rect x="{cx - 4}" y="{cy - s * 1.25}" width="8" height="{s * 0.2}" fill="{COPPER[0]}"/><circle cx="{cx}" cy="{cy - s * 1.27}" r="{s * 0.05}" fill="{LAMP[2] if awake else COPPER[0]}"/>'
-            f'<circle cx="{cx - s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.08}" fill="{eye}"/><circle cx="{cx + s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.08}" fill="{eye}"/>'
-            f'<rect x="{cx - s * 0.5}" y="{cy - s * 0.45}" width="{s}" height="{s * 0.95}" rx="{s * 0.1}" fill="{rust}"/>'
-            f'<rect x="{cx - s * 0.35}" y="{cy - s * 0.3}" width="{s * 0.7}" height="{s * 0.55}" rx="{s * 0.06}" fill="{COPPER[0]}"/>'
-            f'<rect x="{cx - s * 0.75}" y="{cy - s * 0.4}" width="{s * 0.2}" height="{s * 0.75}" rx="{s * 0.08}" fill="{rust}"/>'
-            f'<rect x="{cx + s * 0.55}" y="{cy - s * 0.4}" width="{s * 0.2}" height="{s * 0.75}" rx="{s * 0.08}" fill="{rust}"/>'
-            f'<rect x="{cx - s * 0.4}" y="{cy + s * 0.5}" width="{s * 0.25}" height="{s * 0.45}" fill="{rust}"/><rect x="{cx + s * 0.15}" y="{cy + s * 0.5}" width="{s * 0.25}" height="{s * 0.45}" fill="{rust}"/>'
-            + ("" if awake else f'<g fill="{INK[6]}" opacity="0.35"><circle cx="{cx - s * 0.2}" cy="{cy + s * 0.1}" r="{s * 0.09}"/><circle cx="{cx + s * 0.25}" cy="{cy - s * 0.9}" r="{s * 0.06}"/></g>'))
+    shade = COPPER[1] if awake else "#5e4434"
+    ink = f'stroke="{INK[0]}" stroke-width="{s * 0.02:.1f}"'
+    rivets = "".join(f'<circle cx="{x:.1f}" cy="{y:.1f}" r="{s * 0.022:.1f}" fill="{shade}"/>'
+                     for x in (cx - s * 0.42, cx + s * 0.42) for y in (cy - s * 0.37, cy + s * 0.05, cy + s * 0.42))
+    glow_eye = (f'<circle cx="{cx - s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.16}" fill="{LAMP[3]}" opacity="0.25"/>'
+                f'<circle cx="{cx + s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.16}" fill="{LAMP[3]}" opacity="0.25"/>') if awake else ""
+    return (f'<rect x="{cx - 4}" y="{cy - s * 1.25}" width="8" height="{s * 0.2}" fill="{COPPER[0]}"/><circle cx="{cx}" cy="{cy - s * 1.27}" r="{s * 0.05}" fill="{LAMP[2] if awake else COPPER[0]}" {ink}/>'
+            f'<rect x="{cx - s * 0.35}" y="{cy - s * 1.05}" width="{s * 0.7}" height="{s * 0.55}" rx="{s * 0.12}" fill="{rust}" {ink}/>'
+            f'<rect x="{cx - s * 0.35}" y="{cy - s * 0.62}" width="{s * 0.7}" height="{s * 0.12}" rx="{s * 0.05}" fill="{shade}" opacity="0.7"/>'
+            f'<path d="M{cx - s * 0.16} {cy - s * 0.62} h{s * 0.32}" stroke="{INK[0]}" stroke-width="{s * 0.02:.1f}" stroke-dasharray="{s * 0.04:.1f} {s * 0.03:.1f}"/>'
+            + glow_eye +
+            f'<circle cx="{cx - s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.08}" fill="{eye}" {ink}/><circle cx="{cx + s * 0.14}" cy="{cy - s * 0.8}" r="{s * 0.08}" fill="{eye}" {ink}/>'
+            f'<rect x="{cx - s * 0.1}" y="{cy - s * 0.5}" width="{s * 0.2}" height="{s * 0.06}" fill="{shade}" {ink}/>'
+            f'<rect x="{cx - s * 0.5}" y="{cy - s * 0.45}" width="{s}" height="{s * 0.95}" rx="{s * 0.1}" fill="{rust}" {ink}/>'
+            f'<rect x="{cx - s * 0.5}" y="{cy - s * 0.45}" width="{s * 0.14}" height="{s * 0.95}" rx="{s * 0.07}" fill="#ffffff" opacity="0.12"/>'
+            f'<rect x="{cx - s * 0.35}" y="{cy - s * 0.3}" width="{s * 0.7}" height="{s * 0.55}" rx="{s * 0.06}" fill="{COPPER[0]}" {ink}/>'
+            # The chest plate's dial and its three coloured buttons, dim until it wakes.
+            f'<circle cx="{cx}" cy="{cy - s * 0.06}" r="{s * 0.14}" fill="#1b2a22" stroke="{shade}" stroke-width="{s * 0.025:.1f}"/>'
+            f'<path d="M{cx} {cy - s * 0.06} l{s * 0.08:.1f} {-s * 0.07:.1f}" stroke="{LAMP[2] if awake else INK[5]}" stroke-width="{s * 0.02:.1f}" stroke-linecap="round"/>'
+            + "".join(f'<circle cx="{cx + (k - 1) * s * 0.17:.1f}" cy="{cy + s * 0.16}" r="{s * 0.045:.1f}" fill="{c}" opacity="{1 if awake else 0.45}"/>'
+                      for k, c in enumerate(("#f08a24", "#3ed14a", "#33c8e8")))
+            + rivets +
+            f'<rect x="{cx - s * 0.75}" y="{cy - s * 0.4}" width="{s * 0.2}" height="{s * 0.75}" rx="{s * 0.08}" fill="{rust}" {ink}/>'
+            f'<rect x="{cx + s * 0.55}" y="{cy - s * 0.4}" width="{s * 0.2}" height="{s * 0.75}" rx="{s * 0.08}" fill="{rust}" {ink}/>'
+            f'<circle cx="{cx - s * 0.65}" cy="{cy + s * 0.38}" r="{s * 0.08}" fill="{shade}" {ink}/><circle cx="{cx + s * 0.65}" cy="{cy + s * 0.38}" r="{s * 0.08}" fill="{shade}" {ink}/>'
+            f'<rect x="{cx - s * 0.4}" y="{cy + s * 0.5}" width="{s * 0.25}" height="{s * 0.45}" fill="{rust}" {ink}/><rect x="{cx + s * 0.15}" y="{cy + s * 0.5}" width="{s * 0.25}" height="{s * 0.45}" fill="{rust}" {ink}/>'
+            + ("" if awake else f'<g fill="{INK[6]}" opacity="0.35"><circle cx="{cx - s * 0.2}" cy="{cy + s * 0.1}" r="{s * 0.09}"/><circle cx="{cx + s * 0.25}" cy="{cy - s * 0.9}" r="{s * 0.06}"/>'
+                                f'<path d="M{cx - s * 0.35} {cy - s * 1.02} q{s * 0.35:.1f} {-s * 0.06:.1f} {s * 0.7:.1f} 0" stroke="#c9c3b0" stroke-width="{s * 0.03:.1f}" fill="none"/></g>'))
 
 
 def frog(x, y, s, c):
@@ -163,8 +208,13 @@ def bird(x, y, s, c):
 
 
 def wall(w, h, door_open):
-    out = [f'<rect width="{w}" height="{h}" fill="#2c4a3c"/>',
-           f'<rect x="{w / 2 - 3}" y="0" width="6" height="{h}" fill="{INK[1]}" opacity="0.6"/>']
+    """The papered back wall: frogs on the left half, birds on the right, a door hidden in the seam."""
+    out = [f'<rect width="{w}" height="{h}" fill="url(#wallg)"/>',
+           # The paper's own print: a faint lattice of lozenges under the animals.
+           f'<g stroke="{INK[2]}" stroke-width="3" fill="none" opacity="0.5">'
+           + "".join(f'<path d="M{x} 0 L{x + h} {h} M{x} 0 L{x - h} {h}"/>' for x in range(-800, w + 800, 100)) + '</g>',
+           "".join(f'<circle cx="{x}" cy="{y}" r="5" fill="{INK[4]}" opacity="0.5"/>' for x in range(50, w, 100) for y in range(50, h - 40, 100)),
+           f'<rect x="{w / 2 - 4}" y="0" width="8" height="{h}" fill="{INK[0]}" opacity="0.55"/>']
     for i in range(4):
         for j in range(3):
             out.append(frog(90 + i * 110 + (j % 2) * 50, 120 + j * 200, 34, "#5f9a52"))
@@ -174,10 +224,19 @@ def wall(w, h, door_open):
         out.append(f'<rect x="{dx}" y="{h - 520}" width="{dw}" height="520" fill="{LAMP[3]}"/>')
         out.append(f'<rect x="{dx}" y="{h - 520}" width="{dw}" height="520" fill="url(#spill)"/>')
         out.append(f'<polygon points="{dx},{h - 520} {dx - 90},{h - 480} {dx - 90},{h + 10} {dx},{h}" fill="#3a5e4c"/>')
+        out.append(f'<polygon points="{dx},{h} {dx + dw},{h} {dx + dw + 160},{h + 40} {dx - 160},{h + 40}" fill="{LAMP[3]}" opacity="0.35"/>')
     else:
-        out.append(f'<rect x="{dx}" y="{h - 520}" width="{dw}" height="520" fill="none" stroke="{INK[1]}" stroke-width="6" opacity="0.5"/>')
-    out.append(f'<rect y="{h - 40}" width="{w}" height="40" fill="{INK[1]}"/>')
+        out.append(f'<rect x="{dx}" y="{h - 520}" width="{dw}" height="520" fill="none" stroke="{INK[0]}" stroke-width="5" opacity="0.45"/>'
+                   f'<path d="M{dx + 3} {h - 517}H{dx + dw - 3}" stroke="{INK[6]}" stroke-width="2" opacity="0.3"/>')
+    out.append(f'<rect width="{w}" height="{h}" fill="url(#wlamp)"/>')
+    out.append(f'<rect y="{h - 40}" width="{w}" height="40" fill="{INK[1]}"/><rect y="{h - 40}" width="{w}" height="5" fill="{COPPER[1]}" opacity="0.6"/>')
+    out.append(f'<rect width="{w}" height="{h}" fill="url(#wvig)"/>')
     return "".join(out)
+
+
+def wall_defs(w, h):
+    return (lgrad("wallg", [(0, "#24402f", None), (1, "#2f5443", None)])
+            + glow("wlamp", w * 0.5, -60, h * 0.95, LAMP[2], 0.3) + vignette("wvig"))
 
 
 def shelves(w, h):
@@ -221,19 +280,6 @@ svg(f"{OUT2}/portada.svg", 1000, 1080, "Chapter 2 cover: the clockmaker's house 
 
 svg(f"{OUT2}/portada_robot.svg", 200, 240, "Chapter 2 cover: the automaton's head peeping, 200x240", robot(100, 170, 120, True))
 
-svg(f"{OUT2}/scene1.svg", 1000, 700, "Chapter 2, scene 1: the garden between the two houses, night rain, 1000x700",
-    f'<rect width="1000" height="700" fill="url(#sky)"/>' + house(60, 300, 280, 330, INK[3], INK[1], True) + house(600, 260, 320, 370, INK[2], INK[0], False)
-    + f'<rect x="720" y="470" width="70" height="160" fill="{INK[0]}"/><rect x="728" y="478" width="54" height="150" fill="{LAMP[1]}" opacity="0.35"/>'
-    + f'<rect y="630" width="1000" height="70" fill="{INK[1]}"/><path d="M340 660 Q520 600 720 640" stroke="{INK[4]}" stroke-width="16" fill="none" stroke-dasharray="30 26"/>'
-    + f'<ellipse cx="420" cy="640" rx="22" ry="8" fill="{INK[0]}"/><path d="M410 560 l20 0 l8 80 l-36 0 z" fill="#e6c229"/><circle cx="420" cy="545" r="16" fill="#e6c229"/>'
-    + rain(1000, 700, 200, INK[6], 0.45), vgrad("sky", "#0b1713", "#1f3a30"))
-
-svg(f"{OUT2}/scene2.svg", 1000, 700, "Chapter 2, scene 2: the hall of still lifes; the big painting is a separate picture, 1000x700",
-    f'<rect width="1000" height="700" fill="url(#wall)"/>' + "".join(f'<rect x="{x}" y="0" width="6" height="560" fill="{INK[1]}" opacity="0.4"/>' for x in range(40, 1000, 80))
-    + frame(60, 120, 180, 140, pear(150, 195, 50)) + frame(760, 110, 180, 150, bottle(850, 190, 70)) + frame(80, 330, 140, 110, matchbox(150, 385, 45, False))
-    + f'<rect y="560" width="1000" height="140" fill="url(#floor)"/><rect x="420" y="560" width="160" height="140" fill="{COPPER[0]}" opacity="0.5"/>'
-    + f'<circle cx="500" cy="40" r="140" fill="url(#lamp)"/>', vgrad("wall", INK[3], INK[2]) + vgrad("floor", INK[1], INK[0]) + rgrad("lamp", LAMP[3], LAMP[2], 0.35))
-
 svg(f"{OUT2}/painting.svg", 600, 420, "Chapter 2, scene 2: the big still life (tap to look closer), 600x420",
     frame(20, 20, 560, 380, f'<rect x="20" y="300" width="560" height="100" fill="{COPPER[0]}"/>' + pear(140, 240, 60) + bottle(300, 230, 80) + matchbox(450, 320, 55, False) + sheet(520, 220, 50, False)))
 
@@ -243,33 +289,13 @@ for name, done in (("clock_default", False), ("clock_done", True)):
         f'<rect x="40" y="60" width="520" height="260" rx="30" fill="{INK[1]}" stroke="{COPPER[1]}" stroke-width="14"/><rect x="80" y="100" width="440" height="180" rx="12" fill="#061009"/>'
         + face + "".join(f'<rect x="{160 + i * 110}" y="20" width="70" height="40" rx="8" fill="{COPPER[2]}"/>' for i in range(3)))
 
-for name, after in (("keyhole", False), ("keyhole_after", True)):
-    glow = f'<circle cx="500" cy="420" r="90" fill="url(#g)"/>' if after else ""
-    svg(f"{OUT2}/{name}.svg", 1000, 1400, f"Chapter 2, scene 2: the knocking door and its keyhole{' (light behind it)' if after else ''}, 1000x700",
-        f'<rect width="1000" height="1400" fill="{INK[2]}"/><rect x="260" y="80" width="480" height="1320" fill="{COPPER[0]}"/><rect x="300" y="120" width="400" height="240" fill="{COPPER[1]}"/><rect x="300" y="520" width="400" height="820" fill="{COPPER[1]}"/><rect y="1340" width="1000" height="60" fill="{INK[0]}"/>'
-        + f'<ellipse cx="500" cy="420" rx="60" ry="70" fill="{LAMP[1]}"/>' + glow
-        + f'<circle cx="500" cy="405" r="18" fill="{LAMP[3] if after else INK[0]}"/><polygon points="488,410 512,410 520,460 480,460" fill="{LAMP[3] if after else INK[0]}"/>',
-        rgrad("g", "#c8ecff", "#7fc8ff", 0.7))
-
-svg(f"{OUT2}/scene3.svg", 1000, 700, "Chapter 2, scene 3: the clockmaker's workshop, the bench and its drawer, 1000x700",
-    f'<rect width="1000" height="700" fill="url(#wall)"/>' + "".join(f'<circle cx="{80 + i * 120}" cy="{120 + (i % 3) * 60}" r="{36 + (i % 2) * 14}" fill="none" stroke="{LAMP[1]}" stroke-width="8" stroke-dasharray="10 8"/>' for i in range(8))
-    + f'<rect x="150" y="380" width="700" height="60" fill="{COPPER[1]}"/><rect x="180" y="440" width="40" height="240" fill="{COPPER[0]}"/><rect x="780" y="440" width="40" height="240" fill="{COPPER[0]}"/>'
-    + f'<rect x="380" y="440" width="240" height="90" fill="{COPPER[0]}"/><rect x="470" y="475" width="60" height="14" rx="6" fill="{LAMP[2]}"/>'
-    + "".join(f'<circle cx="{260 + i * 90}" cy="365" r="{12 + i % 3 * 5}" fill="{LAMP[1]}"/>' for i in range(6))
-    + f'<circle cx="500" cy="0" r="300" fill="url(#lamp)"/>', vgrad("wall", INK[3], INK[1]) + rgrad("lamp", LAMP[3], LAMP[2], 0.3))
-
-svg(f"{OUT2}/scene4.svg", 1000, 500, "Chapter 2, scene 4: the back room, the automaton's chair, 1000x500",
-    f'<rect width="1000" height="500" fill="url(#wall)"/><rect y="420" width="1000" height="80" fill="{INK[1]}"/><rect x="80" y="60" width="200" height="260" fill="{INK[1]}"/><rect x="92" y="72" width="176" height="236" fill="#152d3a"/>'
-    + rain(176, 236, 30, INK[6], 0.5).replace('<g ', '<g transform="translate(92 72)" ')
-    + f'<circle cx="700" cy="0" r="260" fill="url(#lamp)"/>', vgrad("wall", INK[3], INK[2]) + rgrad("lamp", LAMP[3], LAMP[2], 0.3))
-
 svg(f"{OUT2}/robot_inactive.svg", 600, 600, "Chapter 2, scene 4: the automaton asleep in its chair, rusty, 600x600",
     f'<rect x="120" y="330" width="360" height="40" fill="{COPPER[0]}"/><rect x="140" y="370" width="30" height="220" fill="{COPPER[0]}"/><rect x="430" y="370" width="30" height="220" fill="{COPPER[0]}"/>' + robot(300, 330, 220, False))
 svg(f"{OUT2}/robot.svg", 600, 600, "Chapter 2, scene 4: the automaton, its chest open, ready (tap to open its code), 600x600",
     f'<rect x="120" y="330" width="360" height="40" fill="{COPPER[0]}"/><rect x="140" y="370" width="30" height="220" fill="{COPPER[0]}"/><rect x="430" y="370" width="30" height="220" fill="{COPPER[0]}"/>' + robot(300, 330, 220, True))
 
-svg(f"{OUT2}/wall.svg", 1000, 800, "Chapter 2, scene 4: the wallpaper of frogs (left) and birds (right), the door closed, 1000x800", wall(1000, 800, False))
-svg(f"{OUT2}/wall_open.svg", 1000, 800, "Chapter 2, scene 4: the wall with its door open, 1000x800", wall(1000, 800, True), rgrad("spill", "#ffffff", LAMP[2], 0.6))
+svg(f"{OUT2}/wall.svg", 1000, 800, "Chapter 2, scene 4: the wallpaper of frogs (left) and birds (right), the door closed, 1000x800", wall(1000, 800, False), wall_defs(1000, 800))
+svg(f"{OUT2}/wall_open.svg", 1000, 800, "Chapter 2, scene 4: the wall with its door open, 1000x800", wall(1000, 800, True), rgrad("spill", "#ffffff", LAMP[2], 0.6) + wall_defs(1000, 800))
 svg(f"{OUT2}/wave.svg", 200, 200, "Chapter 2: the ripple where the wall is touched, 200x200",
     f'<circle cx="100" cy="100" r="80" fill="none" stroke="{INK[7]}" stroke-width="8" opacity="0.7"/><circle cx="100" cy="100" r="50" fill="none" stroke="{INK[7]}" stroke-width="6" opacity="0.5"/><circle cx="100" cy="100" r="22" fill="{INK[7]}" opacity="0.35"/>')
 
@@ -342,8 +368,251 @@ svg(f"{OUTI}/scene5.svg", 1000, 600, "Interlude 2: the lighthouse dark on the po
 svg(f"{OUTI}/scene6.svg", 1000, 600, "Interlude 2: the photograph on Tomate's fridge: his great-uncle with a camera, 1000x600",
     f'<rect width="1000" height="600" fill="{INK[2]}"/><rect x="300" y="80" width="400" height="460" fill="#efe6cf" transform="rotate(-4 500 310)"/><rect x="330" y="110" width="340" height="300" fill="#6a4a3a" transform="rotate(-4 500 310)"/>'
     + f'<circle cx="480" cy="220" r="50" fill="#3a2a20" transform="rotate(-4 500 310)"/><rect x="430" y="270" width="100" height="130" fill="#3a2a20" transform="rotate(-4 500 310)"/><rect x="520" y="290" width="80" height="50" fill="#1a1410" transform="rotate(-4 500 310)"/>')
-tall(f"{OUT2}/scene1.svg", "Chapter 2, scene 1: the garden between the two houses under a long night of rain, 1000x1400", "#0b1713")
-tall(f"{OUT2}/scene2.svg", "Chapter 2, scene 2: the long hall of still lifes, its ceiling lost in the dark, 1000x1400", INK[2], indoors=True)
-tall(f"{OUT2}/scene3.svg", "Chapter 2, scene 3: the clockmaker's workshop, its high shelves, 1000x1400", INK[2], indoors=True)
 tall(f"{OUTI}/scene1.svg", "Interlude 2, scene 1: behind the wall, Tomate soaked and red, under the dark of the house, 1000x1400", INK[1], indoors=True)
+# ----- Chapter 2, the reading column's scenes: ink silhouettes lit by lamps and windows -----
+def window_lit(x, y, w, h, lit, rain_in=False):
+    """A sash window: four panes, a warm curtain glow when lit."""
+    glass = LAMP[2] if lit else "#10241d"
+    out = [f'<rect x="{x - 5}" y="{y - 5}" width="{w + 10}" height="{h + 10}" fill="{INK[0]}"/>',
+           f'<rect x="{x}" y="{y}" width="{w}" height="{h}" fill="{glass}" opacity="{0.92 if lit else 1}"/>']
+    if lit:
+        out.append(f'<rect x="{x}" y="{y}" width="{w * 0.3:.0f}" height="{h}" fill="{COPPER[1]}" opacity="0.55"/>'
+                   f'<rect x="{x + w * 0.72:.0f}" y="{y}" width="{w * 0.28:.0f}" height="{h}" fill="{COPPER[1]}" opacity="0.55"/>')
+    else:
+        out.append(f'<path d="M{x} {y + h * 0.7:.0f} L{x + w * 0.6:.0f} {y}" stroke="{INK[5]}" stroke-width="3" opacity="0.35"/>')
+    out.append(f'<path d="M{x + w / 2:.0f} {y}V{y + h}M{x} {y + h / 2:.0f}H{x + w}" stroke="{INK[0]}" stroke-width="5"/>'
+               f'<rect x="{x - 10}" y="{y + h}" width="{w + 20}" height="8" fill="{INK[1]}"/>')
+    return "".join(out)
+
+
+def drops(w, y0, y1, n, color, op):
+    """Rain splashing on the ground: short rings."""
+    out = [f'<g fill="none" stroke="{color}" stroke-width="2" opacity="{op}">']
+    for _ in range(n):
+        x, y = random.uniform(0, w), random.uniform(y0, y1)
+        out.append(f'<ellipse cx="{x:.0f}" cy="{y:.0f}" rx="{random.uniform(5, 12):.0f}" ry="2.5"/>')
+    out.append("</g>")
+    return "".join(out)
+
+
+def bare_tree(x, y, h, color):
+    """A wind-bent tree in silhouette, its branches forking up into the dark."""
+    out = [f'<g stroke="{color}" stroke-linecap="round" fill="none">']
+
+    def branch(x0, y0, ang, length, width, depth):
+        if depth == 0 or length < 12:
+            return
+        x1 = x0 + math.cos(ang) * length
+        y1 = y0 - math.sin(ang) * length
+        out.append(f'<path d="M{x0:.0f} {y0:.0f} Q{(x0 + x1) / 2 + random.uniform(-10, 10):.0f} {(y0 + y1) / 2:.0f} {x1:.0f} {y1:.0f}" stroke-width="{width:.1f}"/>')
+        for d in (-0.45, 0.38):
+            branch(x1, y1, ang + d + random.uniform(-0.15, 0.15), length * random.uniform(0.62, 0.78), width * 0.62, depth - 1)
+
+    branch(x, y, math.pi / 2 + 0.06, h * 0.34, h * 0.045, 7)
+    out.append("</g>")
+    return "".join(out)
+
+
+def clock_face(cx, cy, r, rim, face, hands, hour=11, minute=10):
+    """An old wall clock face: rim, twelve ticks, two hands."""
+    out = [f'<circle cx="{cx}" cy="{cy}" r="{r}" fill="{rim}"/><circle cx="{cx}" cy="{cy}" r="{r * 0.84:.1f}" fill="{face}"/>']
+    ticks = []
+    for i in range(12):
+        a = i * math.pi / 6
+        ticks.append(f'M{cx + math.sin(a) * r * 0.7:.1f} {cy - math.cos(a) * r * 0.7:.1f}L{cx + math.sin(a) * r * 0.8:.1f} {cy - math.cos(a) * r * 0.8:.1f}')
+    out.append(f'<path d="{"".join(ticks)}" stroke="{hands}" stroke-width="{max(1.5, r * 0.05):.1f}"/>')
+    ha = (hour % 12 + minute / 60) * math.pi / 6
+    ma = minute * math.pi / 30
+    out.append(f'<path d="M{cx} {cy}L{cx + math.sin(ha) * r * 0.45:.1f} {cy - math.cos(ha) * r * 0.45:.1f}M{cx} {cy}L{cx + math.sin(ma) * r * 0.66:.1f} {cy - math.cos(ma) * r * 0.66:.1f}" stroke="{hands}" stroke-width="{max(2, r * 0.07):.1f}" stroke-linecap="round"/>')
+    return "".join(out)
+
+
+def cog(cx, cy, r, color, teeth=10, op=1):
+    pts = []
+    for i in range(teeth * 2):
+        a = i * math.pi / teeth
+        rr = r if i % 2 == 0 else r * 0.8
+        for da in (-0.12, 0.12):
+            pts.append(f"{cx + math.cos(a + da) * rr:.1f},{cy + math.sin(a + da) * rr:.1f}")
+    return (f'<g opacity="{op}"><polygon points="{" ".join(pts)}" fill="{color}"/>'
+            f'<circle cx="{cx}" cy="{cy}" r="{r * 0.3:.1f}" fill="{INK[1]}"/></g>')
+
+
+def scene1_garden():
+    W, H = 1000, 1400
+    defs = (lgrad("sky", [(0, "#050c09", None), (0.55, "#0f211a", None), (1, "#1d3a2e", None)])
+            + glow("moon", 760, 230, 330, "#cfe3d4", 0.28) + glow("lampost", 520, 1010, 340, LAMP[2], 0.5)
+            + glow("home", 190, 1020, 260, LAMP[2], 0.35) + vignette("vig")
+            + lgrad("ground", [(0, INK[2], None), (1, INK[0], None)]))
+    b = [f'<rect width="{W}" height="{H}" fill="url(#sky)"/><rect width="{W}" height="{H}" fill="url(#moon)"/>',
+         f'<circle cx="760" cy="230" r="46" fill="#dfeee2" opacity="0.55"/>',
+         # Clouds drifting over the moon.
+         f'<g fill="{INK[1]}" opacity="0.75"><ellipse cx="700" cy="260" rx="260" ry="34"/><ellipse cx="860" cy="200" rx="180" ry="22"/><ellipse cx="300" cy="140" rx="300" ry="40"/><ellipse cx="180" cy="420" rx="240" ry="26"/></g>',
+         bare_tree(470, 1140, 900, INK[1]),
+         # Nina's house, left: warm windows, a chimney smoking into the rain.
+         f'<rect x="262" y="730" width="46" height="100" fill="{INK[1]}"/><rect x="256" y="724" width="58" height="12" fill="{INK[0]}"/><ellipse cx="300" cy="690" rx="40" ry="22" fill="{INK[5]}" opacity="0.16"/><ellipse cx="330" cy="640" rx="56" ry="26" fill="{INK[5]}" opacity="0.1"/>',
+         f'<polygon points="-10,880 185,700 380,880" fill="{INK[1]}"/><path d="M-10 880 L185 700 L380 880" stroke="{INK[3]}" stroke-width="5" fill="none"/>',
+         f'<rect x="0" y="880" width="360" height="370" fill="{INK[3]}"/><rect x="0" y="880" width="360" height="370" fill="url(#home)"/>',
+         window_lit(40, 930, 110, 120, True), window_lit(210, 930, 110, 120, False), window_lit(40, 1100, 110, 110, False), window_lit(210, 1100, 110, 110, True),
+         # The clockmaker's house, right: taller, narrow, dark, a clock in its gable.
+         f'<rect x="880" y="430" width="46" height="150" fill="{INK[0]}"/><path d="M903 430 v-70 m-22 0 h44 m-44 -24 l22 -24 l22 24" stroke="{INK[0]}" stroke-width="6" fill="none"/>',
+         f'<polygon points="560,700 775,420 990,700" fill="{INK[0]}"/><path d="M560 700 L775 420 L990 700" stroke="{INK[2]}" stroke-width="5" fill="none"/>',
+         clock_face(775, 600, 62, INK[2], "#1d3529", INK[5]),
+         f'<rect x="585" y="700" width="380" height="550" fill="{INK[2]}"/>',
+         "".join(f'<rect x="585" y="{y}" width="380" height="3" fill="{INK[1]}" opacity="0.7"/>' for y in range(730, 1250, 34)),
+         window_lit(620, 760, 100, 140, False), window_lit(830, 760, 100, 140, False), window_lit(620, 960, 100, 130, False),
+         # Its door, ajar: a thin blade of light.
+         f'<rect x="800" y="1040" width="120" height="210" fill="{INK[0]}"/><rect x="806" y="1046" width="108" height="204" fill="#0a1410"/><rect x="806" y="1046" width="14" height="204" fill="{LAMP[1]}" opacity="0.6"/>',
+         f'<polygon points="786,1040 934,1040 920,1024 800,1024" fill="{INK[1]}"/>',
+         # The garden: hedge, wet ground, stepping stones to the open door.
+         f'<rect y="1240" width="{W}" height="160" fill="url(#ground)"/>',
+         "".join(f'<ellipse cx="{x}" cy="{1236 + (x * 7) % 10}" rx="{40 + (x * 3) % 20}" ry="26" fill="{INK[1]}"/>' for x in range(380, 600, 45)),
+         "".join(f'<ellipse cx="{x}" cy="{y}" rx="{rx}" ry="9" fill="{INK[4]}" opacity="0.8"/>' for x, y, rx in ((330, 1320, 34), (430, 1300, 30), (540, 1296, 30), (650, 1290, 28), (760, 1276, 26), (850, 1262, 24))),
+         f'<ellipse cx="520" cy="1345" rx="160" ry="18" fill="{LAMP[2]}" opacity="0.18"/>',
+         # A garden lamp between the houses.
+         f'<rect x="515" y="930" width="10" height="320" fill="{INK[0]}"/><path d="M495 930 h50 l-8 -40 h-34 z" fill="{INK[0]}"/><rect x="505" y="896" width="30" height="30" fill="{LAMP[3]}" opacity="0.95"/>',
+         f'<rect width="{W}" height="{H}" fill="url(#lampost)"/>',
+         # Nina in her yellow raincoat, on the path.
+         f'<ellipse cx="430" cy="1318" rx="34" ry="8" fill="{INK[0]}" opacity="0.8"/><path d="M412 1230 l36 0 l14 88 l-64 0 z" fill="#e6c229"/><path d="M412 1230 l10 0 l-8 88 l-16 0 z" fill="#b8951c"/>',
+         f'<circle cx="430" cy="1212" r="22" fill="#e6c229"/><path d="M408 1214 q22 -40 44 0" fill="#c9a51f"/><rect x="448" y="1262" width="10" height="34" rx="4" fill="{INK[0]}"/>',
+         rain(W, H, 320, INK[6], 0.42), drops(W, 1250, 1390, 40, INK[6], 0.5),
+         f'<rect width="{W}" height="{H}" fill="url(#vig)"/>']
+    svg(f"{OUT2}/scene1.svg", W, H, "Chapter 2, scene 1: the garden between the two houses under a long night of rain, the clockmaker's door ajar, 1000x1400", "".join(b), defs)
+
+
+def hanging_lamp(cx, y_top, y_lamp):
+    return (f'<path d="M{cx} {y_top}V{y_lamp - 40}" stroke="{INK[0]}" stroke-width="4"/>'
+            f'<path d="M{cx - 70} {y_lamp} Q{cx} {y_lamp - 90} {cx + 70} {y_lamp} Z" fill="{COPPER[0]}"/><path d="M{cx - 70} {y_lamp} Q{cx} {y_lamp - 90} {cx + 70} {y_lamp}" stroke="{COPPER[2]}" stroke-width="3" fill="none"/>'
+            f'<ellipse cx="{cx}" cy="{y_lamp}" rx="70" ry="10" fill="{LAMP[3]}"/><circle cx="{cx}" cy="{y_lamp + 6}" r="16" fill="#fffbe8"/>')
+
+
+def light_cone(cx, y, spread, bottom, id_):
+    return f'<polygon points="{cx - 66},{y} {cx + 66},{y} {cx + spread},{bottom} {cx - spread},{bottom}" fill="url(#{id_})"/>'
+
+
+def scene2_hall():
+    W, H = 1000, 1400
+    defs = (lgrad("wallp", [(0, "#0a1511", None), (0.5, INK[2], None), (1, INK[3], None)])
+            + lgrad("cone", [(0, LAMP[3], 0.32), (1, LAMP[2], 0)]) + glow("pool", 500, 1000, 520, LAMP[2], 0.42)
+            + lgrad("floor", [(0, "#1a130c", None), (1, "#080605", None)]) + vignette("vig"))
+    b = [f'<rect width="{W}" height="{H}" fill="url(#wallp)"/>',
+         # Striped wallpaper and a cornice lost in the dark.
+         "".join(f'<rect x="{x}" y="120" width="18" height="1000" fill="{INK[1]}" opacity="0.45"/><rect x="{x + 30}" y="120" width="4" height="1000" fill="{INK[4]}" opacity="0.18"/>' for x in range(20, 1000, 70)),
+         f'<rect y="0" width="{W}" height="120" fill="{INK[0]}"/><rect y="112" width="{W}" height="14" fill="{COPPER[0]}" opacity="0.7"/><rect y="126" width="{W}" height="6" fill="{INK[0]}"/>',
+         # Wainscot.
+         f'<rect y="1060" width="{W}" height="200" fill="#1f170f"/><rect y="1060" width="{W}" height="10" fill="{COPPER[1]}" opacity="0.8"/>',
+         "".join(f'<rect x="{x}" y="1095" width="170" height="135" fill="none" stroke="#0f0b07" stroke-width="6"/><path d="M{x} {1095}h170" stroke="{COPPER[1]}" stroke-width="2" opacity="0.5"/>' for x in range(25, 1000, 200)),
+         # The still lifes the family collected, high and low.
+         frame(70, 300, 150, 190, pear(145, 400, 48)), frame(780, 280, 150, 170, bottle(855, 370, 64)),
+         frame(90, 640, 130, 100, matchbox(155, 690, 40, False)), frame(770, 620, 160, 120, pear(815, 690, 26) + pear(880, 690, 30)),
+         f'<ellipse cx="500" cy="260" rx="70" ry="90" fill="{LAMP[0]}"/><ellipse cx="500" cy="260" rx="58" ry="78" fill="{INK[2]}"/><circle cx="500" cy="240" r="24" fill="{INK[0]}"/><path d="M466 320 q34 -50 68 0" fill="{INK[0]}"/>',
+         # A side table under the lamp: a vase of dry flowers.
+         f'<rect x="400" y="960" width="200" height="16" fill="{COPPER[1]}"/><path d="M420 976 l-10 180 M580 976 l10 180" stroke="{COPPER[0]}" stroke-width="12"/>',
+         f'<path d="M485 960 q-20 -40 0 -80 h30 q20 40 0 80 z" fill="{INK[4]}"/><path d="M500 880 q-40 -80 -70 -90 M500 880 q10 -90 30 -110 M500 880 q50 -60 80 -60" stroke="#8a6a3a" stroke-width="5" fill="none"/>',
+         hanging_lamp(500, 130, 560), light_cone(500, 566, 380, 1260, "cone"),
+         f'<rect width="{W}" height="{H}" fill="url(#pool)"/>',
+         # The floor and its runner going into the house.
+         f'<rect y="1260" width="{W}" height="140" fill="url(#floor)"/>',
+         f'<polygon points="380,1260 620,1260 700,1400 300,1400" fill="{COPPER[0]}" opacity="0.75"/><polygon points="400,1270 600,1270 670,1400 330,1400" fill="none" stroke="{LAMP[1]}" stroke-width="3" opacity="0.5"/>',
+         "".join(f'<path d="M{x} 1260 L{500 + (x - 500) * 1.6:.0f} 1400" stroke="#0c0906" stroke-width="3"/>' for x in range(0, 1001, 100)),
+         f'<rect width="{W}" height="{H}" fill="url(#vig)"/>']
+    svg(f"{OUT2}/scene2.svg", W, H, "Chapter 2, scene 2: the long hall of still lifes under a hanging lamp; the big painting is a separate picture, 1000x1400", "".join(b), defs)
+
+
+def scene3_workshop():
+    W, H = 1000, 1400
+    defs = (lgrad("wallw", [(0, "#07100c", None), (0.6, INK[2], None), (1, INK[3], None)])
+            + glow("bench", 640, 980, 460, LAMP[2], 0.55) + vignette("vig")
+            + lgrad("floor", [(0, "#15100a", None), (1, "#060504", None)]))
+    b = [f'<rect width="{W}" height="{H}" fill="url(#wallw)"/>']
+    # The wall of clocks, every one stopped at its own hour, going up into the dark.
+    random.seed(23)
+    for row, y in enumerate((230, 470, 700)):
+        b.append(f'<rect x="30" y="{y + 80}" width="940" height="16" fill="{COPPER[0]}" opacity="{0.45 + row * 0.2:.2f}"/>')
+        for i in range(5):
+            cx = 120 + i * 190 + (row % 2) * 50
+            r = 44 + (i * 13 + row * 7) % 22
+            op = 0.35 + row * 0.25
+            b.append(f'<g opacity="{op:.2f}">' + clock_face(cx, y + 74 - r, r, COPPER[1], "#1b2a22", LAMP[2], random.randint(1, 12), random.randint(0, 11) * 5) + '</g>')
+    b.append(f'<g opacity="0.6">' + f'<rect x="60" y="820" width="120" height="320" fill="{COPPER[0]}"/>' + clock_face(120, 880, 44, COPPER[1], "#1b2a22", LAMP[2], 3, 40)
+             + f'<path d="M120 930 V1080" stroke="{LAMP[1]}" stroke-width="4"/><circle cx="120" cy="1090" r="18" fill="{LAMP[1]}"/></g>')
+    b += [cog(860, 900, 60, COPPER[0], 12, 0.7), cog(930, 980, 34, COPPER[0], 9, 0.6), cog(230, 170, 50, COPPER[0], 11, 0.3),
+          # Pegboard of tools above the bench.
+          f'<rect x="300" y="820" width="520" height="200" fill="#1c1710" opacity="0.9"/>',
+          "".join(f'<circle cx="{x}" cy="{y}" r="3" fill="#0a0805"/>' for x in range(320, 820, 30) for y in range(840, 1020, 30)),
+          f'<g stroke="{INK[7]}" stroke-width="7" stroke-linecap="round" opacity="0.55"><path d="M350 850 v110"/><path d="M400 850 v90 m-14 0 h28"/><path d="M460 850 l0 120"/><path d="M520 850 q30 40 0 80"/><path d="M740 850 v80 m-20 -80 h40"/></g>',
+          # The bench and its drawer, the anglepoise lamp bent over it.
+          f'<rect x="180" y="1040" width="720" height="46" fill="{COPPER[1]}"/><rect x="180" y="1040" width="720" height="8" fill="{COPPER[3]}" opacity="0.6"/>',
+          f'<rect x="210" y="1086" width="40" height="230" fill="{COPPER[0]}"/><rect x="830" y="1086" width="40" height="230" fill="{COPPER[0]}"/>',
+          f'<rect x="420" y="1086" width="260" height="96" fill="{COPPER[0]}"/><rect x="420" y="1086" width="260" height="96" fill="none" stroke="#2b160a" stroke-width="5"/><rect x="515" y="1126" width="70" height="16" rx="7" fill="{LAMP[2]}"/>',
+          f'<path d="M820 1040 l-60 -150 l-130 -60" stroke="{INK[0]}" stroke-width="12" fill="none" stroke-linecap="round"/><rect x="790" y="1030" width="70" height="14" fill="{INK[0]}"/>',
+          f'<path d="M560 800 l110 20 l-40 60 z" fill="{INK[0]}"/><ellipse cx="610" cy="858" rx="28" ry="10" fill="#fff6d8" transform="rotate(30 610 858)"/>',
+          f'<rect width="{W}" height="{H}" fill="url(#bench)"/>',
+          # What lies on the bench: cogs, a loupe, a half-built movement.
+          cog(330, 1022, 22, LAMP[1], 9), cog(372, 1028, 14, LAMP[1], 8), cog(720, 1026, 18, LAMP[1], 8),
+          f'<circle cx="600" cy="1018" r="24" fill="none" stroke="{LAMP[2]}" stroke-width="6"/><path d="M617 1035 l30 8" stroke="{INK[0]}" stroke-width="9" stroke-linecap="round"/>',
+          f'<ellipse cx="480" cy="1030" rx="44" ry="12" fill="{LAMP[1]}"/>',
+          f'<rect y="1316" width="{W}" height="84" fill="url(#floor)"/>',
+          "".join(f'<circle cx="{x}" cy="{1340 + (x % 3) * 12}" r="{4 + x % 4}" fill="{LAMP[1]}" opacity="0.4"/>' for x in (120, 300, 660, 900)),
+          f'<rect width="{W}" height="{H}" fill="url(#vig)"/>']
+    svg(f"{OUT2}/scene3.svg", W, H, "Chapter 2, scene 3: the clockmaker's workshop, its wall of stopped clocks, the bench and its drawer, 1000x1400", "".join(b), defs)
+
+
+def scene4_backroom():
+    W, H = 1000, 500
+    defs = (lgrad("wall4", [(0, "#0a1511", None), (1, INK[3], None)]) + glow("lamp4", 700, 120, 420, LAMP[2], 0.45)
+            + glow("win", 180, 190, 240, "#9fc8e8", 0.22) + vignette("vig") + lgrad("floor4", [(0, "#1a130c", None), (1, "#070504", None)]))
+    b = [f'<rect width="{W}" height="{H}" fill="url(#wall4)"/>',
+         # A first glimpse of the papered wall: frogs to the left, birds to the right, faded.
+         f'<g opacity="0.22">' + "".join(frog(360 + i * 70, 250 + (i % 2) * 60, 16, "#5f9a52") for i in range(3)) + "".join(bird(620 + i * 70, 240 + (i % 2) * 60, 14, "#c9b25a") for i in range(3)) + '</g>',
+         f'<rect x="80" y="60" width="200" height="260" fill="{INK[0]}"/><rect x="92" y="72" width="176" height="236" fill="#152d3a"/>',
+         rain(176, 236, 40, INK[6], 0.6).replace('<g ', '<g transform="translate(92 72)" '),
+         f'<path d="M180 72 V308 M92 190 H268" stroke="{INK[0]}" stroke-width="6"/><rect x="70" y="320" width="220" height="12" fill="{INK[1]}"/>',
+         f'<path d="M64 50 q40 120 10 290 l-20 0 q20 -160 -10 -290 z" fill="{COPPER[0]}" opacity="0.85"/>',
+         f'<rect width="{W}" height="{H}" fill="url(#win)"/>',
+         # Shelf with jars and a dust-sheeted shape.
+         f'<rect x="760" y="170" width="200" height="10" fill="{COPPER[0]}"/>',
+         "".join(f'<rect x="{x}" y="{170 - h}" width="28" height="{h}" rx="6" fill="{INK[4]}" opacity="0.75"/>' for x, h in ((775, 46), (815, 60), (855, 38), (895, 52))),
+         f'<path d="M840 420 q-30 -140 40 -170 q70 30 60 170 z" fill="#c9c3b0" opacity="0.35"/>',
+         f'<path d="M700 0 V60" stroke="{INK[0]}" stroke-width="3"/><path d="M660 92 Q700 40 740 92 Z" fill="{COPPER[0]}"/><circle cx="700" cy="96" r="12" fill="#fffbe8"/>',
+         f'<rect width="{W}" height="{H}" fill="url(#lamp4)"/>',
+         f'<rect y="420" width="{W}" height="80" fill="url(#floor4)"/>', "".join(f'<path d="M{x} 420 L{500 + (x - 500) * 1.5:.0f} 500" stroke="#0c0906" stroke-width="3"/>' for x in range(0, 1001, 90)),
+         f'<ellipse cx="500" cy="440" rx="300" ry="20" fill="{LAMP[2]}" opacity="0.12"/>',
+         f'<rect width="{W}" height="{H}" fill="url(#vig)"/>']
+    svg(f"{OUT2}/scene4.svg", W, H, "Chapter 2, scene 4: the back room, rain at its window, the papered wall glimpsed beyond, 1000x500", "".join(b), defs)
+
+
+def keyhole_door(after):
+    W, H = 1000, 1400
+    defs = (lgrad("wood", [(0, "#6a3a1c", None), (0.5, COPPER[1], None), (1, "#5a2e16", None)], horizontal=True)
+            + glow("side", 880, 300, 700, LAMP[2], 0.3) + vignette("vig") + rgrad("g", "#c8ecff", "#7fc8ff", 0.75)
+            + lgrad("beam", [(0, "#c8ecff", 0.45), (1, "#c8ecff", 0)]))
+    panel = lambda x, y, w, h: (f'<rect x="{x}" y="{y}" width="{w}" height="{h}" fill="{COPPER[0]}" opacity="0.55"/>'
+                                f'<path d="M{x} {y + h}V{y}H{x + w}" stroke="#2b160a" stroke-width="8" fill="none"/><path d="M{x + w} {y}V{y + h}H{x}" stroke="{COPPER[3]}" stroke-width="4" fill="none" opacity="0.6"/>')
+    b = [f'<rect width="{W}" height="{H}" fill="{INK[2]}"/>',
+         "".join(f'<rect x="{x}" y="0" width="14" height="{H}" fill="{INK[1]}" opacity="0.5"/>' for x in range(10, 1000, 60)),
+         f'<rect x="230" y="50" width="540" height="1350" fill="{INK[0]}"/><rect x="250" y="70" width="500" height="1330" fill="#3a1e0e"/>',
+         f'<rect x="270" y="90" width="460" height="1310" fill="url(#wood)"/>',
+         panel(320, 140, 360, 200), panel(320, 520, 160, 780), panel(520, 520, 160, 780),
+         "".join(f'<path d="M{x} 90 q6 600 -4 1310" stroke="#4a2612" stroke-width="2" fill="none" opacity="0.5"/>' for x in (300, 360, 470, 600, 710)),
+         # The brass escutcheon and its keyhole.
+         f'<ellipse cx="500" cy="420" rx="62" ry="84" fill="{LAMP[0]}"/><ellipse cx="500" cy="416" rx="54" ry="76" fill="{LAMP[1]}"/><ellipse cx="486" cy="392" rx="16" ry="28" fill="{LAMP[3]}" opacity="0.45"/>',
+         f'<circle cx="500" cy="405" r="18" fill="{LAMP[3] if after else INK[0]}"/><polygon points="488,410 512,410 520,460 480,460" fill="{LAMP[3] if after else INK[0]}"/>',
+         f'<circle cx="640" cy="760" r="26" fill="{LAMP[1]}"/><circle cx="634" cy="754" r="9" fill="{LAMP[3]}" opacity="0.6"/>',
+         f'<rect y="1340" width="{W}" height="60" fill="{INK[0]}"/><rect x="250" y="1390" width="500" height="10" fill="#fff6d8" opacity="{0.5 if after else 0.18}"/>',
+         f'<rect width="{W}" height="{H}" fill="url(#side)"/>']
+    if after:
+        b.append('<circle cx="500" cy="420" r="120" fill="url(#g)"/><polygon points="480,460 520,460 640,1340 360,1340" fill="url(#beam)"/>')
+    b.append(f'<rect width="{W}" height="{H}" fill="url(#vig)"/>')
+    svg(f"{OUT2}/{'keyhole_after' if after else 'keyhole'}.svg", W, H,
+        f"Chapter 2, scene 2: the knocking door and its keyhole{' (light behind it)' if after else ''}, 1000x1400", "".join(b), defs)
+
+
+scene1_garden()
+scene2_hall()
+scene3_workshop()
+scene4_backroom()
+keyhole_door(False)
+keyhole_door(True)
+
 print("art written")

@@ -113,13 +113,13 @@ public sealed partial class Chapter1PlayThroughTests
         TapAt(new System.Numerics.Vector2(960, 540));
         Seconds(1f);
         Assert.Equal(3, Chapter.GetCurrentScene());
-        Assert.Equal(19000f, PanelDepth, 1f);
+        AssertTopAtScreenTop("Panel/Scenes/Scene3");
 
         // Scene 3: the drawer and the knife; the back room.
         Read(word, 6);
         Seconds(1f);
         Assert.Equal(4, Chapter.GetCurrentScene());
-        Assert.Equal(26700f, PanelDepth, 1f);
+        AssertTopAtScreenTop("Panel/Scenes/Scene4");
 
         // Scene 4: without the screwdriver the screws do not move; the knife's fourth tool does.
         var refused = Count("(suena event:/ch2/sfx/robot_tighten_error)");
@@ -164,6 +164,14 @@ public sealed partial class Chapter1PlayThroughTests
         WaitFor(() => Count(Transition) == 3, 5, "the transition into chapter 3 never started");
         Assert.Equal("Chapter3", Gm.currentChapter);
         Assert.Equal(2, PlayerPrefs.GetInt("ppChap"));
+    }
+
+    /// <summary>The glide into a new scene lands on it, whatever the length of the texts above it: its top at the screen's top.</summary>
+    private void AssertTopAtScreenTop(string path)
+    {
+        var rt = (RectTransform)Obj(path).transform;
+        var top = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0f, rt.rect.yMax, 0f), rt.localToWorldMatrix).Y;
+        Assert.InRange(top, 1080f - 4f, 1080f + 4f);
     }
 
     private void TapTimes(string path, int times)

@@ -75,3 +75,64 @@ public sealed class Chapter2ResumeTests
         Assert.False(fresh.Get<Chapter2Scene4Robot>("Panel/Scenes/Scene4/Robot").scriptActive);
     }
 }
+
+/// <summary>The screwdriver block, once its last word is tapped, stays shut after a kept reading place is given back.</summary>
+public sealed class OnOffBlockResumeTests
+{
+    private const string Block = "Panel/Scenes/Scene4/Text_scene4.0";
+
+    /// <summary>Taps the first marked word of the block as the reader would, until it switches itself off.</summary>
+    private static void ReadToTheEnd(Chapter2Rig rig)
+    {
+        var onOff = rig.Get<TelescopicOnOffText>(Block);
+        var text = rig.Get<Corvanel.Engine.Text.RichText>(Block);
+        for (var tap = 0; tap < 8 && onOff.enabled; tap++)
+        {
+            rig.Bring(Block);
+            var word = Enumerable.Range(0, text.Layout.WordCount).First(w => onOff.IsTelescopic(w, navigating: false));
+            rig.TextTap(rig.WordPoint(text, word));
+            rig.Seconds(0.5f);
+        }
+    }
+
+    [Fact]
+    public void TheBlockSwitchedOffForGoodStaysOffOnAFreshChapter()
+    {
+        ResumeRecord kept;
+        using (var played = new Chapter2Rig())
+        {
+            played.Rig.RevealScenes(4);
+            for (var i = 0; i < 3; i++)
+            {
+                played.Get<KnifesController>("Panel/Scenes/Scene4/Knife").NextKnife();
+            }
+            ReadToTheEnd(played);
+            var block = played.Get<TelescopicOnOffText>(Block);
+            Assert.False(block.enabled);
+            Assert.Equal(TelescopicOnOffText.LastNode, block.currentNode!.textID);
+            kept = ResumePlace.Capture(played.Rig.Chapter);
+        }
+
+        using var fresh = new Chapter2Rig();
+        Assert.True(ResumePlace.Fits(fresh.Rig.Chapter, kept));
+        ResumePlace.RevealScenes(fresh.Rig.Chapter, kept);
+        // As the reading state does: the revealed scenes start on the next frame, then the place is given back.
+        fresh.Step();
+        ResumePlace.Restore(fresh.Rig.Chapter, kept);
+        fresh.Step();
+        var again = fresh.Get<TelescopicOnOffText>(Block);
+        Assert.False(again.enabled);
+        Assert.True(again.destornillador);
+        Assert.Equal(TelescopicOnOffText.LastNode, again.currentNode!.textID);
+
+        // Its words stay coloured, but a tap on them runs nothing again.
+        var text = fresh.Get<Corvanel.Engine.Text.RichText>(Block);
+        var before = text.text;
+        var sounds = fresh.Played(TelescopicOnOffText.ActionSound);
+        fresh.Bring(Block);
+        var word = Enumerable.Range(0, text.Layout.WordCount).First(w => text.Layout.GetWordInfo(w).GetWord() is "primero" or "first");
+        fresh.TextTap(fresh.WordPoint(text, word));
+        Assert.Equal(before, text.text);
+        Assert.Equal(sounds, fresh.Played(TelescopicOnOffText.ActionSound));
+    }
+}

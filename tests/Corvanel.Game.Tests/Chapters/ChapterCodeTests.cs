@@ -217,8 +217,12 @@ public sealed class ChapterCodeTests
         Assert.True(w.Scene(3).activeSelf);
         Assert.Equal(19500f, chapter.GetMaxPanelPosition());
         Assert.Equal("progress 0", w.Sound.Calls[^1]);
+        // The glide lands on the workshop wherever the layout put it.
+        var workshop = chapter.DepthShowing(w.Scene(3));
+        Assert.NotNull(workshop);
+        Assert.NotEqual(1500f, workshop.Value, 1f);
         w.Host.RunSeconds(0.55f);
-        Assert.Equal(19000f, w.PanelY);
+        Assert.Equal(workshop.Value, w.PanelY, 1f);
     }
 
     [Theory]

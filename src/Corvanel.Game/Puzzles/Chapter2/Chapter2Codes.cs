@@ -52,7 +52,8 @@ public sealed class Chapter2Codes : ChapterCodeTable
             c.SetFullscreenMode(false);
             c.SetInteractableObject(-1);
             c.ActivateScene(3);
-            c.TravelToPanelPosition(19000f, 0.5f);
+            // Onto the workshop as laid out now: the texts above it differ in length between the languages.
+            c.TravelToShow(c.GetSceneObject(3), 19000f, 0.5f);
             c.Max(19500f);
             c.Progress(0f);
         });
@@ -67,7 +68,7 @@ public sealed class Chapter2Codes : ChapterCodeTable
         {
             c.ActivateScene(4);
             c.Max(21000f);
-            c.TravelToPanelPosition(26700f, 0.7f);
+            c.TravelToShow(c.GetSceneObject(4), 26700f, 0.7f);
         });
 
         Row("C2S4T22", c => c.Swap(4, "Text_scene4.0", 28));
