@@ -21,6 +21,8 @@ namespace Corvanel.Game.Tests.Chapter3;
 /// the start of the transition into chapter 4 — with chapter 3 recorded as reached and not one
 /// warning or error logged.
 /// </summary>
+// It boots on the real data folder, which the process-state tests point elsewhere while they run.
+[Collection(ProcessState.Name)]
 public sealed class Chapter3PlayThroughTests : MenuTestBase
 {
     private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";
