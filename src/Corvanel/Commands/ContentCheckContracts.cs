@@ -51,7 +51,7 @@ internal sealed record SceneContract(
 }
 
 /// <summary>The contracts the content check knows, by scene name.</summary>
-internal static class ContentCheckContracts
+internal static partial class ContentCheckContracts
 {
     private const string Detector = "InteractableImages/Detector/Screens/DetectorBase";
 
@@ -62,6 +62,8 @@ internal static class ContentCheckContracts
     {
         "Chapter1" => Chapter1,
         "Interlude1" => Interlude1,
+        "Chapter3" => Chapter3,
+        "Interlude3" => Interlude3,
         _ => Chapter2Contracts.For(name) ?? EndingContracts.For(name),
     };
 

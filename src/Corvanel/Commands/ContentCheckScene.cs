@@ -68,6 +68,7 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
             new TableInspector(table, contract, scene.name, report).Run();
             TableFiles.CheckNodeRows(table.File, report);
             CheckBlocks(table);
+            CheckChapter3(table);
         }
     }
 

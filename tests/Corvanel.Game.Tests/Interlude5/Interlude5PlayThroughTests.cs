@@ -19,6 +19,7 @@ namespace Corvanel.Game.Tests.Interlude5;
 /// last link waking the detector (Madame Destiny's laugh), the credits rolling in the same
 /// language and, at their end, the main menu again — not one warning or error logged.
 /// </summary>
+[Collection(ProcessState.Name)]
 public sealed class Interlude5PlayThroughTests : ChapterReadingTestBase
 {
     private const string Credits = "Credits";
