@@ -3,6 +3,7 @@ using Corvanel.Engine.Input;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Core;
 
@@ -46,6 +47,12 @@ public class BackButtonManager : Behaviour
                 }
                 break;
             case GameManager.State.Pause:
+                // The open hints screen steps back itself first.
+                var pauseGUI = GameStatePause.pause.Exists() ? GameStatePause.pause.pauseGUI : null;
+                if (pauseGUI.Exists() && pauseGUI.GetComponentInChildren<HintsController>() is { } hints && hints.OnBackKey())
+                {
+                    break;
+                }
                 // A paused view is resumed, as the resume button does: leaving it for the chapter
                 // state would leave the view on screen with no way to answer it.
                 var chapterLoaded = ChapterController.chapter.Exists() || ChapterNavigation.chapter.Exists();

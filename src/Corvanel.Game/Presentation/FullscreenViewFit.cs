@@ -20,6 +20,12 @@ public class FullscreenViewFit : Behaviour
     /// <summary>Parts that cover the whole window (cropped at the sides or top rather than leaving a margin).</summary>
     public List<GameObject?> fillScreen = [];
 
+    /// <summary>The largest scale (1 keeps a panel at its layout size in a large window and only shrinks it).</summary>
+    public float maxScale = float.PositiveInfinity;
+
+    /// <summary>Canvas units kept clear between the frame and each edge of the window.</summary>
+    public float margin;
+
     [NonSerializedData]
     private Vector2 fittedTo = new(-1f, -1f);
 
@@ -47,7 +53,8 @@ public class FullscreenViewFit : Behaviour
             return;
         }
         fittedTo = area;
-        var scale = MathF.Min(area.X / referenceSize.X, area.Y / referenceSize.Y);
+        var inner = Vector2.Max(area - new Vector2(2f * margin), Vector2.One);
+        var scale = MathF.Min(MathF.Min(inner.X / referenceSize.X, inner.Y / referenceSize.Y), maxScale);
         FitScale = scale;
         Centre(rt, referenceSize);
         rt.localScale = new Vector3(scale, scale, 1f);

@@ -139,6 +139,27 @@ public class HintsController : Behaviour
         }
     }
 
+    /// <summary>
+    /// The back key on the open hints screen steps back one level, as its own buttons do: from a
+    /// hint's pages to the list, from the list to the pause. False when the screen is not open.
+    /// </summary>
+    public bool OnBackKey()
+    {
+        if (!isActiveAndEnabled)
+        {
+            return false;
+        }
+        if (hintMenu.Exists() && hintMenu.gameObject.activeSelf)
+        {
+            HideHintSection();
+        }
+        else
+        {
+            ExitHints();
+        }
+        return true;
+    }
+
     private static int ChapterIndex()
     {
         var gm = GameManager.Instance;

@@ -255,4 +255,82 @@ public sealed class FlowPauseTests : FlowFrontEndTest
         Host.RunFrames(2);
         Assert.Equal(to, gm.currentState);
     }
+
+    [Theory]
+    [InlineData(800, 1200)]
+    [InlineData(600, 1100)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void ThePauseAndHintsPanelsStayWholeInAnyWindowAndKeepTheirSizeWhereTheyFit(int width, int height)
+    {
+        var gm = Boot(State.Play, "Chapter1", ChapterStates);
+        Host.Display.SetResolution(width, height, false);
+        gm.ChangeState(State.Pause);
+        Host.RunSeconds(0.3f);
+        var gui = GameStatePause.pause!.pauseGUI!;
+        var canvas = gui.GetComponentInParent<Canvas>()!.rootCanvas;
+        var unitsHigh = height / canvas.scaleFactor;
+        var unitsWide = width / canvas.scaleFactor;
+
+        var pause = AssertWhole(gui.transform.Find("Panel")!, new(760, 900));
+        var resume = RectTransformUtility.GetScreenRect((RectTransform)pause.Find("Resume")!);
+
+        // The hints list and a hint's page, on their own panel.
+        var hints = gui.transform.Find("HintsScreen")!;
+        hints.gameObject.SetActive(true);
+        Host.RunFrames(2);
+        AssertWhole(hints.Find("Panel")!, new(1100, 820));
+        hints.gameObject.SetActive(false);
+        Host.RunFrames(2);
+
+        // The shrunk panel still answers where it is drawn.
+        Host.Tap((int)resume.center.X, (int)resume.center.Y);
+        Host.RunFrames(2);
+        Assert.Equal(State.Play, gm.currentState);
+
+        Transform AssertWhole(Transform panel, System.Numerics.Vector2 layout)
+        {
+            var r = RectTransformUtility.GetScreenRect((RectTransform)panel);
+            Assert.True(r.xMin >= 0f && r.xMax <= width && r.yMin >= 0f && r.yMax <= height,
+                $"{panel.name} at {r.xMin:0}..{r.xMax:0} × {r.yMin:0}..{r.yMax:0} leaves the {width}×{height} window");
+            Assert.Equal(width / 2f, r.center.X, 1f);
+            var fits = layout.X + 48f <= unitsWide && layout.Y + 48f <= unitsHigh;
+            // Where there is room it is drawn at its own size, as on the reference screen.
+            Assert.Equal(fits ? layout.X * canvas.scaleFactor : MathF.Min(r.width, layout.X * canvas.scaleFactor), r.width, 1f);
+            return panel;
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyStepsOutOfTheHintsOneLevelAtATime()
+    {
+        var gm = Boot(State.Play, "Chapter1", ChapterStates);
+        gm.ChangeState(State.Pause);
+        Host.RunSeconds(0.3f);
+        var gui = GameStatePause.pause!.pauseGUI!;
+        var hints = gui.transform.Find("HintsScreen")!.gameObject;
+        var list = hints.transform.Find("Panel/List")!.gameObject;
+        var page = hints.transform.Find("Panel/Sections")!.gameObject;
+        hints.SetActive(true);
+        Host.RunFrames(2);
+        hints.GetComponent<Corvanel.Game.Text.HintsController>()!.VisualizeHintSection(1);
+        Host.RunFrames(2);
+        Assert.True(page.activeSelf);
+
+        // The page goes back to the list, the list to the pause, on its hints button (from there
+        // the key resumes the chapter, as before).
+        (bool Page, bool List, bool Hints, string Selected)[] steps =
+        [
+            (false, true, true, "Hint1"),
+            (false, true, false, "Hints"),
+        ];
+        foreach (var step in steps)
+        {
+            Host.PressKey(Key.Escape);
+            Host.RunFrames(3);
+            Assert.Equal(State.Pause, gm.currentState);
+            Assert.Equal((step.Page, step.List, step.Hints), (page.activeSelf, list.activeSelf, hints.activeSelf));
+            Assert.Equal(step.Selected, EventSystem.current?.currentSelectedGameObject?.name);
+        }
+    }
 }

@@ -260,4 +260,29 @@ public sealed class MenuControlsTests : MenuTestBase
         Assert.Equal(GameManager.State.Quit, Gm.currentState);
         Assert.Equal(1, Count(Sound(GameStateMenu.CancelButtonSound)));
     }
+
+    [Fact]
+    public void ContinueSitsClearOfTheLogoAndOfPlayInsideThePanel()
+    {
+        BootToMenu();
+        PlayerPrefs.SetString(GameStatePlay.ResumeChapterKey, "Chapter1");
+        Menu.InitializeContinue();
+        Host.RunFrames(2);
+        const string root = P + "MainMenu/rectangle/";
+        Assert.True(Find(root + "Buttons/Continue").activeInHierarchy, "Continue is not offered");
+        var panel = Rect(root.TrimEnd('/'));
+        var logo = Rect(root + "Logo");
+        var order = new[] { "Continue", "Play", "Options", "Credits", "Exit" }.Select(b => Rect(root + "Buttons/" + b)).ToList();
+
+        // Top to bottom (screen rectangles count y upwards): the logo, then each button below the
+        // one before, none touching.
+        Assert.True(order[0].yMax <= logo.yMin, $"Continue's top {order[0].yMax:0} is over the logo, which ends at {logo.yMin:0}");
+        for (var i = 1; i < order.Count; i++)
+        {
+            Assert.True(order[i].yMax <= order[i - 1].yMin, $"button {i}'s top {order[i].yMax:0} overlaps the one above, ending at {order[i - 1].yMin:0}");
+        }
+        Assert.True(logo.yMax <= panel.yMax && order[^1].yMin >= panel.yMin, "the logo and the buttons stay on the panel");
+    }
+
+    private Engine.Mathx.RectF Rect(string path) => RectTransformUtility.GetScreenRect((RectTransform)Find(path).transform);
 }
