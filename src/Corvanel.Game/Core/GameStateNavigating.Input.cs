@@ -157,17 +157,7 @@ public partial class GameStateNavigating
             return;
         }
         GetMaxAndRatioResolution(Screen.Width, Screen.Height, out var maxHeight, out var maxRatio);
-        var x = newPointerPosition.X / ratioX;
-        var y = (newPointerPosition.Y + (maxHeight * (direction.Y / ratioY) / 1080f / maxRatio)) / ratioY;
-        if (pointerObject.transform is RectTransform rt)
-        {
-            rt.anchoredPosition = new Vector2(x, y);
-        }
-        else
-        {
-            var p = pointerObject.transform.localPosition;
-            pointerObject.transform.localPosition = new Vector3(x, y, p.Z);
-        }
+        PanelPointer.Place(pointerObject, newPointerPosition, ratioX, ratioY, maxHeight, maxRatio);
     }
 
     // ----- Scrolling -----
@@ -307,15 +297,5 @@ public partial class GameStateNavigating
             && chapter.GetCurrentRoomNumber() > 0 && !chapter.GetFullscreenMode();
     }
 
-    private static float CanvasScale(ChapterNavigation chapter)
-    {
-        var panel = chapter.GetMainPanel();
-        var canvas = panel?.GetComponentInParent<Canvas>(includeInactive: true);
-        var scale = canvas.Exists() ? canvas.rootCanvas.scaleFactor : 1f;
-        for (var t = panel?.transform.parent; t is not null && canvas.Exists() && !ReferenceEquals(t.gameObject, canvas.gameObject); t = t.parent)
-        {
-            scale *= MathF.Abs(t.localScale.Y);
-        }
-        return scale > 0f ? scale : 1f;
-    }
+    private static float CanvasScale(ChapterNavigation chapter) => PanelPointer.CanvasScale(chapter.GetMainPanel());
 }

@@ -175,17 +175,7 @@ public partial class GameStatePlay
             return;
         }
         GetMaxAndRatioResolution(Screen.Width, Screen.Height, out var maxHeight, out var maxRatio);
-        var x = newPointerPosition.X / ratioX;
-        var y = ((direction.Y / ratioY * maxHeight / 1080f / maxRatio) + newPointerPosition.Y) / ratioY;
-        if (pointerObject.transform is RectTransform rt)
-        {
-            rt.anchoredPosition = new Vector2(x, y);
-        }
-        else
-        {
-            var p = pointerObject.transform.localPosition;
-            pointerObject.transform.localPosition = new Vector3(x, y, p.Z);
-        }
+        PanelPointer.Place(pointerObject, newPointerPosition, ratioX, ratioY, maxHeight, maxRatio);
     }
 
     // ----- Scrolling -----
@@ -366,20 +356,6 @@ public partial class GameStatePlay
         return chapter.Exists() && chapter.GetFullscreenMode() && gm.Exists() && gm.currentState == GameManager.State.Play;
     }
 
-    /// <summary>
-    /// Screen pixels per panel unit: the scale of the canvas the panel is drawn on, times the scale
-    /// of the objects between (a chapter may author its column at another scale), so the text follows
-    /// the pointer exactly.
-    /// </summary>
-    private static float CanvasScale(ChapterController chapter)
-    {
-        var panel = chapter.GetMainPanel();
-        var canvas = panel?.GetComponentInParent<Canvas>(includeInactive: true);
-        var scale = canvas.Exists() ? canvas.rootCanvas.scaleFactor : 1f;
-        for (var t = panel?.transform.parent; t is not null && canvas.Exists() && !ReferenceEquals(t.gameObject, canvas.gameObject); t = t.parent)
-        {
-            scale *= MathF.Abs(t.localScale.Y);
-        }
-        return scale > 0f ? scale : 1f;
-    }
+    /// <summary>Screen pixels per panel unit, so the text follows the pointer exactly.</summary>
+    private static float CanvasScale(ChapterController chapter) => PanelPointer.CanvasScale(chapter.GetMainPanel());
 }
