@@ -24,25 +24,7 @@ public partial class GameStateNavigating
     public const float DragThreshold = 12f;
 
     [NonSerializedData]
-    private bool pointerPressed;
-
-    [NonSerializedData]
-    private bool dragging;
-
-    [NonSerializedData]
-    private bool dragOriginPending;
-
-    [NonSerializedData]
-    private float dragOriginY;
-
-    [NonSerializedData]
-    private float dragLastY;
-
-    [NonSerializedData]
-    private float flingSpeed;
-
-    [NonSerializedData]
-    private float dragScale = 1f;
+    private readonly PanelDrag drag = new(DragThreshold);
 
     // ----- Press, hold, release -----
 
@@ -140,8 +122,7 @@ public partial class GameStateNavigating
         mouseClicked = false;
         mouseHolding = false;
         mouseClickEnded = true;
-        pointerPressed = false;
-        dragging = false;
+        drag.Forget();
     }
 
     // ----- Pointer position -----
@@ -179,7 +160,7 @@ public partial class GameStateNavigating
         {
             Invoke(nameof(SetScrollingToTrue), ScrollOngoingDelay);
         }
-        if (!pointerPressed)
+        if (!drag.Pressed)
         {
             // A wheel has no release: without this one notch would glide on for ever.
             CancelInvoke(nameof(ScrollingFinished));
@@ -217,41 +198,26 @@ public partial class GameStateNavigating
     /// <summary>Past a few pixels a press becomes a drag (no longer a tap) and the room follows the pointer.</summary>
     private void DragUpdate()
     {
-        if (!pointerPressed)
+        if (!drag.Pressed)
         {
             return;
         }
-        var y = newPointerPosition.Y;
-        if (dragOriginPending)
+        var canMove = CanMovePanel(out var chapter);
+        var moving = drag.Follow(newPointerPosition.Y, canMove, canMove ? chapter.GetMainPanel() : null, out var started, out var travel);
+        if (started)
         {
-            // A touch's position may arrive after its press in the same frame.
-            dragOriginPending = false;
-            dragOriginY = y;
-            dragLastY = y;
-        }
-        if (!CanMovePanel(out var chapter))
-        {
-            return;
-        }
-        if (!dragging)
-        {
-            if (MathF.Abs(y - dragOriginY) < DragThreshold)
-            {
-                return;
-            }
-            dragging = true;
             // A drag is never a tap.
             mouseClicked = false;
             mouseHolding = true;
             MouseDownEnded();
-            dragLastY = dragOriginY;
-            flingSpeed = 0f;
-            dragScale = CanvasScale(chapter);
+        }
+        if (!moving)
+        {
+            return;
         }
         // Pointer up (screen y grows) shows more of the room: the panel's y grows, the step is negative.
-        var step = -(y - dragLastY) / dragScale;
-        dragLastY = y;
-        flingSpeed = (flingSpeed + step) * 0.5f;
+        var step = -travel;
+        drag.Smooth(step);
         if (step != 0f)
         {
             chapter.SetPanelPosition(step);
@@ -264,22 +230,15 @@ public partial class GameStateNavigating
         }
     }
 
-    private void BeginPress()
-    {
-        pointerPressed = true;
-        dragging = false;
-        dragOriginPending = true;
-    }
+    private void BeginPress() => drag.Press();
 
     private void EndPress()
     {
-        if (dragging)
+        if (drag.Release(out var fling))
         {
             // The room glides on with the drag's last speed, then slows down.
-            scrollSpeed = Math.Clamp(flingSpeed, -MaxScrollSpeed, MaxScrollSpeed);
+            scrollSpeed = Math.Clamp(fling, -MaxScrollSpeed, MaxScrollSpeed);
         }
-        pointerPressed = false;
-        dragging = false;
     }
 
     /// <summary>Input counts only with a room controller that is not changing rooms.</summary>
@@ -296,6 +255,4 @@ public partial class GameStateNavigating
         return chapter.Exists() && !chapter.IsChangingRoom() && chapter.initialized && chapter.GetMainPanel().Exists()
             && chapter.GetCurrentRoomNumber() > 0 && !chapter.GetFullscreenMode();
     }
-
-    private static float CanvasScale(ChapterNavigation chapter) => PanelPointer.CanvasScale(chapter.GetMainPanel());
 }

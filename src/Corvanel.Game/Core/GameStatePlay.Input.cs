@@ -30,31 +30,11 @@ public partial class GameStatePlay
     public const float DragThreshold = 12f;
 
     [NonSerializedData]
-    private bool pointerPressed;
-
-    [NonSerializedData]
-    private bool dragging;
-
-    /// <summary>The press's position is taken at the next frame, once every input of this one has arrived.</summary>
-    [NonSerializedData]
-    private bool dragOriginPending;
-
-    [NonSerializedData]
-    private float dragOriginY;
-
-    [NonSerializedData]
-    private float dragLastY;
+    private readonly PanelDrag drag = new(DragThreshold);
 
     /// <summary>Drag movement not yet turned into a move, in panel units (slow drags add up).</summary>
     [NonSerializedData]
     private float dragPending;
-
-    /// <summary>The drag's recent speed, smoothed: what the panel glides on with after the release.</summary>
-    [NonSerializedData]
-    private float flingSpeed;
-
-    [NonSerializedData]
-    private float dragScale = 1f;
 
     // ----- Press, hold, release -----
 
@@ -193,7 +173,7 @@ public partial class GameStatePlay
             return;
         }
         MarkScrolling(chapter);
-        if (!pointerPressed)
+        if (!drag.Pressed)
         {
             // A wheel has no release: without this one notch would glide on for ever.
             CancelInvoke(nameof(ScrollingFinished));
@@ -244,44 +224,28 @@ public partial class GameStatePlay
     /// </summary>
     private void DragUpdate()
     {
-        if (!pointerPressed)
+        if (!drag.Pressed)
         {
             return;
         }
-        var y = newPointerPosition.Y;
-        if (dragOriginPending)
+        var canMove = CanScroll(out var target);
+        var moving = drag.Follow(newPointerPosition.Y, canMove, canMove ? target.GetMainPanel() : null, out var started, out var travel);
+        if (started)
         {
-            // A touch's position may arrive after its press in the same frame.
-            dragOriginPending = false;
-            dragOriginY = y;
-            dragLastY = y;
-        }
-        if (!dragging)
-        {
-            if (MathF.Abs(y - dragOriginY) < DragThreshold || !CanScroll(out var chapter))
-            {
-                return;
-            }
-            dragging = true;
             // A drag is never a tap.
             OnMouseHold();
             MouseDownEnded();
-            dragLastY = dragOriginY;
             dragPending = 0f;
-            flingSpeed = 0f;
-            dragScale = CanvasScale(chapter);
         }
-        if (!CanScroll(out var target))
+        if (!moving)
         {
             return;
         }
-        var travel = (y - dragLastY) / dragScale;
-        dragLastY = y;
         // The step of this frame as a speed per 1/60 s, so the panel still moves by the pointer's travel.
         var frames = FramesAt60();
         var perFrame = frames > 0f ? 1f / frames : 1f;
         var raw = SpeedFor(travel) * perFrame;
-        flingSpeed = (flingSpeed + raw) * 0.5f;
+        drag.Smooth(raw);
         dragPending += travel;
         var speed = SpeedFor(dragPending);
         if (MathF.Abs(speed) >= StopSpeed)
@@ -316,21 +280,17 @@ public partial class GameStatePlay
 
     private void BeginPress()
     {
-        pointerPressed = true;
-        dragging = false;
-        dragOriginPending = true;
+        drag.Press();
         dragPending = 0f;
     }
 
     private void EndPress()
     {
-        if (dragging)
+        if (drag.Release(out var fling))
         {
             // The panel glides on with the drag's last speed, then slows down.
-            scrollSpeed = Math.Clamp(flingSpeed, -MaxScrollSpeed, MaxScrollSpeed);
+            scrollSpeed = Math.Clamp(fling, -MaxScrollSpeed, MaxScrollSpeed);
         }
-        pointerPressed = false;
-        dragging = false;
     }
 
     /// <summary>Scrolling needs an initialised chapter with a panel, past its cover, outside the credits, with no view open over it.</summary>
@@ -355,7 +315,4 @@ public partial class GameStatePlay
         var gm = GameManager.Instance;
         return chapter.Exists() && chapter.GetFullscreenMode() && gm.Exists() && gm.currentState == GameManager.State.Play;
     }
-
-    /// <summary>Screen pixels per panel unit, so the text follows the pointer exactly.</summary>
-    private static float CanvasScale(ChapterController chapter) => PanelPointer.CanvasScale(chapter.GetMainPanel());
 }
