@@ -35,31 +35,13 @@ public partial class GameStateNavigating
         {
             return;
         }
-        mouseClicked = true;
-        BeginPress();
-        if (mouseClickEnded)
-        {
-            mouseClickEnded = false;
-            mouseDown = true;
-            Invoke(nameof(MouseDownEnded), TapWindow);
-        }
-        CancelInvoke(nameof(ScrollingFinished));
-        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        StartTap(TapWindow);
     }
 
     /// <summary>As <see cref="OnMouseDown"/> for callers outside the input, without its guards.</summary>
     public void OnTap()
     {
-        mouseClicked = true;
-        BeginPress();
-        if (mouseClickEnded)
-        {
-            mouseClickEnded = false;
-            mouseDown = true;
-            Invoke(nameof(MouseDownEnded), TapWindow);
-        }
-        CancelInvoke(nameof(ScrollingFinished));
-        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        StartTap(TapWindow);
     }
 
     /// <summary>The press is held; unlike reading, a hold keeps the tap window open.</summary>
@@ -228,6 +210,21 @@ public partial class GameStateNavigating
         {
             scrollOnGoing = true;
         }
+    }
+
+    /// <summary>Records the press and opens a tap window of <paramref name="window"/> seconds unless the last press has not ended.</summary>
+    private void StartTap(float window)
+    {
+        mouseClicked = true;
+        BeginPress();
+        if (mouseClickEnded)
+        {
+            mouseClickEnded = false;
+            mouseDown = true;
+            Invoke(nameof(MouseDownEnded), window);
+        }
+        CancelInvoke(nameof(ScrollingFinished));
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
     }
 
     private void BeginPress() => drag.Press();

@@ -50,16 +50,7 @@ public partial class GameStatePlay
         {
             return;
         }
-        mouseClicked = true;
-        BeginPress();
-        if (mouseClickEnded)
-        {
-            mouseDown = true;
-            mouseClickEnded = false;
-            Invoke(nameof(MouseDownEnded), TapWindow);
-        }
-        CancelInvoke(nameof(ScrollingFinished));
-        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        StartTap(TapWindow);
     }
 
     /// <summary>As <see cref="OnMouseDown"/> for callers outside the input, with a longer tap window and no check for a recorded press.</summary>
@@ -69,16 +60,7 @@ public partial class GameStatePlay
         {
             return;
         }
-        mouseClicked = true;
-        BeginPress();
-        if (mouseClickEnded)
-        {
-            mouseDown = true;
-            mouseClickEnded = false;
-            Invoke(nameof(MouseDownEnded), LongTapWindow);
-        }
-        CancelInvoke(nameof(ScrollingFinished));
-        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        StartTap(LongTapWindow);
     }
 
     /// <summary>The press is held: it is no longer a tap.</summary>
@@ -276,6 +258,21 @@ public partial class GameStatePlay
         {
             chapter.scrollReader.isGoingUp = scrollSpeed > 0f;
         }
+    }
+
+    /// <summary>Records the press and opens a tap window of <paramref name="window"/> seconds unless the last press has not ended.</summary>
+    private void StartTap(float window)
+    {
+        mouseClicked = true;
+        BeginPress();
+        if (mouseClickEnded)
+        {
+            mouseClickEnded = false;
+            mouseDown = true;
+            Invoke(nameof(MouseDownEnded), window);
+        }
+        CancelInvoke(nameof(ScrollingFinished));
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
     }
 
     private void BeginPress()
