@@ -1,4 +1,6 @@
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Text;
+using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Chapters;
 
@@ -31,5 +33,25 @@ internal static class Interactables
                 images[i].SetActive(status[i]);
             }
         }
+    }
+
+    /// <summary>
+    /// Points the text block on <paramref name="go"/> at node <paramref name="newNodeID"/> and shows it
+    /// from there; false, changing nothing, when the object has no text or no block.
+    /// </summary>
+    public static bool ReplaceText(GameObject? go, int newNodeID)
+    {
+        if (go is null || !go.GetComponent<RichText>().Exists())
+        {
+            return false;
+        }
+        var block = go.GetComponent<TestingTelescopicText>();
+        if (!block.Exists())
+        {
+            return false;
+        }
+        block.textID = newNodeID;
+        block.UpdateByReplacement();
+        return true;
     }
 }

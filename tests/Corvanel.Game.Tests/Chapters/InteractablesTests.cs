@@ -25,4 +25,11 @@ public sealed class InteractablesTests
         Assert.Equal([false, false, false], status);
         Assert.All(images, i => Assert.Equal(!hidden, i.activeSelf));
     }
+
+    [Fact]
+    public void A_text_is_repointed_only_on_an_object_that_has_one()
+    {
+        Assert.False(Interactables.ReplaceText(null, 12));
+        Assert.False(Interactables.ReplaceText(new GameObject("Plain"), 12));
+    }
 }
