@@ -53,6 +53,11 @@ public class SelectionMark : Behaviour
             Place((RectTransform)mark.transform);
         }
         mark.transform.SetAsLastSibling();
+        // Screens fade in and out as a tree: the bar keeps the opacity of the control it marks.
+        if (selected.GetComponent<Graphic>() is { } plate && mark.GetComponent<Image>() is { } bar)
+        {
+            bar.renderOpacity = plate.renderOpacity;
+        }
         if (!mark.activeSelf)
         {
             mark.SetActive(true);

@@ -261,8 +261,17 @@ public sealed class FlowPauseTests : FlowFrontEndTest
     {
         var gm = Boot(State.Play, "Chapter2", ChapterStates);
         gm.ChangeState(State.Pause);
-        Host.RunSeconds(0.3f);
         var panel = GameStatePause.pause!.pauseGUI!.transform.Find("Panel")!;
+
+        // While the screen fades in, the bar fades with its button instead of standing out alone.
+        Host.RunFrames(4);
+        var plateOpacity = panel.Find("Resume")!.gameObject.GetComponent<Image>()!.renderOpacity;
+        var barOpacity = panel.Find("Resume/" + SelectionMark.MarkName)?.gameObject.GetComponent<Image>()?.renderOpacity;
+        Assert.True(plateOpacity < 1f, "the pause no longer fades in; this check needs another moment");
+        // The bar takes the button's opacity after the frame's updates, so it may trail by a frame.
+        Assert.InRange(barOpacity ?? 1f, plateOpacity - 0.1f, plateOpacity + 0.1f);
+
+        Host.RunSeconds(0.3f);
         string[] buttons = ["Resume", "Language", "MainMenu", "Hints"];
         foreach (var selected in buttons[..3])
         {
