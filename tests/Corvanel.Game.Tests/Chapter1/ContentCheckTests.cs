@@ -1,7 +1,4 @@
 using Corvanel.Commands;
-using Corvanel.Engine.Animation;
-using Corvanel.Engine.Hosting;
-using Corvanel.Engine.Rendering;
 using Corvanel.Game.Tests;
 using Corvanel.Game.Tests.Fixtures;
 
@@ -12,27 +9,8 @@ namespace Corvanel.Game.Tests.Chapter1;
 /// one place each, so every kind of break it promises to find is seen to be found.
 /// </summary>
 [Collection(ProcessState.Name)]
-public sealed class ContentCheckTests : IDisposable
+public sealed class ContentCheckTests : ContentCheckTestBase
 {
-    private readonly string realData = DataRoot.Path;
-    private string? copy;
-
-    public void Dispose()
-    {
-        DataRoot.Path = realData;
-        ClearCaches();
-        if (copy is not null)
-        {
-            Directory.Delete(copy, recursive: true);
-        }
-    }
-
-    private static void ClearCaches()
-    {
-        AnimationLibrary.ClearCache();
-        TextAsset.ClearCache();
-        SpriteLibrary.Clear();
-    }
 
     [Fact]
     public void TheRealChapterAndInterludeKeepTheContract()
@@ -161,7 +139,7 @@ public sealed class ContentCheckTests : IDisposable
     /// <summary>The line of the data copy where the texts are found one after the other.</summary>
     private int LineIn(string file, string[] texts)
     {
-        var lines = File.ReadAllLines(Path.Combine(copy!, file));
+        var lines = File.ReadAllLines(Path.Combine(BrokenCopy!, file));
         var at = 0;
         foreach (var text in texts)
         {
@@ -214,11 +192,4 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains("no button is bound to LaunchTransition", breaks);
     }
 
-    /// <summary>A copy of the data folder with one change in one file, made the data folder.</summary>
-    private void Broken(string file, string find, string replace, bool literal = true)
-    {
-        copy = BrokenData.Copy(realData, file, find, replace, literal);
-        DataRoot.Path = copy;
-        ClearCaches();
-    }
 }

@@ -1,7 +1,5 @@
 using Corvanel.Commands;
-using Corvanel.Engine.Animation;
-using Corvanel.Engine.Hosting;
-using Corvanel.Engine.Rendering;
+using Corvanel.Game.Tests.Fixtures;
 
 namespace Corvanel.Game.Tests.Chapter3;
 
@@ -10,20 +8,8 @@ namespace Corvanel.Game.Tests.Chapter3;
 /// place each: the lantern's nodes, and answers that no longer match their clues.
 /// </summary>
 [Collection(ProcessState.Name)]
-public sealed class Chapter3ContentCheckTests : IDisposable
+public sealed class Chapter3ContentCheckTests : ContentCheckTestBase
 {
-    private readonly string realData = DataRoot.Path;
-    private string? copy;
-
-    public void Dispose()
-    {
-        DataRoot.Path = realData;
-        ClearCaches();
-        if (copy is not null)
-        {
-            Directory.Delete(copy, recursive: true);
-        }
-    }
 
     [Fact]
     public void TheRealChapterAndInterludeKeepTheContract()
@@ -52,35 +38,9 @@ public sealed class Chapter3ContentCheckTests : IDisposable
     [MemberData(nameof(Breaks))]
     public void EachKindOfBreakIsFound(string file, string find, string replace, string expected)
     {
-        Broken(file, find, replace);
+        Broken(file, find, replace, literal: false);
         var breaks = ContentCheck.Check(["Chapter3", "Interlude3"]).Select(b => b.ToString()).ToList();
         Assert.Contains(breaks, b => b.Contains(expected, StringComparison.Ordinal));
     }
 
-    private static void ClearCaches()
-    {
-        AnimationLibrary.ClearCache();
-        TextAsset.ClearCache();
-        SpriteLibrary.Clear();
-    }
-
-    private void Broken(string file, string find, string replace)
-    {
-        copy = Path.Combine(Path.GetTempPath(), "corvanel-check3-" + Guid.NewGuid().ToString("N"));
-        foreach (var dir in Directory.GetDirectories(realData, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(realData, copy, StringComparison.Ordinal));
-        }
-        foreach (var f in Directory.GetFiles(realData, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(f.Replace(realData, copy, StringComparison.Ordinal))!);
-            File.Copy(f, f.Replace(realData, copy, StringComparison.Ordinal));
-        }
-        var path = Path.Combine(copy, file);
-        var text = File.ReadAllText(path);
-        Assert.True(text.Contains(find, StringComparison.Ordinal), $"'{find}' is not in {file}");
-        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
-        DataRoot.Path = copy;
-        ClearCaches();
-    }
 }

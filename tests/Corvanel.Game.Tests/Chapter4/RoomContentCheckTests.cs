@@ -1,7 +1,5 @@
 using Corvanel.Commands;
-using Corvanel.Engine.Animation;
-using Corvanel.Engine.Hosting;
-using Corvanel.Engine.Rendering;
+using Corvanel.Game.Tests.Fixtures;
 
 namespace Corvanel.Game.Tests.Chapter4;
 
@@ -10,26 +8,13 @@ namespace Corvanel.Game.Tests.Chapter4;
 /// so every kind of room-chapter break it promises to find is seen to be found.
 /// </summary>
 [Collection(ProcessState.Name)]
-public sealed class RoomContentCheckTests : IDisposable
+public sealed class RoomContentCheckTests : ContentCheckTestBase
 {
-    private readonly string realData = DataRoot.Path;
-    private string? copy;
-
-    public void Dispose()
-    {
-        DataRoot.Path = realData;
-        ClearCaches();
-        if (copy is not null)
-        {
-            Directory.Delete(copy, recursive: true);
-        }
-    }
 
     [Fact]
     public void TheRealGroundsKeepTheContract()
     {
-        DataRoot.Path = Core.BootTests.RealDataPath;
-        ClearCaches();
+        UseRealData();
         Assert.Empty(ContentCheck.Check(["Chapter4"]).Select(b => b.ToString()));
     }
 
@@ -62,29 +47,4 @@ public sealed class RoomContentCheckTests : IDisposable
         Assert.Contains(breaks, b => b.Contains(expected, StringComparison.Ordinal));
     }
 
-    private static void ClearCaches()
-    {
-        AnimationLibrary.ClearCache();
-        TextAsset.ClearCache();
-        SpriteLibrary.Clear();
-    }
-
-    private void Broken(string file, string find, string replace)
-    {
-        copy = Path.Combine(Path.GetTempPath(), "corvanel-rooms-check-" + Guid.NewGuid().ToString("N"));
-        var source = Core.BootTests.RealDataPath;
-        foreach (var path in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(source, path));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(path, target);
-        }
-        var broken = Path.Combine(copy, file);
-        var text = File.ReadAllText(broken);
-        var at = text.IndexOf(find, StringComparison.Ordinal);
-        Assert.True(at >= 0, $"'{find}' is not in {file}");
-        File.WriteAllText(broken, text[..at] + replace + text[(at + find.Length)..]);
-        DataRoot.Path = copy;
-        ClearCaches();
-    }
 }

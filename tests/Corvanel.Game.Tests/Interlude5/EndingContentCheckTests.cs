@@ -1,7 +1,4 @@
 using Corvanel.Commands;
-using Corvanel.Engine.Animation;
-using Corvanel.Engine.Hosting;
-using Corvanel.Engine.Rendering;
 using Corvanel.Game.Tests.Chapter1;
 using Corvanel.Game.Tests.Fixtures;
 
@@ -9,27 +6,8 @@ namespace Corvanel.Game.Tests.Interlude5;
 
 /// <summary>The content check on the real interlude 5 and credits, and on copies broken in one place each.</summary>
 [Collection(ProcessState.Name)]
-public sealed class EndingContentCheckTests : IDisposable
+public sealed class EndingContentCheckTests : ContentCheckTestBase
 {
-    private readonly string realData = DataRoot.Path;
-    private string? copy;
-
-    public void Dispose()
-    {
-        DataRoot.Path = realData;
-        ClearCaches();
-        if (copy is not null)
-        {
-            Directory.Delete(copy, recursive: true);
-        }
-    }
-
-    private static void ClearCaches()
-    {
-        AnimationLibrary.ClearCache();
-        TextAsset.ClearCache();
-        SpriteLibrary.Clear();
-    }
 
     [Fact]
     public void TheRealInterludeAndCreditsKeepTheContract()
@@ -65,9 +43,7 @@ public sealed class EndingContentCheckTests : IDisposable
     [MemberData(nameof(Breaks))]
     public void EachKindOfBreakIsFound(string scene, string file, string find, string replace, string expected)
     {
-        copy = BrokenData.Copy(realData, file, find, replace);
-        DataRoot.Path = copy;
-        ClearCaches();
+        Broken(file, find, replace);
         var breaks = ContentCheck.Check([scene]).Select(b => b.Message).ToList();
         Assert.Contains(breaks, b => b.Contains(expected, StringComparison.Ordinal));
     }
