@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Corvanel.Engine.Objects;
-using Corvanel.Engine.Text;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Core;
 using Corvanel.Game.Text;
@@ -190,17 +189,7 @@ public partial class ChapterController
     public void ReplaceInteractableText(int scene, string objectName, int newNodeID)
     {
         var go = GetSceneObject(scene, objectName);
-        if (go is null || !go.GetComponent<RichText>().Exists())
-        {
-            return;
-        }
-        var block = go.GetComponent<TestingTelescopicText>();
-        if (!block.Exists())
-        {
-            return;
-        }
-        block.textID = newNodeID;
-        block.UpdateByReplacement();
+        Interactables.ReplaceText(go, newNodeID);
     }
 
     public void ActivateObjectInScene(int scene, string objectName, bool activate) => GetSceneObject(scene, objectName)?.SetActive(activate);

@@ -317,26 +317,6 @@ public partial class ChapterController : Behaviour
         scenesPosY.Add(posY);
     }
 
-    private void CollectInteractables(Transform parent)
-    {
-        interactableImages.Clear();
-        interactablesStatus.Clear();
-        for (var i = 0; i < parent.childCount; i++)
-        {
-            var child = parent.GetChild(i).gameObject;
-            if (string.Equals(child.name.ToLowerInvariant(), "background", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            interactableImages.Add(child);
-            interactablesStatus.Add(false);
-        }
-        if (interactableImages.Count == maxInteractablesNumber)
-        {
-            for (var i = 0; i < interactableImages.Count; i++)
-            {
-                interactableImages[i].SetActive(interactablesStatus[i]);
-            }
-        }
-    }
+    private void CollectInteractables(Transform parent) =>
+        Interactables.Collect(parent, interactableImages, interactablesStatus, maxInteractablesNumber);
 }

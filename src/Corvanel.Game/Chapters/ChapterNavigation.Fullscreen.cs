@@ -64,24 +64,7 @@ public partial class ChapterNavigation
             interactablesStatus.Clear();
             if (interactablesParent.Exists())
             {
-                var layer = interactablesParent.transform;
-                for (var i = 0; i < layer.childCount; i++)
-                {
-                    var child = layer.GetChild(i).gameObject;
-                    if (string.Equals(child.name.ToLowerInvariant(), "background", StringComparison.Ordinal))
-                    {
-                        continue;
-                    }
-                    interactableImages.Add(child);
-                    interactablesStatus.Add(false);
-                }
-            }
-            if (interactableImages.Count == maxInteractablesNumber)
-            {
-                for (var i = 0; i < interactableImages.Count; i++)
-                {
-                    interactableImages[i].SetActive(interactablesStatus[i]);
-                }
+                Interactables.Collect(interactablesParent.transform, interactableImages, interactablesStatus, maxInteractablesNumber);
             }
         }
         if (interactableImages.Count > 0)

@@ -5,7 +5,6 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
-using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Text;
@@ -387,18 +386,10 @@ public partial class ChapterNavigation : Behaviour
     public void ReplaceInteractableText(int part, int room, string objectName, int newNodeID)
     {
         var go = GetInteractableFromRoom(part, room, objectName);
-        if (go is null || !go.GetComponent<RichText>().Exists())
+        if (Interactables.ReplaceText(go, newNodeID))
         {
-            return;
+            changedTexts[(room, objectName)] = newNodeID;
         }
-        var block = go.GetComponent<TestingTelescopicText>();
-        if (!block.Exists())
-        {
-            return;
-        }
-        block.textID = newNodeID;
-        block.UpdateByReplacement();
-        changedTexts[(room, objectName)] = newNodeID;
     }
 
     /// <summary>Shows or hides a named object of a room.</summary>

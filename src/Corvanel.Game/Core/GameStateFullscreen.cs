@@ -286,17 +286,7 @@ public class GameStateFullscreen : GameState, IPlayInput, IBackKeyHandler
             return;
         }
         GetMaxAndRatioResolution(Screen.Width, Screen.Height, out var maxHeight, out var maxRatio);
-        var x = newPointerPosition.X / ratioX;
-        var y = (newPointerPosition.Y + (maxHeight * (direction.Y / ratioY) / 1080f / maxRatio)) / ratioY;
-        if (pointerObject.transform is RectTransform rt)
-        {
-            rt.anchoredPosition = new Vector2(x, y);
-        }
-        else
-        {
-            var p = pointerObject.transform.localPosition;
-            pointerObject.transform.localPosition = new Vector3(x, y, p.Z);
-        }
+        PanelPointer.Place(pointerObject, newPointerPosition, ratioX, ratioY, maxHeight, maxRatio);
     }
 
     public bool IsMouseClicked() => mouseClicked;

@@ -24,25 +24,7 @@ public partial class GameStateNavigating
     public const float DragThreshold = 12f;
 
     [NonSerializedData]
-    private bool pointerPressed;
-
-    [NonSerializedData]
-    private bool dragging;
-
-    [NonSerializedData]
-    private bool dragOriginPending;
-
-    [NonSerializedData]
-    private float dragOriginY;
-
-    [NonSerializedData]
-    private float dragLastY;
-
-    [NonSerializedData]
-    private float flingSpeed;
-
-    [NonSerializedData]
-    private float dragScale = 1f;
+    private readonly PanelDrag drag = new(DragThreshold);
 
     // ----- Press, hold, release -----
 
@@ -53,31 +35,13 @@ public partial class GameStateNavigating
         {
             return;
         }
-        mouseClicked = true;
-        BeginPress();
-        if (mouseClickEnded)
-        {
-            mouseClickEnded = false;
-            mouseDown = true;
-            Invoke(nameof(MouseDownEnded), TapWindow);
-        }
-        CancelInvoke(nameof(ScrollingFinished));
-        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        StartTap(TapWindow);
     }
 
     /// <summary>As <see cref="OnMouseDown"/> for callers outside the input, without its guards.</summary>
     public void OnTap()
     {
-        mouseClicked = true;
-        BeginPress();
-        if (mouseClickEnded)
-        {
-            mouseClickEnded = false;
-            mouseDown = true;
-            Invoke(nameof(MouseDownEnded), TapWindow);
-        }
-        CancelInvoke(nameof(ScrollingFinished));
-        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        StartTap(TapWindow);
     }
 
     /// <summary>The press is held; unlike reading, a hold keeps the tap window open.</summary>
@@ -140,8 +104,7 @@ public partial class GameStateNavigating
         mouseClicked = false;
         mouseHolding = false;
         mouseClickEnded = true;
-        pointerPressed = false;
-        dragging = false;
+        drag.Forget();
     }
 
     // ----- Pointer position -----
@@ -157,17 +120,7 @@ public partial class GameStateNavigating
             return;
         }
         GetMaxAndRatioResolution(Screen.Width, Screen.Height, out var maxHeight, out var maxRatio);
-        var x = newPointerPosition.X / ratioX;
-        var y = (newPointerPosition.Y + (maxHeight * (direction.Y / ratioY) / 1080f / maxRatio)) / ratioY;
-        if (pointerObject.transform is RectTransform rt)
-        {
-            rt.anchoredPosition = new Vector2(x, y);
-        }
-        else
-        {
-            var p = pointerObject.transform.localPosition;
-            pointerObject.transform.localPosition = new Vector3(x, y, p.Z);
-        }
+        PanelPointer.Place(pointerObject, newPointerPosition, ratioX, ratioY, maxHeight, maxRatio);
     }
 
     // ----- Scrolling -----
@@ -189,7 +142,7 @@ public partial class GameStateNavigating
         {
             Invoke(nameof(SetScrollingToTrue), ScrollOngoingDelay);
         }
-        if (!pointerPressed)
+        if (!drag.Pressed)
         {
             // A wheel has no release: without this one notch would glide on for ever.
             CancelInvoke(nameof(ScrollingFinished));
@@ -227,41 +180,26 @@ public partial class GameStateNavigating
     /// <summary>Past a few pixels a press becomes a drag (no longer a tap) and the room follows the pointer.</summary>
     private void DragUpdate()
     {
-        if (!pointerPressed)
+        if (!drag.Pressed)
         {
             return;
         }
-        var y = newPointerPosition.Y;
-        if (dragOriginPending)
+        var canMove = CanMovePanel(out var chapter);
+        var moving = drag.Follow(newPointerPosition.Y, canMove, canMove ? chapter.GetMainPanel() : null, out var started, out var travel);
+        if (started)
         {
-            // A touch's position may arrive after its press in the same frame.
-            dragOriginPending = false;
-            dragOriginY = y;
-            dragLastY = y;
-        }
-        if (!CanMovePanel(out var chapter))
-        {
-            return;
-        }
-        if (!dragging)
-        {
-            if (MathF.Abs(y - dragOriginY) < DragThreshold)
-            {
-                return;
-            }
-            dragging = true;
             // A drag is never a tap.
             mouseClicked = false;
             mouseHolding = true;
             MouseDownEnded();
-            dragLastY = dragOriginY;
-            flingSpeed = 0f;
-            dragScale = CanvasScale(chapter);
+        }
+        if (!moving)
+        {
+            return;
         }
         // Pointer up (screen y grows) shows more of the room: the panel's y grows, the step is negative.
-        var step = -(y - dragLastY) / dragScale;
-        dragLastY = y;
-        flingSpeed = (flingSpeed + step) * 0.5f;
+        var step = -travel;
+        drag.Smooth(step);
         if (step != 0f)
         {
             chapter.SetPanelPosition(step);
@@ -274,22 +212,30 @@ public partial class GameStateNavigating
         }
     }
 
-    private void BeginPress()
+    /// <summary>Records the press and opens a tap window of <paramref name="window"/> seconds unless the last press has not ended.</summary>
+    private void StartTap(float window)
     {
-        pointerPressed = true;
-        dragging = false;
-        dragOriginPending = true;
+        mouseClicked = true;
+        BeginPress();
+        if (mouseClickEnded)
+        {
+            mouseClickEnded = false;
+            mouseDown = true;
+            Invoke(nameof(MouseDownEnded), window);
+        }
+        CancelInvoke(nameof(ScrollingFinished));
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
     }
+
+    private void BeginPress() => drag.Press();
 
     private void EndPress()
     {
-        if (dragging)
+        if (drag.Release(out var fling))
         {
             // The room glides on with the drag's last speed, then slows down.
-            scrollSpeed = Math.Clamp(flingSpeed, -MaxScrollSpeed, MaxScrollSpeed);
+            scrollSpeed = Math.Clamp(fling, -MaxScrollSpeed, MaxScrollSpeed);
         }
-        pointerPressed = false;
-        dragging = false;
     }
 
     /// <summary>Input counts only with a room controller that is not changing rooms.</summary>
@@ -305,17 +251,5 @@ public partial class GameStateNavigating
         chapter = ChapterNavigation.chapter!;
         return chapter.Exists() && !chapter.IsChangingRoom() && chapter.initialized && chapter.GetMainPanel().Exists()
             && chapter.GetCurrentRoomNumber() > 0 && !chapter.GetFullscreenMode();
-    }
-
-    private static float CanvasScale(ChapterNavigation chapter)
-    {
-        var panel = chapter.GetMainPanel();
-        var canvas = panel?.GetComponentInParent<Canvas>(includeInactive: true);
-        var scale = canvas.Exists() ? canvas.rootCanvas.scaleFactor : 1f;
-        for (var t = panel?.transform.parent; t is not null && canvas.Exists() && !ReferenceEquals(t.gameObject, canvas.gameObject); t = t.parent)
-        {
-            scale *= MathF.Abs(t.localScale.Y);
-        }
-        return scale > 0f ? scale : 1f;
     }
 }

@@ -205,15 +205,9 @@ public partial class GameStateNavigating : GameState, IPlayInput
 
     public Vector2 GetTapPosition() => newPointerPosition;
 
-    /// <summary>The pointer object's aspect correction for a screen of <paramref name="w"/> × <paramref name="h"/> (integer division, first match); unchanged when none matches.</summary>
-    public static void GetMaxAndRatioResolution(int w, int h, out float maxHeight, out float maxRatio)
-    {
-        (maxRatio, maxHeight) = w / 16 == h / 9 ? (1.0f, 0f)
-            : w / 16 == h / 10 ? (20.0f, 1200.0f)
-            : w / 5 == h / 4 ? (2.44f, 1024.0f)
-            : h / 3 == w / 4 ? (3.1f, 768.0f)
-            : (1.0f, 0f);
-    }
+    /// <summary>The pointer object's aspect correction: the same four rows as a fullscreen view.</summary>
+    public static void GetMaxAndRatioResolution(int w, int h, out float maxHeight, out float maxRatio) =>
+        GameStateFullscreen.GetMaxAndRatioResolution(w, h, out maxHeight, out maxRatio);
 
     private static void SelectPlayInput()
     {

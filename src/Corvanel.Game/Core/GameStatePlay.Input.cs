@@ -30,31 +30,11 @@ public partial class GameStatePlay
     public const float DragThreshold = 12f;
 
     [NonSerializedData]
-    private bool pointerPressed;
-
-    [NonSerializedData]
-    private bool dragging;
-
-    /// <summary>The press's position is taken at the next frame, once every input of this one has arrived.</summary>
-    [NonSerializedData]
-    private bool dragOriginPending;
-
-    [NonSerializedData]
-    private float dragOriginY;
-
-    [NonSerializedData]
-    private float dragLastY;
+    private readonly PanelDrag drag = new(DragThreshold);
 
     /// <summary>Drag movement not yet turned into a move, in panel units (slow drags add up).</summary>
     [NonSerializedData]
     private float dragPending;
-
-    /// <summary>The drag's recent speed, smoothed: what the panel glides on with after the release.</summary>
-    [NonSerializedData]
-    private float flingSpeed;
-
-    [NonSerializedData]
-    private float dragScale = 1f;
 
     // ----- Press, hold, release -----
 
@@ -70,16 +50,7 @@ public partial class GameStatePlay
         {
             return;
         }
-        mouseClicked = true;
-        BeginPress();
-        if (mouseClickEnded)
-        {
-            mouseDown = true;
-            mouseClickEnded = false;
-            Invoke(nameof(MouseDownEnded), TapWindow);
-        }
-        CancelInvoke(nameof(ScrollingFinished));
-        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        StartTap(TapWindow);
     }
 
     /// <summary>As <see cref="OnMouseDown"/> for callers outside the input, with a longer tap window and no check for a recorded press.</summary>
@@ -89,16 +60,7 @@ public partial class GameStatePlay
         {
             return;
         }
-        mouseClicked = true;
-        BeginPress();
-        if (mouseClickEnded)
-        {
-            mouseDown = true;
-            mouseClickEnded = false;
-            Invoke(nameof(MouseDownEnded), LongTapWindow);
-        }
-        CancelInvoke(nameof(ScrollingFinished));
-        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+        StartTap(LongTapWindow);
     }
 
     /// <summary>The press is held: it is no longer a tap.</summary>
@@ -175,17 +137,7 @@ public partial class GameStatePlay
             return;
         }
         GetMaxAndRatioResolution(Screen.Width, Screen.Height, out var maxHeight, out var maxRatio);
-        var x = newPointerPosition.X / ratioX;
-        var y = ((direction.Y / ratioY * maxHeight / 1080f / maxRatio) + newPointerPosition.Y) / ratioY;
-        if (pointerObject.transform is RectTransform rt)
-        {
-            rt.anchoredPosition = new Vector2(x, y);
-        }
-        else
-        {
-            var p = pointerObject.transform.localPosition;
-            pointerObject.transform.localPosition = new Vector3(x, y, p.Z);
-        }
+        PanelPointer.Place(pointerObject, newPointerPosition, ratioX, ratioY, maxHeight, maxRatio);
     }
 
     // ----- Scrolling -----
@@ -203,7 +155,7 @@ public partial class GameStatePlay
             return;
         }
         MarkScrolling(chapter);
-        if (!pointerPressed)
+        if (!drag.Pressed)
         {
             // A wheel has no release: without this one notch would glide on for ever.
             CancelInvoke(nameof(ScrollingFinished));
@@ -254,44 +206,28 @@ public partial class GameStatePlay
     /// </summary>
     private void DragUpdate()
     {
-        if (!pointerPressed)
+        if (!drag.Pressed)
         {
             return;
         }
-        var y = newPointerPosition.Y;
-        if (dragOriginPending)
+        var canMove = CanScroll(out var target);
+        var moving = drag.Follow(newPointerPosition.Y, canMove, canMove ? target.GetMainPanel() : null, out var started, out var travel);
+        if (started)
         {
-            // A touch's position may arrive after its press in the same frame.
-            dragOriginPending = false;
-            dragOriginY = y;
-            dragLastY = y;
-        }
-        if (!dragging)
-        {
-            if (MathF.Abs(y - dragOriginY) < DragThreshold || !CanScroll(out var chapter))
-            {
-                return;
-            }
-            dragging = true;
             // A drag is never a tap.
             OnMouseHold();
             MouseDownEnded();
-            dragLastY = dragOriginY;
             dragPending = 0f;
-            flingSpeed = 0f;
-            dragScale = CanvasScale(chapter);
         }
-        if (!CanScroll(out var target))
+        if (!moving)
         {
             return;
         }
-        var travel = (y - dragLastY) / dragScale;
-        dragLastY = y;
         // The step of this frame as a speed per 1/60 s, so the panel still moves by the pointer's travel.
         var frames = FramesAt60();
         var perFrame = frames > 0f ? 1f / frames : 1f;
         var raw = SpeedFor(travel) * perFrame;
-        flingSpeed = (flingSpeed + raw) * 0.5f;
+        drag.Smooth(raw);
         dragPending += travel;
         var speed = SpeedFor(dragPending);
         if (MathF.Abs(speed) >= StopSpeed)
@@ -324,23 +260,34 @@ public partial class GameStatePlay
         }
     }
 
+    /// <summary>Records the press and opens a tap window of <paramref name="window"/> seconds unless the last press has not ended.</summary>
+    private void StartTap(float window)
+    {
+        mouseClicked = true;
+        BeginPress();
+        if (mouseClickEnded)
+        {
+            mouseClickEnded = false;
+            mouseDown = true;
+            Invoke(nameof(MouseDownEnded), window);
+        }
+        CancelInvoke(nameof(ScrollingFinished));
+        Invoke(nameof(ScrollingFinished), ScrollEndDelay);
+    }
+
     private void BeginPress()
     {
-        pointerPressed = true;
-        dragging = false;
-        dragOriginPending = true;
+        drag.Press();
         dragPending = 0f;
     }
 
     private void EndPress()
     {
-        if (dragging)
+        if (drag.Release(out var fling))
         {
             // The panel glides on with the drag's last speed, then slows down.
-            scrollSpeed = Math.Clamp(flingSpeed, -MaxScrollSpeed, MaxScrollSpeed);
+            scrollSpeed = Math.Clamp(fling, -MaxScrollSpeed, MaxScrollSpeed);
         }
-        pointerPressed = false;
-        dragging = false;
     }
 
     /// <summary>Scrolling needs an initialised chapter with a panel, past its cover, outside the credits, with no view open over it.</summary>
@@ -364,22 +311,5 @@ public partial class GameStatePlay
         var chapter = ChapterController.chapter;
         var gm = GameManager.Instance;
         return chapter.Exists() && chapter.GetFullscreenMode() && gm.Exists() && gm.currentState == GameManager.State.Play;
-    }
-
-    /// <summary>
-    /// Screen pixels per panel unit: the scale of the canvas the panel is drawn on, times the scale
-    /// of the objects between (a chapter may author its column at another scale), so the text follows
-    /// the pointer exactly.
-    /// </summary>
-    private static float CanvasScale(ChapterController chapter)
-    {
-        var panel = chapter.GetMainPanel();
-        var canvas = panel?.GetComponentInParent<Canvas>(includeInactive: true);
-        var scale = canvas.Exists() ? canvas.rootCanvas.scaleFactor : 1f;
-        for (var t = panel?.transform.parent; t is not null && canvas.Exists() && !ReferenceEquals(t.gameObject, canvas.gameObject); t = t.parent)
-        {
-            scale *= MathF.Abs(t.localScale.Y);
-        }
-        return scale > 0f ? scale : 1f;
     }
 }

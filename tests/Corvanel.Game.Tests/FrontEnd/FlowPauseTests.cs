@@ -256,6 +256,46 @@ public sealed class FlowPauseTests : FlowFrontEndTest
         Assert.Equal(to, gm.currentState);
     }
 
+    [Fact]
+    public void OnlyTheKeyboardsButtonCarriesTheBarEvenTheAmberLanguageButton()
+    {
+        var gm = Boot(State.Play, "Chapter2", ChapterStates);
+        gm.ChangeState(State.Pause);
+        var panel = GameStatePause.pause!.pauseGUI!.transform.Find("Panel")!;
+
+        // While the screen fades in, the bar fades with its button instead of standing out alone.
+        Host.RunFrames(4);
+        var plateOpacity = panel.Find("Resume")!.gameObject.GetComponent<Image>()!.renderOpacity;
+        var barOpacity = panel.Find("Resume/" + SelectionMark.MarkName)?.gameObject.GetComponent<Image>()?.renderOpacity;
+        Assert.True(plateOpacity < 1f, "the pause no longer fades in; this check needs another moment");
+        // The bar takes the button's opacity after the frame's updates, so it may trail by a frame.
+        Assert.InRange(barOpacity ?? 1f, plateOpacity - 0.1f, plateOpacity + 0.1f);
+
+        Host.RunSeconds(0.3f);
+        string[] buttons = ["Resume", "Language", "MainMenu", "Hints"];
+        foreach (var selected in buttons[..3])
+        {
+            Assert.Equal(selected, EventSystem.current?.currentSelectedGameObject?.name);
+            foreach (var name in buttons)
+            {
+                var bar = panel.Find(name + "/" + SelectionMark.MarkName);
+                Assert.True((bar?.gameObject.activeInHierarchy ?? false) == (name == selected), $"{name} with {selected} selected");
+            }
+            var mark = (RectTransform)panel.Find(selected + "/" + SelectionMark.MarkName)!;
+            var plate = RectTransformUtility.GetScreenRect((RectTransform)panel.Find(selected)!);
+            var drawn = RectTransformUtility.GetScreenRect(mark);
+            Assert.True(drawn.width > plate.width / 2 && drawn.height is > 1 and < 12, $"the bar of {selected} is {drawn}");
+            Assert.True(plate.Contains(drawn.center), $"the bar of {selected} lies outside its button");
+            Host.PressKey(Key.Down);
+            Host.RunFrames(2);
+        }
+
+        // No selection, no bar: a tint-free screen has nothing to mislead with.
+        EventSystem.current!.SetSelectedGameObject(null);
+        Host.RunFrames(1);
+        Assert.All(buttons, name => Assert.False(panel.Find(name + "/" + SelectionMark.MarkName)?.gameObject.activeInHierarchy ?? false));
+    }
+
     [Theory]
     [InlineData(800, 1200)]
     [InlineData(600, 1100)]

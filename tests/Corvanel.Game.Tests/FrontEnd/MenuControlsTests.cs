@@ -48,6 +48,45 @@ public sealed class MenuControlsTests : MenuTestBase
     }
 
     [Fact]
+    public void TheKeyboardsControlIsUnderlinedAndNoOtherOnEveryPageItWalks()
+    {
+        BootToMenu();
+        var canvas = Menu.mainMenuGUI!;
+        void AssertOnlySelectedMarked(string where)
+        {
+            var selected = EventSystem.current?.currentSelectedGameObject;
+            Assert.True(selected is not null, where + ": nothing selected");
+            var marked = canvas.GetComponentsInChildren<Selectable>()
+                .Where(s => s.transform.Find(Game.Presentation.SelectionMark.MarkName)?.gameObject.activeInHierarchy == true)
+                .Select(s => s.gameObject.name)
+                .ToList();
+            Assert.Equal([selected!.name], marked);
+        }
+
+        Host.PressKey(Key.Down);
+        Host.RunFrames(2);
+        AssertOnlySelectedMarked("root page");
+        var first = EventSystem.current!.currentSelectedGameObject!.name;
+        Host.PressKey(Key.Down);
+        Host.RunFrames(2);
+        Assert.NotEqual(first, EventSystem.current!.currentSelectedGameObject!.name);
+        AssertOnlySelectedMarked("root page, one down");
+
+        // Another page: the bar leaves the hidden page's button and follows the new selection.
+        Click(P + "MainMenu/rectangle/Buttons/Options");
+        Host.RunFrames(2);
+        EventSystem.current!.SetSelectedGameObject(Find(P + "ConfigMenu/rectangle/Buttons/Video"));
+        Host.RunFrames(1);
+        AssertOnlySelectedMarked("settings page");
+        for (var i = 0; i < 4; i++)
+        {
+            Host.PressKey(Key.Down);
+            Host.RunFrames(2);
+            AssertOnlySelectedMarked("settings page, " + (i + 1) + " down");
+        }
+    }
+
+    [Fact]
     public void PagesChangeOneForAnotherAndBackReturnsToTheRoot()
     {
         BootToMenu();
