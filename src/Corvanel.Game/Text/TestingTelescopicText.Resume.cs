@@ -50,6 +50,13 @@ public partial class TestingTelescopicText
                 return steps.Count == 0;
             }
         }
+        // A block shown by a script after the chapter opened has not started yet: its trail begins at its authored node.
+        if (startTextID < 1 && steps.Count > 0 && textID >= 1 && FindNode(textID) is { } start)
+        {
+            startTextID = textID;
+            currentNode = start;
+            ChangeText(start.text);
+        }
         replaying = true;
         try
         {

@@ -86,6 +86,11 @@ public partial class TestingTelescopicText : Behaviour
             return;
         }
         ApplyComfort();
+        if (startTextID >= 1)
+        {
+            // Rebuilt already by a resumed place before its first frame.
+            return;
+        }
         startTextID = textID;
         var node = textID >= 1 ? FindNode(textID) : null;
         if (node is null)

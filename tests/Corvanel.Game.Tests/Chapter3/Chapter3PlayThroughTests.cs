@@ -23,7 +23,7 @@ namespace Corvanel.Game.Tests.Chapter3;
 /// </summary>
 // It boots on the real data folder, which the process-state tests point elsewhere while they run.
 [Collection(ProcessState.Name)]
-public sealed class Chapter3PlayThroughTests : MenuTestBase
+public sealed partial class Chapter3PlayThroughTests : MenuTestBase
 {
     private const string TransitionStarted = "<LoadNextScene> event from sceneChanging!";
 
@@ -77,6 +77,57 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         TapAt(Centre(Find(P + "MainMenu/rectangle/Buttons/Submenu/NPChapter3")));
         WaitFor(() => Gm.currentChapter == "Chapter3" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "chapter 3 never started");
 
+        ReadUpToSceneFive(word);
+        ReadSceneFiveUpToSceneSix(word);
+        ReadSceneSixUpToTheInterlude(word);
+        Assert.Empty(word);
+
+        WaitFor(() => Gm.currentChapter == "Interlude3" && ChapterController.chapter.Exists() && Chapter.initialized, 20, "interlude 3 never started");
+        Assert.Equal(3, PlayerPrefs.GetInt("ppChap"));
+        Assert.False(Play.IsLanternActive());
+        Seconds(2f);
+
+        // The interlude: the walk up the cliff road; the detector pulses by the chapel; the gate.
+        var lamp = Obj("DetectorLamp").GetComponent<Engine.Animation.Animator>()!;
+        var lit = false;
+        var walk = new Queue<string>(systemLanguage == "es-ES" ? InterludeEs : InterludeEn);
+        while (walk.Count > 0)
+        {
+            Read(walk, 1);
+            if (!lit && lamp.GetBool("Light"))
+            {
+                Shot("interlude3-lamp");
+            }
+            lit |= lamp.GetBool("Light");
+        }
+        Assert.True(lit, "the detector never lit on the way past the chapel");
+        Shot("interlude3");
+        WriteReplay();
+        // Chapter 4 is not built yet: the run ends where its transition starts.
+        WaitFor(() => Count(TransitionStarted) == 1, 5, "the transition into chapter 4 never started");
+        Assert.Equal("Chapter4", Gm.currentChapter);
+        Assert.Equal(3, PlayerPrefs.GetInt("ppChap"));
+        var upToTransition = Host.LogSink.Entries.TakeWhile(e => !e.Message.Contains(TransitionStarted, StringComparison.Ordinal));
+        Assert.Empty(upToTransition.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
+    }
+
+    private static readonly string[] InterludeEs =
+    [
+        "mano", "chubasquero", "puerto", "portazos", "fotos", "paciencia", "abierta", "latir",
+        "ruinas", "huellas", "pies", "perfecto", "quieta", "acantilado", "cabeza", "valor", "mía", "entrar", "verja",
+    ];
+
+    private static readonly string[] InterludeEn =
+    [
+        "hand", "raincoat", "dark", "slamming", "photos", "patience", "open", "pulse",
+        "ruins", "footprints", "feet", "perfect", "still", "cliff", "head", "courage", "mine", "inside", "gate",
+    ];
+
+    private static GameStatePlay Play => GameStatePlay.playing!;
+
+    /// <summary>Scenes 1 to 4 from the cover: the song, the eyes, the key, the suitcase; ends reading scene 5 (11 words).</summary>
+    private void ReadUpToSceneFive(Queue<string> word)
+    {
         // Scene 1: the cover opens it; Tomate's song swaps the block; the door leads to scene 2.
         Seconds(5f);
         Shot("scene1");
@@ -124,7 +175,11 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         Shot("suitcase-open");
         WaitFor(() => Chapter.GetCurrentScene() == 5 && Gm.currentState == GameManager.State.Play, 6, "the suitcase never led to scene 5");
         Seconds(1f);
+    }
 
+    /// <summary>Scene 5 from its first frame: the lantern, the machine, the painting, the safe; ends reading scene 6 (6 words).</summary>
+    private void ReadSceneFiveUpToSceneSix(Queue<string> word)
+    {
         // Scene 5: the red glass becomes the lantern; line A under it plays a deleted message.
         Read(word, 5);
         Shot("scene5");
@@ -156,7 +211,11 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         WaitFor(() => Chapter.GetCurrentScene() == 6 && Gm.currentState == GameManager.State.Play, 3, "the safe never led to scene 6");
         Seconds(1f);
         Shot("scene6-lantern");
+    }
 
+    /// <summary>Scene 6 from its first frame, lantern on: the lantern's button both ways, the card, the decoder (5 words).</summary>
+    private void ReadSceneSixUpToTheInterlude(Queue<string> word)
+    {
         // The lantern's button: off shows the plain room and its plain texts, on again.
         TapAt(Centre(Obj("LanternButton")));
         Seconds(0.5f);
@@ -188,50 +247,7 @@ public sealed class Chapter3PlayThroughTests : MenuTestBase
         Seconds(0.5f);
         Shot("decoder-win");
         Assert.True(Obj("InteractableImages/Decoder/Monitor/Screen/Decoded").activeInHierarchy);
-        Assert.Empty(word);
-
-        WaitFor(() => Gm.currentChapter == "Interlude3" && ChapterController.chapter.Exists() && Chapter.initialized, 20, "interlude 3 never started");
-        Assert.Equal(3, PlayerPrefs.GetInt("ppChap"));
-        Assert.False(Play.IsLanternActive());
-        Seconds(2f);
-
-        // The interlude: the walk up the cliff road; the detector pulses by the chapel; the gate.
-        var lamp = Obj("DetectorLamp").GetComponent<Engine.Animation.Animator>()!;
-        var lit = false;
-        var walk = new Queue<string>(systemLanguage == "es-ES" ? InterludeEs : InterludeEn);
-        while (walk.Count > 0)
-        {
-            Read(walk, 1);
-            if (!lit && lamp.GetBool("Light"))
-            {
-                Shot("interlude3-lamp");
-            }
-            lit |= lamp.GetBool("Light");
-        }
-        Assert.True(lit, "the detector never lit on the way past the chapel");
-        Shot("interlude3");
-        WriteReplay();
-        // Chapter 4 is not built yet: the run ends where its transition starts.
-        WaitFor(() => Count(TransitionStarted) == 1, 5, "the transition into chapter 4 never started");
-        Assert.Equal("Chapter4", Gm.currentChapter);
-        Assert.Equal(3, PlayerPrefs.GetInt("ppChap"));
-        var upToTransition = Host.LogSink.Entries.TakeWhile(e => !e.Message.Contains(TransitionStarted, StringComparison.Ordinal));
-        Assert.Empty(upToTransition.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
-
-    private static readonly string[] InterludeEs =
-    [
-        "mano", "chubasquero", "puerto", "portazos", "fotos", "paciencia", "abierta", "latir",
-        "ruinas", "huellas", "pies", "perfecto", "quieta", "acantilado", "cabeza", "valor", "mía", "entrar", "verja",
-    ];
-
-    private static readonly string[] InterludeEn =
-    [
-        "hand", "raincoat", "dark", "slamming", "photos", "patience", "open", "pulse",
-        "ruins", "footprints", "feet", "perfect", "still", "cliff", "head", "courage", "mine", "inside", "gate",
-    ];
-
-    private static GameStatePlay Play => GameStatePlay.playing!;
 
     // ----- Reading -----
 

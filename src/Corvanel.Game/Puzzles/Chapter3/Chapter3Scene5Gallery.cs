@@ -15,7 +15,7 @@ namespace Corvanel.Game.Puzzles.Chapter3;
 /// lantern; pressing it then slides the painting down and uncovers the safe, in the view and on
 /// the wall of scene 5.
 /// </summary>
-public class Chapter3Scene5Gallery : Behaviour
+public class Chapter3Scene5Gallery : Behaviour, IResumeState
 {
     public const string WallButtonSound = "event:/ch3/sfx/wall_button";
     public const string OpenLine = "(suena abrir caja fuerte y activa enlace)";
@@ -42,9 +42,28 @@ public class Chapter3Scene5Gallery : Behaviour
     [NonSerializedData]
     public bool opening;
 
+    public string ResumeKey => "ch3.gallery";
+
+    public string? CaptureResumeState() => safeIsVisible ? "uncovered" : null;
+
+    /// <summary>An uncovered safe stays uncovered: the painting down, in the view and on the wall of scene 5.</summary>
+    public void RestoreResumeState(string state)
+    {
+        if (state != "uncovered")
+        {
+            return;
+        }
+        MovePainting();
+        safeIsVisible = true;
+        GameRoutines.SetActive(paintingInUpPosition, false);
+        GameRoutines.SetActive(galleryLauncher, false);
+        GameRoutines.SetActive(paintingInDownPosition, true);
+    }
+
+    // The view starts hidden, so its first frame may come after a resumed place uncovered the safe:
+    // the flag is left as it stands (it starts false).
     protected override void Start()
     {
-        safeIsVisible = false;
         if (scroll.Exists())
         {
             scroll.normalizedPosition = Vector2.Zero;

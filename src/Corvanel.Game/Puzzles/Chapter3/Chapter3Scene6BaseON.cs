@@ -2,12 +2,13 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Rendering;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Core;
 using Corvanel.Game.Puzzles.Chapter1;
 
 namespace Corvanel.Game.Puzzles.Chapter3;
 
 /// <summary>The computer base of scene 6: dark and deaf until a script switches it on, then it opens the decoder (view 4).</summary>
-public class Chapter3Scene6BaseON : Behaviour
+public class Chapter3Scene6BaseON : Behaviour, IResumeState
 {
     public const string OnSound = "event:/ch3/sfx/computer_on";
     public const string OnLine = "(suena encender el ordenador)";
@@ -20,6 +21,20 @@ public class Chapter3Scene6BaseON : Behaviour
 
     [NonSerializedData]
     public bool isOn;
+
+    public string ResumeKey => "ch3.computer";
+
+    public string? CaptureResumeState() => isOn ? "on" : null;
+
+    /// <summary>A computer switched on comes back on, without its switching-on sound.</summary>
+    public void RestoreResumeState(string state)
+    {
+        if (state == "on")
+        {
+            isOn = true;
+            ShowOn();
+        }
+    }
 
     protected override void Start()
     {

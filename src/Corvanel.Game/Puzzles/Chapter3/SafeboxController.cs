@@ -12,7 +12,7 @@ namespace Corvanel.Game.Puzzles.Chapter3;
 /// The safe behind the painting (view 3): a panel of buttons that stay pressed in; the handle
 /// opens it when exactly the right ones are in, whatever the order, and a wrong try releases all.
 /// </summary>
-public class SafeboxController : Behaviour
+public class SafeboxController : Behaviour, IResumeState
 {
     public const string ButtonSound = "event:/global/ui/select_d";
     public const string LockedSound = "event:/ch3/sfx/safe_locked";
@@ -37,6 +37,29 @@ public class SafeboxController : Behaviour
     public Sprite? currentSpriteButton;
 
     protected override void Awake() => EnsureStates();
+
+    public string ResumeKey => "ch3.safe";
+
+    public string? CaptureResumeState() => safeboxOpened ? "open" : null;
+
+    /// <summary>An opened safe comes back open, its right buttons pressed in and its handle dead.</summary>
+    public void RestoreResumeState(string state)
+    {
+        if (state != "open")
+        {
+            return;
+        }
+        EnsureStates();
+        safeboxOpened = true;
+        for (var i = 0; i < buttonsState.Count; i++)
+        {
+            buttonsState[i] = i < combinationOK.Count && combinationOK[i];
+            if (i < buttons.Count)
+            {
+                ShowButton(i);
+            }
+        }
+    }
 
     /// <summary>One state per button, so a scene need not list them.</summary>
     private void EnsureStates()

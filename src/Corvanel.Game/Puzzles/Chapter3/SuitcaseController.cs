@@ -11,7 +11,7 @@ namespace Corvanel.Game.Puzzles.Chapter3;
 /// The suitcase of scene 4 (view 1): each wheel turns a quarter turn per press; once every wheel
 /// stands at its angle the case opens, shows the note and the reading goes on to scene 5.
 /// </summary>
-public class SuitcaseController : Behaviour
+public class SuitcaseController : Behaviour, IResumeState
 {
     public const string WheelSound = "event:/ch3/sfx/briefcase_wheel";
     public const string LockedSound = "event:/ch3/sfx/briefcase_locked";
@@ -40,6 +40,36 @@ public class SuitcaseController : Behaviour
     public List<float> buttonsRotation = [];
 
     public GameObject? NoteInFullScreen;
+
+    public string ResumeKey => "ch3.suitcase";
+
+    public string? CaptureResumeState() => opened ? "open" : null;
+
+    /// <summary>An opened case comes back open: its wheels at the solution, only its note left to see.</summary>
+    public void RestoreResumeState(string state)
+    {
+        if (state != "open")
+        {
+            return;
+        }
+        opened = true;
+        rotating = false;
+        for (var i = 0; i < buttonsRotation.Count && i < correctRotations.Count; i++)
+        {
+            buttonsRotation[i] = correctRotations[i];
+            if (i < buttons.Count && buttons[i].Exists())
+            {
+                var wheel = buttons[i]!.transform;
+                wheel.localEulerAngles = wheel.localEulerAngles with { Z = correctRotations[i] };
+            }
+        }
+        GameRoutines.SetActive(suitcaseCase, false);
+        if (suitcaseScroll.Exists())
+        {
+            GameRoutines.SetActive(suitcasePaper, true);
+        }
+        GameRoutines.SetActive(NoteInFullScreen, true);
+    }
 
     protected override void OnEnable()
     {
