@@ -62,6 +62,6 @@ public sealed class RoomRecordTests
 
         Assert.Equal(1, resumed.currentPartNumber);
         Assert.Equal(TransitionData.Room.BACK_ENTRANCE, resumed.GetCurrentRoom());
-        Assert.Equal(8, resumed.rooms!.Count);
+        Assert.Equal(24, resumed.rooms!.Count); // rooms 0–23: the grounds and the whole of part 2
     }
 }
