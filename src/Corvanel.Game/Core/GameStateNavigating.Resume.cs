@@ -45,6 +45,14 @@ public partial class GameStateNavigating
             room = rooms.room,
         };
         place.inventory.AddRange(rooms.items);
+        // The puzzles' own states (a plugged cable, a swapped picture) beside the rooms'.
+        foreach (var state in chapter.gameObject.GetComponentsInChildren<IResumeState>(includeInactive: true))
+        {
+            if (state.ResumeKey != ResumeKey && state.CaptureResumeState() is { Length: > 0 } value && !value.Contains('\n', StringComparison.Ordinal))
+            {
+                place.puzzles[state.ResumeKey] = value;
+            }
+        }
         place.puzzles[ResumeKey] = NavigationRecordText.Write(rooms);
         var written = ResumeRecord.Save(place);
         if (written)
@@ -96,5 +104,13 @@ public partial class GameStateNavigating
         rooms.room = place.room;
         rooms.items.AddRange(place.inventory);
         chapter.RestoreRecord(rooms);
+        // After the rooms: the parts the puzzles sit in exist again by now.
+        foreach (var state in chapter.gameObject.GetComponentsInChildren<IResumeState>(includeInactive: true))
+        {
+            if (state.ResumeKey != ResumeKey && place.puzzles.TryGetValue(state.ResumeKey, out var value))
+            {
+                state.RestoreResumeState(value);
+            }
+        }
     }
 }
