@@ -125,6 +125,8 @@ public sealed class Chapter4Codes : NavigationCodeTable
             animator.SetTrigger("Move");
             ChapterNavigation.OneShot("event:/ch5/sfx/frame_swap", "suena el cuadro");
         }
+        // What the swing uncovered is told beneath the picture.
+        c.Show(49, "Text_secret49_safe", true);
         if (picture.transform.Find("SafeBoxButton")?.GetComponent<Chapter4Scene49Launcher>() is { } launcher && launcher.Exists())
         {
             launcher.ActivateSafeBox();
