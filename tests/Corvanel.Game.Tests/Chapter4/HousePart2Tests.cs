@@ -6,8 +6,8 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
-using Corvanel.Game.Text;
 using Corvanel.Game.Tests.Rooms;
+using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Chapter4;
 
