@@ -201,7 +201,7 @@ ghost_shadow("peludo", "Chapter 4: Fuzzy's ghost in the shelf's shadow, holding 
 
 # ----- The glow from each figurine up to its ghost (the whole "Libraries" box, 1500 x 1000) -----
 # Figurines stand on the mantel at x 640, 750, 860 (feet at y 760); ghosts sit in the shelf shadows.
-BEAMS = {"gomez": (640, 175), "blonde": (750, 395), "peludo": (860, 1210)}
+BEAMS = {"gomez": (640, 200), "blonde": (750, 410), "peludo": (860, 1200)}
 for who, (fx, gx) in BEAMS.items():
     b = f'<polygon points="{fx - 18},680 {fx + 18},680 {gx + 90},330 {gx - 90},330" fill="url(#b)"/>'
     svg(f"library_glow_{who}.svg", 1500, 1000, f"Chapter 4: the pale glow rising from {who}'s figurine to its ghost", b,

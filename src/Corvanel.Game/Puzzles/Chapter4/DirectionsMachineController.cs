@@ -102,6 +102,7 @@ public sealed class DirectionsMachineController : Behaviour, IResumeState
     /// <summary>Three arrows in: the first panel still shut that they open is solved; else the entry was wrong.</summary>
     public void CheckCombination()
     {
+        var solvedBefore = Solved();
         if (!penguinOK && Matches(penguinCombination))
         {
             penguinOK = true;
@@ -122,6 +123,11 @@ public sealed class DirectionsMachineController : Behaviour, IResumeState
             Fail();
         }
         ResetCombination();
+        if (Solved() != solvedBefore && GameStateNavigating.nav is { } nav && nav.Exists())
+        {
+            // A solved window is kept for a player who quits and comes back.
+            nav.MarkPlaceChanged();
+        }
         if (penguinOK && pacmanOK && booksOK)
         {
             Success();
@@ -203,6 +209,8 @@ public sealed class DirectionsMachineController : Behaviour, IResumeState
         count++;
         ShowEntry();
     }
+
+    private int Solved() => (penguinOK ? 1 : 0) + (pacmanOK ? 1 : 0) + (booksOK ? 1 : 0);
 
     private bool Matches(string combination) => string.Equals(playerCombination, combination, StringComparison.Ordinal);
 

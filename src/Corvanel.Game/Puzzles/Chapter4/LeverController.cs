@@ -91,7 +91,8 @@ public sealed class LeverController : Behaviour, IResumeState
         {
             return;
         }
-        if (directionsMachine.Exists() && directionsMachine.CanBeOpened())
+        var machine = GetDirectionsMachine();
+        if (machine.Exists() && machine.CanBeOpened())
         {
             if (!scrollLeverOpen.Exists() || !scrollLeverOpenShadow.Exists())
             {
@@ -113,6 +114,19 @@ public sealed class LeverController : Behaviour, IResumeState
         Fire(CloseTrigger);
         opened = false;
         leverUP = !leverUP;
+    }
+
+    /// <summary>The arrows machine: the one set in the scene, else the chapter's view 2 (the views are separate files).</summary>
+    public DirectionsMachineController? GetDirectionsMachine()
+    {
+        if (!directionsMachine.Exists())
+        {
+            var chapter = ChapterNavigation.chapter;
+            directionsMachine = chapter.Exists()
+                ? chapter.GetInteractableObject(Chapter4Scene41LaunchArrowsMachine.MachineView)?.GetComponent<DirectionsMachineController>()
+                : null;
+        }
+        return directionsMachine;
     }
 
     /// <summary>The opened shelf and its shadow, in the library room.</summary>
