@@ -45,7 +45,8 @@ public partial class GameStateNavigating
             room = rooms.room,
         };
         place.inventory.AddRange(rooms.items);
-        // The puzzles' own states (a plugged cable, a swapped picture) beside the rooms'.
+        place.puzzles[ResumeKey] = NavigationRecordText.Write(rooms);
+        // The puzzles of the rooms and views keep their own states beside the rooms' record.
         foreach (var state in chapter.gameObject.GetComponentsInChildren<IResumeState>(includeInactive: true))
         {
             if (state.ResumeKey != ResumeKey && state.CaptureResumeState() is { Length: > 0 } value && !value.Contains('\n', StringComparison.Ordinal))
@@ -53,7 +54,6 @@ public partial class GameStateNavigating
                 place.puzzles[state.ResumeKey] = value;
             }
         }
-        place.puzzles[ResumeKey] = NavigationRecordText.Write(rooms);
         var written = ResumeRecord.Save(place);
         if (written)
         {
@@ -104,7 +104,7 @@ public partial class GameStateNavigating
         rooms.room = place.room;
         rooms.items.AddRange(place.inventory);
         chapter.RestoreRecord(rooms);
-        // After the rooms: the parts the puzzles sit in exist again by now.
+        // After the record, so the puzzles of the parts it created are there to be given their states.
         foreach (var state in chapter.gameObject.GetComponentsInChildren<IResumeState>(includeInactive: true))
         {
             if (state.ResumeKey != ResumeKey && place.puzzles.TryGetValue(state.ResumeKey, out var value))

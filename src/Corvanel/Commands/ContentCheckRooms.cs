@@ -111,6 +111,7 @@ internal sealed partial class SceneInspector
         CheckExits(parts, partOf, controllers);
         CheckLinks(parts, partOf, controllers);
         CheckGates(parts, controllers);
+        CheckLibrary(parts);
         if (!chapter5)
         {
             CheckHouseGraph(parts, partOf, controllers);
