@@ -15,6 +15,7 @@ public sealed class CrystaSnowballController : Behaviour
 {
     public const string MoveTrigger = "Move";
     public const string PenguinStinger = "event:/global/mus/stingers/penguin";
+    public const string ShakeLine = "(suena el pingüino de la bola de nieve)";
 
     public Animator? animator;
 
@@ -43,7 +44,7 @@ public sealed class CrystaSnowballController : Behaviour
         {
             return;
         }
-        Log.Info("(suena el pingüino de la bola de nieve)");
+        Log.Info(ShakeLine);
         sfxInstance.Start();
         if (animator.Exists())
         {
@@ -57,6 +58,16 @@ public sealed class CrystaSnowballController : Behaviour
     {
         animEnded = true;
         sfxInstance.Stop(allowFadeOut: true);
+    }
+
+    // Put down mid-shake: its animator starts again at rest, so the globe is at rest now too and
+    // its stinger does not play on over the room.
+    protected override void OnDisable()
+    {
+        if (!animEnded)
+        {
+            AnimEnded();
+        }
     }
 
     protected override void OnDestroy() => sfxInstance.Release();
