@@ -48,7 +48,7 @@ public sealed class ScreenShapeTests
     [MemberData(nameof(Windows))]
     public void TheReadingColumnIsCentredWholeAndOverTheFullHeight(int width, int height)
     {
-        foreach (var scene in new[] { "Chapter1", "Interlude1", "Chapter2", "Interlude2", "Chapter3", "Interlude3", "Interlude5" })
+        foreach (var scene in new[] { "Chapter1", "Interlude1", "Chapter2", "Interlude2", "Chapter3", "Interlude3", "Interlude4", "Interlude5" })
         {
             using var rig = Adapted(scene, width, height);
             var panel = ScreenRect(rig.Find("Panel"));
