@@ -100,6 +100,14 @@ public sealed class ScreenShapeTests
                 {
                     AssertCovers(ScreenRect(part!), width, height, $"{view.name}/{part!.name}");
                 }
+                // A widened part (a table top, a wall) spans the window's width at the frame's height and place.
+                foreach (var part in fit.fillWidth)
+                {
+                    var r = ScreenRect(part!);
+                    Assert.True(r.xMin <= Slack && r.xMax >= width - Slack, $"{view.name}/{part!.name} at {r.xMin:0}..{r.xMax:0} does not reach the sides of the {width} px window");
+                    Assert.Equal(frame.yMin, r.yMin, 1f);
+                    Assert.Equal(frame.yMax, r.yMax, 1f);
+                }
                 foreach (var button in view.GetComponentsInChildren<Button>(includeInactive: false).Where(b => !fit.fillScreen.Contains(b.gameObject)))
                 {
                     AssertInside(ScreenRect(button.gameObject), width, height, $"{view.name}/{button.name}");
