@@ -174,6 +174,7 @@ internal sealed partial class SceneInspector
             }
         }
         CheckReachable(controllers);
+        CheckBlockNodes(parts, controllers);
         CheckLaterLinks(parts);
         CheckItemOrder(parts, controllers);
     }
@@ -209,6 +210,38 @@ internal sealed partial class SceneInspector
             }
         }
         return seen;
+    }
+
+    /// <summary>Every text block of a room starts on a node of its part's table written for that room.</summary>
+    private void CheckBlockNodes(List<(string Name, List<GameObject> Rooms, NodeTable? Table)> parts, Dictionary<int, RoomController> controllers)
+    {
+        foreach (var (number, rc) in controllers)
+        {
+            if (!roomObjects.TryGetValue(rc, out var r) || parts.FirstOrDefault(p => p.Name == r.Part).Table is not { } table)
+            {
+                continue;
+            }
+            var blocks = new List<TestingTelescopicText>();
+            r.Room.CollectInChildren(blocks, includeInactive: true);
+            foreach (var block in blocks)
+            {
+                var id = block.textID;
+                var at = RoomAt(r.Part, r.Room, "name: " + block.gameObject.name, "textID: " + id.ToString(CultureInfo.InvariantCulture));
+                if (!table.Has(id))
+                {
+                    report($"{r.Part}/{r.Room.name}/{block.gameObject.name} starts on node {id}, which its table does not have (it has {table.Count})", at);
+                }
+                else if (table.Node(id).Scene != number.ToString(CultureInfo.InvariantCulture))
+                {
+                    report($"{r.Part}/{r.Room.name}/{block.gameObject.name} starts on node {id}, written for room {table.Node(id).Scene}", at);
+                }
+                else if (table.Has(id - 1) && table.Node(id - 1).Scene == table.Node(id).Scene
+                    && table.Node(id - 1).Action.Contains("COMPLETE", StringComparison.OrdinalIgnoreCase))
+                {
+                    report($"{r.Part}/{r.Room.name}/{block.gameObject.name} starts on node {id}, the unfolding of node {id - 1}", at);
+                }
+            }
+        }
     }
 
     /// <summary>A link that opens later is never where a shown block starts.</summary>

@@ -36,6 +36,18 @@ public sealed class HouseGraphContentCheckTests : ContentCheckTestBase
             "135,T,,4,50,,GOROOM,,", "135,T,,4,50,,COMPLETE,,",
             "data/tables/Chapter4Part3.csv:136:", "Part3 table node 135: should be the GOROOM link of room 50 going NONE to HALLWAY_4"
         },
+        // A room's first text pointed at the unfolding of its own first line.
+        {
+            "templates/Chapter4/Part3/Room50_Gym.yaml",
+            "            textID: 104\n", "            textID: 105\n",
+            "data/templates/Chapter4/Part3/Room50_Gym.yaml:", "Text_gym50_1 starts on node 105, the unfolding of node 104"
+        },
+        // A room's text pointed at a line written for another room.
+        {
+            "templates/Chapter4/Part3/Room50_Gym.yaml",
+            "            textID: 104\n", "            textID: 100\n",
+            "data/templates/Chapter4/Part3/Room50_Gym.yaml:", "Text_gym50_1 starts on node 100, written for room 49"
+        },
         // The keys no longer given in the staff room.
         {
             "tables/Chapter4Part3.csv",
