@@ -56,9 +56,11 @@ public sealed class WalkthroughScriptTests
                     File.WriteAllText(Path.Combine(profile.FullName, "Preferences.txt"), preferences);
                 }
                 var (exit, output) = await Play(Path.Combine(ScriptsFolder, script), options, profile.FullName);
-                var errors = output.Split('\n').Where(l => l.Contains("] Error: ", StringComparison.Ordinal)).ToList();
+                // A headless run skips its screenshots with a warning of its own; any other warning is a fault.
+                var errors = output.Split('\n').Where(l => l.Contains("] Error: ", StringComparison.Ordinal)
+                    || (l.Contains("] Warning: ", StringComparison.Ordinal) && !l.Contains("Headless runs draw nothing", StringComparison.Ordinal))).ToList();
                 Assert.True(exit == 0, $"{script} stopped with exit code {exit}:\n{Tail(output)}");
-                Assert.True(errors.Count == 0, $"{script} logged errors:\n{string.Join('\n', errors)}");
+                Assert.True(errors.Count == 0, $"{script} logged errors or warnings:\n{string.Join('\n', errors)}");
                 Assert.True(output.Contains(reached, StringComparison.Ordinal), $"{script} never reached '{reached}':\n{Tail(output)}");
             }
         }
