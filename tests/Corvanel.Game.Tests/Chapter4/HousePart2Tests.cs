@@ -116,6 +116,42 @@ public sealed class HousePart2Tests
         Assert.DoesNotContain(world.Problems, p => p != GameManager.NoInputControllerError);
     }
 
+    [Fact]
+    public void The_seen_doors_come_back_after_a_quit_in_the_other_language()
+    {
+        NavigationRecord record;
+        var (spanish, chapter) = EnterHouse();
+        using (spanish)
+        {
+            foreach (var door in new[] { "Text_Hallway19_2", "Text_Hallway19_3", "Text_Hallway19_4" })
+            {
+                chapter.ActivateRoom((int)TransitionData.Room.HALLWAY);
+                spanish.Host.Step();
+                Follow(Block(chapter, door));
+                spanish.RunSeconds(1f);
+            }
+            Assert.Equal(TransitionData.Room.STUDIO, chapter.GetCurrentRoom());
+            record = chapter.CaptureRecord();
+        }
+
+        using var english = new RoomsWorld("Chapter4", fixtures: false, language: GameLocalization.Language.ENG);
+        var resumed = english.Open();
+        resumed.RestoreRecord(record);
+        english.Host.Step();
+
+        Assert.Equal(TransitionData.Room.STUDIO, resumed.GetCurrentRoom());
+        Assert.True(resumed.visited_Attic && resumed.visited_LockedRoom && resumed.visited_Studio);
+        foreach (var (room, name, node) in new[] { (20, "Text_attic20_1", 26), (21, "Text_locked_21_1", 27), (22, "Text_Studio22_1", 28) })
+        {
+            var block = resumed.GetInteractableFromRoom(0, room, name)!.GetComponent<TestingTelescopicText>()!;
+            Assert.Equal(node, block.currentNode!.textID);
+            Assert.StartsWith("Nina and Tomate have seen all three doors", block.currentNode.text!, StringComparison.Ordinal);
+        }
+        Follow(Block(resumed, "Text_Studio22_1"));
+        english.RunSeconds(1f);
+        Assert.Equal(TransitionData.Room.HALLWAY_2, resumed.GetCurrentRoom());
+    }
+
     public static TheoryData<int, string, string[]> Sounds => new()
     {
         // The dog barks as the player leaves the dining room, and the music lets its yapping in.
