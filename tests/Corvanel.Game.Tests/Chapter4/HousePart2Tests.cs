@@ -1,8 +1,4 @@
-using System.Numerics;
-using Corvanel.Engine.Objects;
-using Corvanel.Engine.Scenes;
 using Corvanel.Engine.Text;
-using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
