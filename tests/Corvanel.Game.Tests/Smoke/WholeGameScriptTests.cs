@@ -24,8 +24,10 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
         new("chapter1.txt", "Interlude transition to Chapter2", 2, "Interlude1"),
         new("chapter2.txt", "ChapterController.Initialize - Chapter3 initialized", 3, "Chapter3"),
         new("chapter3.txt", "ChapterNavigation.Initialize - Chapter4 initialised", 4, "Chapter4"),
-        new("chapter4.txt", "Loading next part of the chapter...", 4, "Chapter4"),
-        new("chapter4_house.txt", "ChapterController.Initialize - Interlude4 initialized", 4, "Interlude4"),
+        // The grounds and the house's part 2, to the intermezzo (its last screenshot, skipped headless, marks the end).
+        new("chapter4.txt", "ch4-21-intermezzo.png", 4, "Chapter4"),
+        // Part 3, the upper floor, the library and the secret room, to the safe and interlude 4's first frame.
+        new("chapter4_part3.txt", "ChapterController.Initialize - Interlude4 initialized", 4, "Interlude4"),
         new("interlude4.txt", "<LoadNextScene> event from sceneChanging!", 5, "Chapter5"),
         new("chapter5.txt", "ChapterController.Initialize - Interlude5 initialized", 5, "Interlude5"),
         new("interlude5.txt", "CreditsController.EndCredits", 5, ""),
