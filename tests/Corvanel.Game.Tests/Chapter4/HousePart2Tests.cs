@@ -1,8 +1,4 @@
-using System.Numerics;
-using Corvanel.Engine.Objects;
-using Corvanel.Engine.Scenes;
 using Corvanel.Engine.Text;
-using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
@@ -74,10 +70,12 @@ public sealed class HousePart2Tests
         return reached;
     }
 
-    [Fact]
-    public void Every_room_is_reached_from_the_back_entrance_and_none_is_a_dead_end()
+    [Theory]
+    [InlineData(GameLocalization.Language.ESP)]
+    [InlineData(GameLocalization.Language.ENG)]
+    public void Every_room_is_reached_from_the_back_entrance_and_none_is_a_dead_end(GameLocalization.Language language)
     {
-        var (world, chapter) = EnterHouse();
+        var (world, chapter) = EnterHouse(language);
         using var _ = world;
         var graph = new Dictionary<int, HashSet<int>>();
 
@@ -114,6 +112,42 @@ public sealed class HousePart2Tests
             Assert.True(exits.Count > 0 && !exits.SetEquals([room]), $"room {room} is a dead end");
         }
         Assert.DoesNotContain(world.Problems, p => p != GameManager.NoInputControllerError);
+    }
+
+    [Fact]
+    public void The_seen_doors_come_back_after_a_quit_in_the_other_language()
+    {
+        NavigationRecord record;
+        var (spanish, chapter) = EnterHouse();
+        using (spanish)
+        {
+            foreach (var door in new[] { "Text_Hallway19_2", "Text_Hallway19_3", "Text_Hallway19_4" })
+            {
+                chapter.ActivateRoom((int)TransitionData.Room.HALLWAY);
+                spanish.Host.Step();
+                Follow(Block(chapter, door));
+                spanish.RunSeconds(1f);
+            }
+            Assert.Equal(TransitionData.Room.STUDIO, chapter.GetCurrentRoom());
+            record = chapter.CaptureRecord();
+        }
+
+        using var english = new RoomsWorld("Chapter4", fixtures: false, language: GameLocalization.Language.ENG);
+        var resumed = english.Open();
+        resumed.RestoreRecord(record);
+        english.Host.Step();
+
+        Assert.Equal(TransitionData.Room.STUDIO, resumed.GetCurrentRoom());
+        Assert.True(resumed.visited_Attic && resumed.visited_LockedRoom && resumed.visited_Studio);
+        foreach (var (room, name, node) in new[] { (20, "Text_attic20_1", 26), (21, "Text_locked_21_1", 27), (22, "Text_Studio22_1", 28) })
+        {
+            var block = resumed.GetInteractableFromRoom(0, room, name)!.GetComponent<TestingTelescopicText>()!;
+            Assert.Equal(node, block.currentNode!.textID);
+            Assert.StartsWith("Nina and Tomate have seen all three doors", block.currentNode.text!, StringComparison.Ordinal);
+        }
+        Follow(Block(resumed, "Text_Studio22_1"));
+        english.RunSeconds(1f);
+        Assert.Equal(TransitionData.Room.HALLWAY_2, resumed.GetCurrentRoom());
     }
 
     public static TheoryData<int, string, string[]> Sounds => new()
