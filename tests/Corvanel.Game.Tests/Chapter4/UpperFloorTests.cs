@@ -229,6 +229,24 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void No_text_of_the_upper_floor_starts_in_the_middle_of_a_word_unfolding()
+    {
+        using var world = UpperFloor();
+        var nodes = world.Host.World.FindObjectsOfType<TextManager>()[0].GetTextNodes();
+        var part3 = world.Chapter.roomsParent!.transform.Find("Part3")!;
+        foreach (var block in part3.gameObject.GetComponentsInChildren<TestingTelescopicText>(true))
+        {
+            var n = block.textID;
+            Assert.InRange(n, 1, nodes.Count);
+            // Node n − 1 unfolding into node n: a block starting at n would open on the unfolded half.
+            var before = n >= 2 ? nodes[n - 2] : null;
+            Assert.False(
+                before?.action?.Contains("COMPLETE", StringComparison.OrdinalIgnoreCase) == true,
+                $"{block.transform.parent!.name}/{block.name} starts at node {n}, the unfolding of node {n - 1}");
+        }
+    }
+
     // ----- The keys -----
 
     [Fact]
