@@ -109,6 +109,7 @@ internal sealed partial class SceneInspector
         CheckExits(parts, partOf, controllers);
         CheckLinks(parts, partOf, controllers);
         CheckGates(parts, controllers);
+        CheckHallwayDoors(parts);
     }
 
     private void CheckExits(List<(string Name, List<GameObject> Rooms, NodeTable? Table)> parts, Dictionary<int, int> partOf, Dictionary<int, RoomController> controllers)
