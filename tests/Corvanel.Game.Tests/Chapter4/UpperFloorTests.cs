@@ -144,12 +144,28 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
         // cellar): the exits it saw but left behind are taken first by the next walk.
         var taken = new HashSet<(int Room, string Key)>();
         var pending = new HashSet<(int Room, string Key)>();
+        // A way on that shows only in the last of a set of rooms seen (the three doors) needs a
+        // walk that enters its room last.
         void Walk(Func<RoomsWorld> open)
+        {
+            WalkOnce(open, []);
+            bool Missing(int r) => exits[r].Any(e => !moves.Any(m => m.From == r && m.To == e.To));
+            foreach (var room in built.Intersect(visited).Except(stubs).Where(Missing).ToList())
+            {
+                if (Missing(room))
+                {
+                    pending.Clear();
+                    WalkOnce(open, [room]);
+                }
+            }
+        }
+
+        void WalkOnce(Func<RoomsWorld> open, HashSet<int> deferred)
         {
             for (var run = 0; run < 8; run++)
             {
                 using var world = open();
-                var walker = new UpperFloorWalker(world) { Priority = [.. pending] };
+                var walker = new UpperFloorWalker(world) { Priority = [.. pending], Deferred = deferred };
                 walker.Walk();
                 Assert.Empty(walker.Faults);
                 Assert.Empty(Problems(world));
@@ -165,6 +181,7 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
                     }
                 }
                 taken.UnionWith(walker.Taken);
+                output.WriteLine($"walk {run + 1}{(deferred.Count > 0 ? " entering room " + deferred.First() + " last" : "")}: {walker.Moves.Count} moves");
                 var left = walker.Seen.Where(k => !taken.Contains(k)).ToHashSet();
                 if (left.Count == 0 || left.SetEquals(pending))
                 {
