@@ -134,7 +134,6 @@ for i, k in enumerate(["penguin", "pacman", "books"]):
     body += symbol(k, 140 + i * 100, 210, 30, GOLD[2], "#16120c")
 for d, (x, y) in {"U": (240, 320), "L": (190, 370), "R": (290, 370), "D": (240, 400)}.items():
     body += arrow(d, x, y, 34, GOLD[3])
-body += f'<text x="240" y="480" font-family="serif" font-size="30" fill="{GOLD[2]}" text-anchor="middle">&#x2191; &#x2193; &#x2190; &#x2192;</text>'
 svg("library_shelf_back_machine.svg", 480, 560, "Chapter 4: the left shelf turned round: a brass machine with three symbols and four arrows", body)
 
 body = shelf_frame(480, 560)
@@ -208,7 +207,8 @@ for who, (fx, gx) in BEAMS.items():
         defs=f'<linearGradient id="b" x1="0" y1="1" x2="0" y2="0"><stop offset="0" stop-color="{GHOST}" stop-opacity="0.35"/><stop offset="1" stop-color="{GHOST}" stop-opacity="0.05"/></linearGradient>')
 
 # ----- The arrows machine's view (1920 x 1080) and its parts -----
-body = f'<rect width="1920" height="1080" fill="url(#bg)"/><rect x="360" y="60" width="1200" height="960" rx="40" fill="{GOLD[0]}"/>'
+# The view's own background is a plain fill of the window (the scene's "Background"); the picture is the machine alone.
+body = f'<rect x="360" y="60" width="1200" height="960" rx="40" fill="{GOLD[0]}"/>'
 body += f'<rect x="380" y="80" width="1160" height="920" rx="30" fill="url(#brass)"/>'
 body += f'<rect x="430" y="120" width="1060" height="400" rx="20" fill="#16120c"/>'
 for x in (430, 1470):
@@ -216,7 +216,7 @@ for x in (430, 1470):
         body += f'<circle cx="{x + (20 if x == 430 else 0)}" cy="{y - (20 if y == 1000 else -0)}" r="10" fill="{GOLD[1]}"/>'
 body += f'<rect x="760" y="560" width="400" height="40" rx="10" fill="#16120c"/>'
 svg("arrows_machine_view.svg", 1920, 1080, "Chapter 4: the arrows machine, opened up: three windows and four brass arrows",
-    body, defs=vgrad("bg", "#0b0a0d", "#1a130c") + vgrad("brass", GOLD[1], GOLD[0]))
+    body, defs=vgrad("brass", GOLD[1], GOLD[0]))
 
 
 def panel(kind, solved):
@@ -241,12 +241,11 @@ svg("arrows_entry_lamp.svg", 60, 60, "Chapter 4: one arrow entered (a lit bead)"
     f'<circle cx="30" cy="30" r="26" fill="{GOLD[4]}"/><circle cx="30" cy="30" r="16" fill="#fffbe8"/>')
 
 # ----- The lever's view (1920 x 1080), its arm and its two lamps -----
-body = f'<rect width="1920" height="1080" fill="url(#bg)"/>'
-body += f'<rect x="660" y="120" width="600" height="860" rx="30" fill="{WOOD[2]}"/><rect x="690" y="150" width="540" height="800" rx="20" fill="{GOLD[0]}"/>'
+body = f'<rect x="660" y="120" width="600" height="860" rx="30" fill="{WOOD[2]}"/><rect x="690" y="150" width="540" height="800" rx="20" fill="{GOLD[0]}"/>'
 body += f'<rect x="920" y="300" width="80" height="560" rx="40" fill="#16120c"/>'
-body += f'<text x="840" y="250" font-family="serif" font-size="44" fill="{GOLD[3]}" text-anchor="middle">&#x25B2;</text><text x="1080" y="250" font-family="serif" font-size="44" fill="{GOLD[3]}" text-anchor="middle">&#x25BC;</text>'
-svg("lever_view.svg", 1920, 1080, "Chapter 4: the lever behind the shelf, in its brass plate", body,
-    defs=vgrad("bg", "#0b0a0d", "#1a130c"))
+# Up on the left (where a pull takes the arm), down on the right (where it rests).
+body += f'<polygon points="800,250 840,190 880,250" fill="{GOLD[3]}"/><polygon points="1040,190 1120,190 1080,250" fill="{GOLD[3]}"/>'
+svg("lever_view.svg", 1920, 1080, "Chapter 4: the lever behind the shelf, in its brass plate", body)
 svg("lever_arm.svg", 120, 520, "Chapter 4: the lever's arm with its red knob (pivot at the bottom)",
     f'<rect x="46" y="80" width="28" height="440" rx="10" fill="{GOLD[2]}"/><circle cx="60" cy="60" r="56" fill="#8e2a22"/><circle cx="44" cy="44" r="16" fill="#c4564a"/>')
 for name, colour, lit in [("open_ok", "#49e07a", True), ("open_ko", "#1f4a2a", False), ("close_ok", "#ff4a3a", True), ("close_ko", "#4a1a16", False)]:
