@@ -109,6 +109,7 @@ internal sealed partial class SceneInspector
         CheckExits(parts, partOf, controllers);
         CheckLinks(parts, partOf, controllers);
         CheckGates(parts, controllers);
+        CheckHallwayDoors(parts);
         CheckLibrary(parts);
     }
 
