@@ -91,6 +91,11 @@ public partial class ChapterNavigation
         {
             ChangeInteractableTextStatus(0, room, name, state);
         }
+        if (visited_Library)
+        {
+            // The figurines carried stand on the library's mantel again.
+            EnterLibrary();
+        }
         var first = GetCurrentRoomNumber();
         ActivateRoom(record.room);
         if (GetCurrentRoomNumber() != first)

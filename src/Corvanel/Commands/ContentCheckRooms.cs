@@ -110,6 +110,7 @@ internal sealed partial class SceneInspector
         CheckLinks(parts, partOf, controllers);
         CheckGates(parts, controllers);
         CheckHallwayDoors(parts);
+        CheckLibrary(parts);
     }
 
     private void CheckExits(List<(string Name, List<GameObject> Rooms, NodeTable? Table)> parts, Dictionary<int, int> partOf, Dictionary<int, RoomController> controllers)

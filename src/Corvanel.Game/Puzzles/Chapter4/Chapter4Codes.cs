@@ -76,10 +76,32 @@ public sealed class Chapter4Codes : NavigationCodeTable
         });
         Row("C4S37T36", _ => ChapterNavigation.OneShot("event:/ch4/sfx/door_unlock", "suena la puerta abierta"));
         Rows(c => c.LibrarySetUp(), "C4S39T40", "C4S40T44");
-        Row("C4S41T49", c => c.ThreeFigurinesRemaining());
-        Row("C4S41T50", c => c.TwoFigurinesRemaining());
-        Row("C4S41T51", c => c.OneFigurinesRemaining());
-        Row("C4S41T52", c => c.NoFigurinesRemaining());
+        // ----- The library -----
+        // The figurine text tells how many are still missing, and its link turns the shelves.
+        Row("C4S41T49", c =>
+        {
+            c.ThreeFigurinesRemaining();
+            c.ChangeLibraries();
+        });
+        Row("C4S41T50", c =>
+        {
+            c.TwoFigurinesRemaining();
+            c.ChangeLibraries();
+        });
+        Row("C4S41T51", c =>
+        {
+            c.OneFigurinesRemaining();
+            c.ChangeLibraries();
+        });
+        Row("C4S41T52", c =>
+        {
+            c.NoFigurinesRemaining();
+            c.ChangeLibraries();
+        });
+        Row("C4S41T55", c => c.ChangeLights());
+        Row("C4S41T57", c => c.ChangeLibraries());
+        // Sent by the lever a second after the passage opens, and by the way into the house at the secret room.
+        Row("C4S41T0", c => c.LibraryLastStage());
         Row("C4S45T67", c =>
         {
             c.Point(37, "Text_WINE37_1", 36);
