@@ -49,7 +49,11 @@ public sealed partial class Chapter3PlayThroughTests
         WaitFor(() => Gm.currentState == GameManager.State.Play, 2, "the suitcase view never closed");
 
         ReadSceneFiveUpToSceneSix(new Queue<string>(en[11..17]));
+        Assert.Equal(1f, Sounds.musicInstance.GetParameter("scanner"));
         QuitAndContinueIn(language: 0);
+        // The lantern came back on, and the music sounds as it did under it.
+        WaitFor(() => Corvanel.Game.Audio.AudioController.IsPlaying(Sounds.musicInstance), 6, "the chapter's music never came back");
+        Assert.Equal(1f, Sounds.musicInstance.GetParameter("scanner"));
 
         // The lantern is still in hand and on; the safe is uncovered on the wall and stays open.
         Assert.Equal(6, Chapter.GetCurrentScene());

@@ -19,7 +19,9 @@ public sealed class WalkthroughScriptTests
         // Profiles that have reached the chapter, as the headers ask.
         ("chapter2.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t2\n", "ChapterController.Initialize - Chapter3 initialized"),
         ("chapter3.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t3\n", "ChapterNavigation.Initialize - Chapter4 initialised"),
-        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "ch4-21-intermezzo.png"),
+        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "ch4-21-intermezzo.png (1920x1080)"),
+        // Kept at interlude 4's cover, as chapter 4's safe leaves it; it plays until the transition asks for chapter 5.
+        ("interlude4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\nppResumeChapter\tstring\tInterlude4\n", "<LoadNextScene> event from sceneChanging!"),
         ("menu_tour.txt", ["--windowed", "1920x1080"], null, "MAIN MENU STATE"),
         // Played after menu_tour.txt with the same profile: it starts from the settings that one chose.
         ("menu_tour_again.txt", [], null, "MAIN MENU STATE"),
@@ -39,6 +41,7 @@ public sealed class WalkthroughScriptTests
     [InlineData("chapter2.txt")]
     [InlineData("chapter3.txt")]
     [InlineData("chapter4.txt")]
+    [InlineData("interlude4.txt")]
     [InlineData("menu_tour.txt", "menu_tour_again.txt")]
     public async Task TheWalkthroughPlaysToItsEndWithoutAnError(params string[] scripts)
     {

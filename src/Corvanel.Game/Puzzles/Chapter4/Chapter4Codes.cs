@@ -1,3 +1,4 @@
+using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
@@ -120,11 +121,37 @@ public sealed class Chapter4Codes : NavigationCodeTable
             c.Show(50, "Text_gym_49_1", false);
             c.Show(50, "Text_gym_49_1b", true);
         });
+        Row("C4S49T121", SwapPicture);
         Row("C4S50T125", c =>
         {
             c.Show(50, "Text_gym_49_2b", true);
             ChapterNavigation.OneShot("event:/ch4/sfx/gym_cable", "suena el cable");
+            if (c.GetInteractableFromRoom(0, 50, "MonitorsReference")?.GetComponent<MonitorsReference>() is { } cable && cable.Exists())
+            {
+                cable.DisableNoise();
+            }
         });
         Row("I4S0T0", c => c.ToInterlude());
+    }
+
+    /// <summary>The secret room's picture swings aside, and the safe behind it answers its button.</summary>
+    private static void SwapPicture(ChapterNavigation c)
+    {
+        var picture = c.GetInteractableFromRoom(0, 49, "Cuadro");
+        if (!picture.Exists() || picture.transform.Find("Cuadro") is not { } inner)
+        {
+            return;
+        }
+        if (inner.Find("Cuadro")?.GetComponent<Animator>() is { } animator && animator.Exists())
+        {
+            animator.SetTrigger("Move");
+            ChapterNavigation.OneShot("event:/ch5/sfx/frame_swap", "suena el cuadro");
+        }
+        // What the swing uncovered is told beneath the picture.
+        c.Show(49, "Text_secret49_safe", true);
+        if (picture.transform.Find("SafeBoxButton")?.GetComponent<Chapter4Scene49Launcher>() is { } launcher && launcher.Exists())
+        {
+            launcher.ActivateSafeBox();
+        }
     }
 }
