@@ -39,6 +39,7 @@ internal sealed class UpperFloorWalker
     private readonly Dictionary<(int Room, string Key), int> edges = [];
     private readonly Dictionary<int, int> exploredAt = [];
     private int story;
+    private bool monitorsSeen;
     private WalkFlags last;
 
     public UpperFloorWalker(RoomsWorld world)
@@ -240,6 +241,19 @@ internal sealed class UpperFloorWalker
             var flags = WalkFlags.Of(C);
             panel.OrangeButton();
             return AfterMove(room, "panel", flags);
+        }
+        if (room == (int)TransitionData.Room.SECRET_ROOM && !monitorsSeen && C.GetConcreteRoom(room)?.GetComponentInChildren<Chapter4Scene49Launcher>(true) is { } secret)
+        {
+            // A look at the monitor wall, whose dead gym screen sends the player to the gym's cable.
+            monitorsSeen = true;
+            secret.LaunchMonitors();
+            world.RunSeconds(0.5f);
+            world.Fullscreen.ExitFullscreenMode();
+            world.Manager.ChangeState(GameManager.State.Navigating);
+            world.Host.RunFrames(3);
+            NoteStory();
+            story++;
+            return false;
         }
         if (room == (int)TransitionData.Room.LIBRARY && !C.visited_SecretRoom && !IsStub(room)
             && !MoveLinks(room).Any(l => Target(room, l.Key) == (int)TransitionData.Room.SECRET_ROOM))
