@@ -264,6 +264,43 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
         }
     }
 
+    public static TheoryData<Room, string, Room, string> MovesWithTheirSounds => new()
+    {
+        { Room.DRESS_ROOM, "armario", Room.CLOSET, "once event:/ch4/sfx/closet_open" },
+        { Room.HALLWAY_3, "buhardilla", Room.ATTIC_2, "chihuahua 1" },
+        { Room.ATTIC_2, "pasillo", Room.HALLWAY_3, "chihuahua 0" },
+        { Room.HALLWAY_3, "empujón", Room.LOCKED_ROOM_2, "once " + Chapter4Codes.DoorLocked },
+        { Room.HALLWAY_4, "roja", Room.LOCKED_ROOM_2, "once " + Chapter4Codes.DoorLocked },
+        { Room.HALLWAY_4, "planta", Room.STAIRS_3, "once " + ChapterNavigation.StairsSound },
+        { Room.WINE_CELLAR_4, "sube", Room.STAIRS_3, "once " + ChapterNavigation.StairsSound },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovesWithTheirSounds))]
+    public void The_moves_that_carry_a_sound_play_it_on_the_way(Room from, string word, Room to, string call)
+    {
+        using var world = UpperFloor();
+        world.Show(from);
+        world.Sound.Calls.Clear();
+        Move(world, word, to);
+        Assert.Contains(call, world.Sound.Calls);
+        Assert.Empty(Problems(world));
+    }
+
+    [Fact]
+    public void The_trunk_in_the_wardrobe_crashes_and_uncovers_the_only_way_on()
+    {
+        using var world = UpperFloor();
+        world.Show(Room.CLOSET);
+        Assert.False(Shown(world, Room.CLOSET, "Text_closet26_2"));
+        TapLink(world, "baúl");
+        world.RunSeconds(0.3f);
+        Assert.Contains("once event:/ch4/sfx/closet_bang", world.Sound.Calls);
+        Assert.True(Shown(world, Room.CLOSET, "Text_closet26_2"));
+        Assert.Equal(0, LinkWords(Block(world, Room.CLOSET, "Text_closet26_1")));
+        Move(world, "puertecita", Room.BEDROOM_2);
+    }
+
     // ----- The keys -----
 
     [Fact]
@@ -335,6 +372,7 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
         world.RunSeconds(0.3f);
         Assert.True(c.item_Blonde);
         Assert.Equal(1, c.CheckFigurines());
+        Assert.True(world.Host.World.FindObjectsOfType<InventoryView>()[0].transform.Find("Blonde")!.gameObject.activeSelf);
         world.Show(from);
         Move(world, word, Room.LIBRARY);
         world.Show(Room.STUDIO_2);
