@@ -1,6 +1,6 @@
 using Corvanel.Engine.Platform;
-using Corvanel.Game.Audio;
 using Corvanel.Engine.Storage;
+using Corvanel.Game.Audio;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Tests;
