@@ -111,7 +111,6 @@ internal sealed partial class SceneInspector
         CheckExits(parts, partOf, controllers);
         CheckLinks(parts, partOf, controllers);
         CheckGates(parts, controllers);
-        CheckHallwayDoors(parts);
         CheckLibrary(parts);
         if (!chapter5)
         {

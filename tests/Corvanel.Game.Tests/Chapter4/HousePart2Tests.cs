@@ -70,10 +70,12 @@ public sealed class HousePart2Tests
         return reached;
     }
 
-    [Fact]
-    public void Every_room_is_reached_from_the_back_entrance_and_none_is_a_dead_end()
+    [Theory]
+    [InlineData(GameLocalization.Language.ESP)]
+    [InlineData(GameLocalization.Language.ENG)]
+    public void Every_room_is_reached_from_the_back_entrance_and_none_is_a_dead_end(GameLocalization.Language language)
     {
-        var (world, chapter) = EnterHouse();
+        var (world, chapter) = EnterHouse(language);
         using var _ = world;
         var graph = new Dictionary<int, HashSet<int>>();
 

@@ -86,6 +86,28 @@ public sealed class HouseToiletTests
     }
 
     [Fact]
+    public void A_lid_left_half_way_is_as_it_shows_when_the_player_comes_back()
+    {
+        var (world, chapter, lid) = AtToilet(43);
+        using var _ = world;
+        var toilet = lid.GetComponent<Chapter4Scene15LaunchToilet>()!;
+
+        Click(lid);
+        world.Host.RunFrames(6);
+        chapter.ActivateRoom((int)TransitionData.Room.DINING_ROOM_4);
+        world.RunSeconds(1f);
+        chapter.ActivateRoom((int)TransitionData.Room.TOILET_3);
+        world.RunSeconds(0.5f);
+
+        Assert.True(toilet.opened);
+        Assert.True(Part(lid, "LidUp").activeSelf);
+        Assert.False(Part(lid, "LidDown").activeSelf);
+        Click(lid);
+        world.Host.Step();
+        Assert.Equal(GameManager.State.Fullscreen, world.Manager.currentState);
+    }
+
+    [Fact]
     public void The_lid_ignores_taps_while_scrolling_and_the_view_opens_only_in_the_toilets()
     {
         var (world, chapter, lid) = AtToilet(15);

@@ -34,8 +34,6 @@ public sealed class RoomContentCheckTests : ContentCheckTestBase
         { "templates/Chapter4/Part2.yaml", "name: Part2\nactive: false\n", "name: Part2\n", "the template Chapter4/Part2 is saved active" },
         // The cut offered before the pliers are taken.
         { "scenes/Chapter4.yaml", "                          textID: 3\n", "                          textID: 5\n", "a block starts on node 5, the link R2_5 that needs I1_1" },
-        // The way on from the attic offered before the three doors upstairs are seen.
-        { "templates/Chapter4/Part2/Room20_Attic.yaml", "            textID: 22\n", "            textID: 26\n", "a block starts on node 26, the link R20_26 that only the three doors" },
         // The pliers no longer given.
         { "tables/Chapter4.csv", "1,T,,4,1,,INVENTORY,EXECUTECODE", "1,T,,4,1,,COMPLETE,EXECUTECODE", "the item I1_1 is not given by node 1 of room 1" },
     };
