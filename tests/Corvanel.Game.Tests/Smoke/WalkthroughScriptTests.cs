@@ -19,7 +19,7 @@ public sealed class WalkthroughScriptTests
         // Profiles that have reached the chapter, as the headers ask.
         ("chapter2.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t2\n", "ChapterController.Initialize - Chapter3 initialized"),
         ("chapter3.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t3\n", "ChapterNavigation.Initialize - Chapter4 initialised"),
-        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "ch4-21-intermezzo.png (1920x1080)"),
+        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "<LoadNextScene> event from sceneChanging!"),
         // Kept at interlude 4's cover, as chapter 4's safe leaves it; it plays until the transition asks for chapter 5.
         ("interlude4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\nppResumeChapter\tstring\tInterlude4\n", "<LoadNextScene> event from sceneChanging!"),
         ("menu_tour.txt", ["--windowed", "1920x1080"], null, "MAIN MENU STATE"),
@@ -27,7 +27,7 @@ public sealed class WalkthroughScriptTests
         ("menu_tour_again.txt", [], null, "MAIN MENU STATE"),
     ];
 
-    private static string ScriptsFolder => Path.Combine(WindowSmokeTests.RepoRoot(), "docs", "scripts");
+    internal static string ScriptsFolder => Path.Combine(WindowSmokeTests.RepoRoot(), "docs", "scripts");
 
     [Fact]
     public void EveryDocumentedScriptIsPlayedHere()
@@ -68,7 +68,7 @@ public sealed class WalkthroughScriptTests
         }
     }
 
-    private static async Task<(int Exit, string Output)> Play(string script, string[] options, string profile)
+    internal static async Task<(int Exit, string Output)> Play(string script, string[] options, string profile)
     {
         var exe = WindowSmokeTests.ExecutablePath();
         Assert.True(File.Exists(exe), $"executable not built at {exe}");
