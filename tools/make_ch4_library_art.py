@@ -110,15 +110,16 @@ for k in range(7):
 svg("library.svg", 1100, 620, "Chapter 4: the library, shelves to the ceiling, the mantel and its three empty places",
     body, defs=vgrad("wall", "#120d10", "#1f1712"))
 
-# ----- The wall behind the shelves (the "Libraries" box, 1500 x 1000) -----
-body = f'<rect width="1500" height="1000" fill="url(#w)"/>'
-for x in range(0, 1500, 150):
-    body += f'<rect x="{x + 6}" y="10" width="138" height="360" fill="none" stroke="{WOOD[2]}" stroke-width="3" opacity="0.6"/>'
-body += f'<rect y="940" width="1500" height="60" fill="{WOOD[1]}"/><rect y="936" width="1500" height="6" fill="{GOLD[0]}"/>'
+# ----- The wall behind the shelves (the "Libraries" box, 1300 x 1000) -----
+# Narrow enough for a 5:4 window; the ghosts sit clear of the inventory's column at the top left.
+body = f'<rect width="1300" height="1000" fill="url(#w)"/>'
+for x in range(0, 1300, 130):
+    body += f'<rect x="{x + 6}" y="10" width="118" height="360" fill="none" stroke="{WOOD[2]}" stroke-width="3" opacity="0.6"/>'
+body += f'<rect y="940" width="1300" height="60" fill="{WOOD[1]}"/><rect y="936" width="1300" height="6" fill="{GOLD[0]}"/>'
 # the mantel between the shelves, and the little lamp on it
-body += f'<rect x="530" y="760" width="440" height="24" fill="{WOOD[3]}"/><rect x="550" y="784" width="400" height="156" fill="{WOOD[1]}"/><rect x="570" y="800" width="360" height="124" fill="{WOOD[0]}"/>'
-body += f'<g transform="translate(750 700)"><rect x="-8" y="0" width="16" height="60" fill="{GOLD[1]}"/><polygon points="-40,0 40,0 26,-46 -26,-46" fill="{GOLD[2]}"/><rect x="-30" y="56" width="60" height="6" fill="{GOLD[0]}"/></g>'
-svg("library_wall.svg", 1500, 1000, "Chapter 4: the library wall, panelled, with the mantel and its lamp between the shelves",
+body += f'<rect x="470" y="760" width="360" height="24" fill="{WOOD[3]}"/><rect x="486" y="784" width="328" height="156" fill="{WOOD[1]}"/><rect x="502" y="800" width="296" height="124" fill="{WOOD[0]}"/>'
+body += f'<g transform="translate(650 700)"><rect x="-8" y="0" width="16" height="60" fill="{GOLD[1]}"/><polygon points="-40,0 40,0 26,-46 -26,-46" fill="{GOLD[2]}"/><rect x="-30" y="56" width="60" height="6" fill="{GOLD[0]}"/></g>'
+svg("library_wall.svg", 1300, 1000, "Chapter 4: the library wall, panelled, with the mantel and its lamp between the shelves",
     body, defs=vgrad("w", "#141013", "#221913"))
 
 # ----- The shelves (480 x 560): front with books, backs with the machine and the lever, opened -----
@@ -198,12 +199,13 @@ ghost_shadow("blonde", "Chapter 4: Blondie's ghost in the shelf's shadow, holdin
 ghost_shadow("peludo", "Chapter 4: Fuzzy's ghost in the shelf's shadow, holding up the pac-man and pointing the way",
              f'<ellipse cx="66" cy="96" rx="10" ry="22" fill="{GHOST}" opacity="0.45"/><ellipse cx="134" cy="96" rx="10" ry="22" fill="{GHOST}" opacity="0.45"/>')
 
-# ----- The glow from each figurine up to its ghost (the whole "Libraries" box, 1500 x 1000) -----
-# Figurines stand on the mantel at x 640, 750, 860 (feet at y 760); ghosts sit in the shelf shadows.
-BEAMS = {"gomez": (640, 200), "blonde": (750, 410), "peludo": (860, 1200)}
+# ----- The glow from each figurine up to its ghost (the whole "Libraries" box, 1300 x 1000) -----
+# Figurines stand on the mantel at x 550, 650, 750 (feet at y 760); ghosts sit in the shelf
+# shadows: Gómez in the left one, Blondie and Fuzzy in the right one.
+BEAMS = {"gomez": (550, 375), "blonde": (650, 945), "peludo": (750, 1155)}
 for who, (fx, gx) in BEAMS.items():
     b = f'<polygon points="{fx - 18},680 {fx + 18},680 {gx + 90},330 {gx - 90},330" fill="url(#b)"/>'
-    svg(f"library_glow_{who}.svg", 1500, 1000, f"Chapter 4: the pale glow rising from {who}'s figurine to its ghost", b,
+    svg(f"library_glow_{who}.svg", 1300, 1000, f"Chapter 4: the pale glow rising from {who}'s figurine to its ghost", b,
         defs=f'<linearGradient id="b" x1="0" y1="1" x2="0" y2="0"><stop offset="0" stop-color="{GHOST}" stop-opacity="0.35"/><stop offset="1" stop-color="{GHOST}" stop-opacity="0.05"/></linearGradient>')
 
 # ----- The arrows machine's view (1920 x 1080) and its parts -----
