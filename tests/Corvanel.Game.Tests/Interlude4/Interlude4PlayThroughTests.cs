@@ -7,6 +7,7 @@ using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Puzzles.Interludes;
 using Corvanel.Game.Tests.Chapter1;
+using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Interlude4;
 
@@ -69,6 +70,34 @@ public sealed class Interlude4PlayThroughTests : ChapterReadingTestBase
         }
         WaitFor(() => Gm.currentChapter == "Chapter5" && ChapterNavigation.chapter is { } rooms && rooms.Exists() && rooms.initialized, 20, "chapter 5 never started");
         Frames(2);
+        Assert.Empty(Problems);
+    }
+
+    /// <summary>Quit at the shutters, come back in English: the place, the unfolded text and the woken pictures are kept, and it reads on to the end.</summary>
+    [Fact]
+    public void QuittingMidwayAndContinuingInTheOtherLanguageKeepsThePlace()
+    {
+        SystemInfo.LanguageTag = "es-ES";
+        BootToMenu();
+        Menu.OnNewGameButton("Interlude4");
+        WaitFor(() => Gm.currentChapter == "Interlude4" && ChapterController.chapter.Exists() && Chapter.initialized, 15, "interlude 4 never started");
+        Frames(5);
+        var es = (string[])Languages.First()[1];
+        var en = (string[])Languages.Last()[1];
+        Read(new Queue<string>(es[..12]), 12);
+        Seconds(1f);
+        var depth = PanelDepth;
+        var alarm = Root.transform.Find("Panel/Scenes/Scene5/Text_I4_5_2")!.gameObject.GetComponent<TestingTelescopicText>()!.textID;
+
+        QuitAndContinueIn(language: 1);
+
+        Assert.Equal("Interlude4", Gm.currentChapter);
+        Assert.Equal(9, Chapter.GetCurrentScene());
+        Assert.Equal(depth, PanelDepth, 1f);
+        Assert.Equal(alarm, Root.transform.Find("Panel/Scenes/Scene5/Text_I4_5_2")!.gameObject.GetComponent<TestingTelescopicText>()!.textID);
+        Assert.True(Root.GetComponent<Interlude4Events>()!.index >= 6, "the scenes the reader had passed did not wake again");
+        Read(new Queue<string>(en[12..]), en.Length - 12);
+        WaitFor(() => Count(SceneChanging.LoadNextSceneLine) > 0, 20, "the transition never loaded the next scene");
         Assert.Empty(Problems);
     }
 

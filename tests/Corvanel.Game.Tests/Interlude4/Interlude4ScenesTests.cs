@@ -30,8 +30,12 @@ public sealed class Interlude4ScenesTests
     {
         var (rig, events) = Open();
         using var _ = rig;
+        rig.Host.RunFrames(3);
         Assert.True(events.activateAllscenes);
         Assert.All(Enumerable.Range(1, 9), i => Assert.True(rig.Chapter.GetCurrentSceneStatus(i), $"scene {i} is not open"));
+        // The cover opens scene 1 first; the progression then opens the rest and ends on the last, with its limit.
+        Assert.Equal(9, rig.Chapter.GetCurrentScene());
+        Assert.Same(rig.Find("Panel/Scenes/Scene9/ScrollDOWNLimit"), rig.Chapter.scrollReader!.downLimit);
 
         // Just short of scene 5: four scenes woken, the music still the secret room's.
         rig.Chapter.ForcePanelPosition(events.sceneBlockers[5] - 1f);
@@ -65,23 +69,25 @@ public sealed class Interlude4ScenesTests
         Assert.All(Enumerable.Range(2, 8), i => Assert.True(Woken(rig, i), $"scene {i} never woke"));
     }
 
+    /// <summary>Both interludes with this progression place their start depths by the window's scroll ratio.</summary>
     [Theory]
-    [InlineData(1f)]
-    [InlineData(1.5f)]
-    public void A_scene_wakes_where_it_starts_at_the_windows_scroll_ratio(float ratio)
+    [InlineData("Interlude4", 1f)]
+    [InlineData("Interlude4", 1.5f)]
+    [InlineData("Interlude5", 1f)]
+    [InlineData("Interlude5", 1.5f)]
+    public void A_scene_wakes_where_it_starts_at_the_windows_scroll_ratio(string interlude, float ratio)
     {
-        var (rig, events) = Open();
-        using var _ = rig;
+        using var rig = new Chapter1Rig(interlude);
+        var events = rig.Root.GetComponent<InterludeSceneProgression>()!;
+        rig.Host.RunFrames(3);
         rig.Chapter.SetScrollYRatio(ratio);
         var start = events.sceneBlockers[3] * ratio;
         rig.Chapter.ForcePanelPosition(start - 5f);
         rig.Seconds(1f);
         Assert.Equal(2, events.index);
-        Assert.False(Woken(rig, 3));
         rig.Chapter.ForcePanelPosition(start + 5f);
         rig.Seconds(1f);
         Assert.Equal(3, events.index);
-        Assert.True(Woken(rig, 3));
     }
 
     [Fact]

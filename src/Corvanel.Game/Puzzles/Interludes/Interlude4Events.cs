@@ -4,8 +4,7 @@ namespace Corvanel.Game.Puzzles.Interludes;
 
 /// <summary>
 /// Interlude 4's nine short scenes: all open from the first frame, each woken once as the reader
-/// passes where it starts. The start depths follow the window's scroll ratio, and entering scene 5
-/// (the alarm) lifts the music to its last layer.
+/// passes where it starts. Entering scene 5 (the alarm) lifts the music to its last layer.
 /// </summary>
 public sealed class Interlude4Events : InterludeSceneProgression
 {
@@ -19,8 +18,6 @@ public sealed class Interlude4Events : InterludeSceneProgression
     public const float AlarmProgress = 7f;
 
     public override float PanelLimit => MaxPanelPosition;
-
-    protected override float SceneStart(ChapterController chapter, int scene) => sceneBlockers[scene] * chapter.GetScrollYRatio();
 
     protected override void OnSceneEntered(ChapterController chapter)
     {

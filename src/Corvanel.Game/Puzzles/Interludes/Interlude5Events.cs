@@ -2,7 +2,7 @@ namespace Corvanel.Game.Puzzles.Interludes;
 
 /// <summary>
 /// Interlude 5's scenes: all open from the first frame, each lit once as the reader passes where
-/// it starts (its start depths are kept unscaled).
+/// it starts.
 /// </summary>
 public sealed class Interlude5Events : InterludeSceneProgression
 {

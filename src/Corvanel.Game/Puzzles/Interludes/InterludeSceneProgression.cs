@@ -8,6 +8,9 @@ namespace Corvanel.Game.Puzzles.Interludes;
 /// The scene progression that interludes 4 and 5 share: every scene is open from the first frame;
 /// each plays its "Init" animation once, when the reader scrolls past the depth where it starts,
 /// one scene a frame at most. Scrolling back never replays one nor lowers <see cref="index"/>.
+/// The opening of every scene waits for the interlude's cover to have opened scene 1, so the
+/// last scene is the current one and its limit the one in force, whatever order the two run in.
+/// Start depths follow the window's scroll ratio.
 /// </summary>
 public abstract class InterludeSceneProgression : Behaviour
 {
@@ -41,7 +44,10 @@ public abstract class InterludeSceneProgression : Behaviour
     protected virtual int LastScene => 9;
 
     /// <summary>Where scene <paramref name="scene"/> starts, in panel units of this window.</summary>
-    protected virtual float SceneStart(ChapterController chapter, int scene) => sceneBlockers[scene];
+    protected float SceneStart(ChapterController chapter, int scene) => sceneBlockers[scene] * chapter.GetScrollYRatio();
+
+    /// <summary>The interlude's cover has opened scene 1 (or there is no cover that opens it).</summary>
+    private bool CoverDone() => GetComponentInChildren<InterludeCover>(includeInactive: true) is not { } cover || !cover.init;
 
     /// <summary>The reader has just entered scene <see cref="index"/>, before its picture is woken.</summary>
     protected virtual void OnSceneEntered(ChapterController chapter)
@@ -63,6 +69,10 @@ public abstract class InterludeSceneProgression : Behaviour
         }
         if (!activateAllscenes)
         {
+            if (!CoverDone())
+            {
+                return;
+            }
             chapter.ActivateAllScenes();
             chapter.ActivateScene(LastScene);
             chapter.SetMaxPanelPosition(PanelLimit, true);
