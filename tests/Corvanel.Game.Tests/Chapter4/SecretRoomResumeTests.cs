@@ -42,6 +42,9 @@ public sealed class SecretRoomResumeTests : MenuTestBase
             Rooms.ExecuteCode("C4S50T125");
             Rooms.ExecuteCode("C4S49T121");
             Host.RunSeconds(1.5f);
+            // Left from the gym: the secret room is not shown when the place comes back.
+            Rooms.ActivateRoom((int)TransitionData.Room.GYM);
+            Host.RunFrames(3);
 
             Gm.ChangeState(GameManager.State.Pause);
             Host.RunFrames(5);
@@ -52,7 +55,9 @@ public sealed class SecretRoomResumeTests : MenuTestBase
             Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > 0, 600), "the chapter never came back");
             Host.RunFrames(3);
 
-            Assert.Equal(TransitionData.Room.SECRET_ROOM, Rooms.GetCurrentRoom());
+            Assert.Equal(TransitionData.Room.GYM, Rooms.GetCurrentRoom());
+            Rooms.ActivateRoom((int)TransitionData.Room.SECRET_ROOM);
+            Host.RunFrames(3);
             var wall = Rooms.GetInteractableObject(7)!.GetComponent<MonitorsController>()!;
             Assert.False(wall.noise);
             Assert.True(InRoom(49, "Monitors/WithGYM").GetComponent<Image>()!.enabled);
@@ -62,6 +67,7 @@ public sealed class SecretRoomResumeTests : MenuTestBase
             Assert.True(launcher.safeboxActive);
             var picture = InRoom(49, "Cuadro/Cuadro/Cuadro").GetComponent<Animator>()!;
             Assert.True(picture.GetCurrentAnimatorStateInfo(0).IsName(Chapter4Scene49Launcher.PictureMovedState));
+            Assert.True(picture.transform is RectTransform { anchoredPosition.X: > 300f });
             Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
         }
         finally

@@ -201,6 +201,24 @@ public sealed class SecretRoomTests
     }
 
     [Fact]
+    public void A_cable_plugged_in_before_the_wall_was_ever_shown_stays_plugged_in()
+    {
+        using var world = InSecretRoom();
+        world.Show(TransitionData.Room.GYM);
+        world.Chapter.ExecuteCode("C4S50T125");
+        world.Show(TransitionData.Room.SECRET_ROOM);
+
+        Launcher(world).LaunchMonitors();
+        world.Host.Step();
+        var wall = Wall(world);
+        wall.GoFullscreen(17);
+        world.Host.Step();
+        Assert.False(wall.noise);
+        Assert.False(wall.fullscreenNoise!.activeSelf);
+        NoProblems(world);
+    }
+
+    [Fact]
     public void The_picture_swings_aside_and_only_then_does_the_safe_answer()
     {
         using var world = InSecretRoom();

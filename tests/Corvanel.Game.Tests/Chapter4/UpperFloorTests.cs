@@ -126,6 +126,7 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
             (Room.LIVING_ROOM_2, Room.STAIRS_3, f => f.Library, "the library seen"),
             (Room.KITCHEN_3, Room.LIBRARY, f => f.Library, "the library seen"),
             (Room.LIBRARY, Room.SECRET_ROOM, f => f.SecretRoom, "the lever"),
+            (Room.GYM, Room.SECRET_ROOM, f => f.Monitors, "the monitor wall seen"),
         };
         // Before anything is found or seen, no room of the house shows a way through a gate.
         using (var fresh = UpperFloor())
@@ -197,6 +198,24 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
             world.Open();
             return world;
         });
+        // The three doors' rooms turn their way back into the way on to the second hallway once all
+        // three are seen, so only the door seen last leads on in a walk: a walk is made with each
+        // door seen last.
+        (int Room, string Key)[] doors = [((int)Room.HALLWAY, "R19_19"), ((int)Room.HALLWAY, "R19_20"), ((int)Room.HALLWAY, "R19_21")];
+        for (var last = 0; last < doors.Length; last++)
+        {
+            var doorRoom = (int)Room.ATTIC + last;
+            if (visited.Contains(doorRoom) && !moves.Any(m => m.From == doorRoom && m.To == (int)Room.HALLWAY_2))
+            {
+                pending = [.. doors.Where((_, i) => i != last)];
+                Walk(() =>
+                {
+                    var world = new RoomsWorld("Chapter4", fixtures: false);
+                    world.Open();
+                    return world;
+                });
+            }
+        }
         if (!visited.Contains((int)Room.BEDROOM))
         {
             // The rooms before the upper floor are not all written yet: the upper floor is walked

@@ -12,10 +12,11 @@ using Corvanel.Game.Text;
 namespace Corvanel.Game.Tests.Chapter4;
 
 /// <summary>What the player held and had seen when a move was taken.</summary>
-internal sealed record WalkFlags(bool Pliers, bool Keys, bool Attic, bool LockedRoom, bool Studio, bool Library, bool SecretRoom)
+internal sealed record WalkFlags(bool Pliers, bool Keys, bool Attic, bool LockedRoom, bool Studio, bool Library, bool SecretRoom, bool Monitors)
 {
     public static WalkFlags Of(ChapterNavigation c) =>
-        new(c.item_Pliers, c.item_Keys, c.visited_Attic, c.visited_LockedRoom, c.visited_Studio, c.visited_Library, c.visited_SecretRoom);
+        new(c.item_Pliers, c.item_Keys, c.visited_Attic, c.visited_LockedRoom, c.visited_Studio, c.visited_Library, c.visited_SecretRoom,
+            c.GetInteractableFromRoom(0, (int)TransitionData.Room.GYM, "Text_gym_49_1b") is { activeSelf: true });
 }
 
 /// <summary>One move of the walk: from a room, by a link's move key (or a puzzle), to a room.</summary>
@@ -90,6 +91,7 @@ internal sealed class UpperFloorWalker
                 world.Host.RunFrames(3);
                 continue;
             }
+            LookAtMonitors(room);
             ReadEverything(room);
             if (Solve(room))
             {
@@ -266,6 +268,21 @@ internal sealed class UpperFloorWalker
             return AfterMove(room, "lever", flags);
         }
         return false;
+    }
+
+    /// <summary>The secret room's monitor wall, looked at once: it tells the gym that its camera is dead.</summary>
+    private void LookAtMonitors(int room)
+    {
+        if (room != (int)TransitionData.Room.SECRET_ROOM || WalkFlags.Of(C).Monitors
+            || C.GetInteractableFromRoom(0, room, "Cuadro/SafeBoxButton")?.GetComponent<Chapter4Scene49Launcher>() is not { } launcher)
+        {
+            return;
+        }
+        launcher.LaunchMonitors();
+        world.Host.RunFrames(3);
+        GameStateFullscreen.fullscreen!.TransitToPlay();
+        world.Host.RunFrames(3);
+        NoteStory();
     }
 
     private int? Target(int room, string key) =>

@@ -40,6 +40,7 @@ public sealed class Chapter4Scene49Launcher : Behaviour, IResumeState
         safeboxActive = true;
         if (picture.Exists() && picture.HasState(PictureMovedState))
         {
+            // The picture's animator keeps its state while its room is not shown.
             picture.Play(PictureMovedState);
         }
     }

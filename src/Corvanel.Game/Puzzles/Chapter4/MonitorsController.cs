@@ -143,7 +143,12 @@ public sealed class MonitorsController : Behaviour, IResumeState
         }
     }
 
-    public void Noise(bool state) => noise = state;
+    public void Noise(bool state)
+    {
+        // A wall not shown yet must not take back a cable plugged in before its first showing.
+        Create();
+        noise = state;
+    }
 
     /// <summary>The gym's monitor on the room's own wall of screens lights up.</summary>
     public void ActivateGymMonitor()
