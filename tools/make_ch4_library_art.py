@@ -110,15 +110,16 @@ for k in range(7):
 svg("library.svg", 1100, 620, "Chapter 4: the library, shelves to the ceiling, the mantel and its three empty places",
     body, defs=vgrad("wall", "#120d10", "#1f1712"))
 
-# ----- The wall behind the shelves (the "Libraries" box, 1500 x 1000) -----
-body = f'<rect width="1500" height="1000" fill="url(#w)"/>'
-for x in range(0, 1500, 150):
-    body += f'<rect x="{x + 6}" y="10" width="138" height="360" fill="none" stroke="{WOOD[2]}" stroke-width="3" opacity="0.6"/>'
-body += f'<rect y="940" width="1500" height="60" fill="{WOOD[1]}"/><rect y="936" width="1500" height="6" fill="{GOLD[0]}"/>'
+# ----- The wall behind the shelves (the "Libraries" box, 1300 x 1000) -----
+# Narrow enough for a 5:4 window; the ghosts sit clear of the inventory's column at the top left.
+body = f'<rect width="1300" height="1000" fill="url(#w)"/>'
+for x in range(0, 1300, 130):
+    body += f'<rect x="{x + 6}" y="10" width="118" height="360" fill="none" stroke="{WOOD[2]}" stroke-width="3" opacity="0.6"/>'
+body += f'<rect y="940" width="1300" height="60" fill="{WOOD[1]}"/><rect y="936" width="1300" height="6" fill="{GOLD[0]}"/>'
 # the mantel between the shelves, and the little lamp on it
-body += f'<rect x="530" y="760" width="440" height="24" fill="{WOOD[3]}"/><rect x="550" y="784" width="400" height="156" fill="{WOOD[1]}"/><rect x="570" y="800" width="360" height="124" fill="{WOOD[0]}"/>'
-body += f'<g transform="translate(750 700)"><rect x="-8" y="0" width="16" height="60" fill="{GOLD[1]}"/><polygon points="-40,0 40,0 26,-46 -26,-46" fill="{GOLD[2]}"/><rect x="-30" y="56" width="60" height="6" fill="{GOLD[0]}"/></g>'
-svg("library_wall.svg", 1500, 1000, "Chapter 4: the library wall, panelled, with the mantel and its lamp between the shelves",
+body += f'<rect x="470" y="760" width="360" height="24" fill="{WOOD[3]}"/><rect x="486" y="784" width="328" height="156" fill="{WOOD[1]}"/><rect x="502" y="800" width="296" height="124" fill="{WOOD[0]}"/>'
+body += f'<g transform="translate(650 700)"><rect x="-8" y="0" width="16" height="60" fill="{GOLD[1]}"/><polygon points="-40,0 40,0 26,-46 -26,-46" fill="{GOLD[2]}"/><rect x="-30" y="56" width="60" height="6" fill="{GOLD[0]}"/></g>'
+svg("library_wall.svg", 1300, 1000, "Chapter 4: the library wall, panelled, with the mantel and its lamp between the shelves",
     body, defs=vgrad("w", "#141013", "#221913"))
 
 # ----- The shelves (480 x 560): front with books, backs with the machine and the lever, opened -----
@@ -134,7 +135,6 @@ for i, k in enumerate(["penguin", "pacman", "books"]):
     body += symbol(k, 140 + i * 100, 210, 30, GOLD[2], "#16120c")
 for d, (x, y) in {"U": (240, 320), "L": (190, 370), "R": (290, 370), "D": (240, 400)}.items():
     body += arrow(d, x, y, 34, GOLD[3])
-body += f'<text x="240" y="480" font-family="serif" font-size="30" fill="{GOLD[2]}" text-anchor="middle">&#x2191; &#x2193; &#x2190; &#x2192;</text>'
 svg("library_shelf_back_machine.svg", 480, 560, "Chapter 4: the left shelf turned round: a brass machine with three symbols and four arrows", body)
 
 body = shelf_frame(480, 560)
@@ -199,16 +199,18 @@ ghost_shadow("blonde", "Chapter 4: Blondie's ghost in the shelf's shadow, holdin
 ghost_shadow("peludo", "Chapter 4: Fuzzy's ghost in the shelf's shadow, holding up the pac-man and pointing the way",
              f'<ellipse cx="66" cy="96" rx="10" ry="22" fill="{GHOST}" opacity="0.45"/><ellipse cx="134" cy="96" rx="10" ry="22" fill="{GHOST}" opacity="0.45"/>')
 
-# ----- The glow from each figurine up to its ghost (the whole "Libraries" box, 1500 x 1000) -----
-# Figurines stand on the mantel at x 640, 750, 860 (feet at y 760); ghosts sit in the shelf shadows.
-BEAMS = {"gomez": (640, 200), "blonde": (750, 410), "peludo": (860, 1200)}
+# ----- The glow from each figurine up to its ghost (the whole "Libraries" box, 1300 x 1000) -----
+# Figurines stand on the mantel at x 550, 650, 750 (feet at y 760); ghosts sit in the shelf
+# shadows: Gómez in the left one, Blondie and Fuzzy in the right one.
+BEAMS = {"gomez": (550, 375), "blonde": (650, 945), "peludo": (750, 1155)}
 for who, (fx, gx) in BEAMS.items():
     b = f'<polygon points="{fx - 18},680 {fx + 18},680 {gx + 90},330 {gx - 90},330" fill="url(#b)"/>'
-    svg(f"library_glow_{who}.svg", 1500, 1000, f"Chapter 4: the pale glow rising from {who}'s figurine to its ghost", b,
+    svg(f"library_glow_{who}.svg", 1300, 1000, f"Chapter 4: the pale glow rising from {who}'s figurine to its ghost", b,
         defs=f'<linearGradient id="b" x1="0" y1="1" x2="0" y2="0"><stop offset="0" stop-color="{GHOST}" stop-opacity="0.35"/><stop offset="1" stop-color="{GHOST}" stop-opacity="0.05"/></linearGradient>')
 
 # ----- The arrows machine's view (1920 x 1080) and its parts -----
-body = f'<rect width="1920" height="1080" fill="url(#bg)"/><rect x="360" y="60" width="1200" height="960" rx="40" fill="{GOLD[0]}"/>'
+# The view's own background is a plain fill of the window (the scene's "Background"); the picture is the machine alone.
+body = f'<rect x="360" y="60" width="1200" height="960" rx="40" fill="{GOLD[0]}"/>'
 body += f'<rect x="380" y="80" width="1160" height="920" rx="30" fill="url(#brass)"/>'
 body += f'<rect x="430" y="120" width="1060" height="400" rx="20" fill="#16120c"/>'
 for x in (430, 1470):
@@ -216,7 +218,7 @@ for x in (430, 1470):
         body += f'<circle cx="{x + (20 if x == 430 else 0)}" cy="{y - (20 if y == 1000 else -0)}" r="10" fill="{GOLD[1]}"/>'
 body += f'<rect x="760" y="560" width="400" height="40" rx="10" fill="#16120c"/>'
 svg("arrows_machine_view.svg", 1920, 1080, "Chapter 4: the arrows machine, opened up: three windows and four brass arrows",
-    body, defs=vgrad("bg", "#0b0a0d", "#1a130c") + vgrad("brass", GOLD[1], GOLD[0]))
+    body, defs=vgrad("brass", GOLD[1], GOLD[0]))
 
 
 def panel(kind, solved):
@@ -241,12 +243,11 @@ svg("arrows_entry_lamp.svg", 60, 60, "Chapter 4: one arrow entered (a lit bead)"
     f'<circle cx="30" cy="30" r="26" fill="{GOLD[4]}"/><circle cx="30" cy="30" r="16" fill="#fffbe8"/>')
 
 # ----- The lever's view (1920 x 1080), its arm and its two lamps -----
-body = f'<rect width="1920" height="1080" fill="url(#bg)"/>'
-body += f'<rect x="660" y="120" width="600" height="860" rx="30" fill="{WOOD[2]}"/><rect x="690" y="150" width="540" height="800" rx="20" fill="{GOLD[0]}"/>'
+body = f'<rect x="660" y="120" width="600" height="860" rx="30" fill="{WOOD[2]}"/><rect x="690" y="150" width="540" height="800" rx="20" fill="{GOLD[0]}"/>'
 body += f'<rect x="920" y="300" width="80" height="560" rx="40" fill="#16120c"/>'
-body += f'<text x="840" y="250" font-family="serif" font-size="44" fill="{GOLD[3]}" text-anchor="middle">&#x25B2;</text><text x="1080" y="250" font-family="serif" font-size="44" fill="{GOLD[3]}" text-anchor="middle">&#x25BC;</text>'
-svg("lever_view.svg", 1920, 1080, "Chapter 4: the lever behind the shelf, in its brass plate", body,
-    defs=vgrad("bg", "#0b0a0d", "#1a130c"))
+# Up on the left (where a pull takes the arm), down on the right (where it rests).
+body += f'<polygon points="800,250 840,190 880,250" fill="{GOLD[3]}"/><polygon points="1040,190 1120,190 1080,250" fill="{GOLD[3]}"/>'
+svg("lever_view.svg", 1920, 1080, "Chapter 4: the lever behind the shelf, in its brass plate", body)
 svg("lever_arm.svg", 120, 520, "Chapter 4: the lever's arm with its red knob (pivot at the bottom)",
     f'<rect x="46" y="80" width="28" height="440" rx="10" fill="{GOLD[2]}"/><circle cx="60" cy="60" r="56" fill="#8e2a22"/><circle cx="44" cy="44" r="16" fill="#c4564a"/>')
 for name, colour, lit in [("open_ok", "#49e07a", True), ("open_ko", "#1f4a2a", False), ("close_ok", "#ff4a3a", True), ("close_ko", "#4a1a16", False)]:

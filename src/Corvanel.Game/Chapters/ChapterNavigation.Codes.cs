@@ -136,7 +136,6 @@ public partial class ChapterNavigation
     /// </summary>
     public void LibrarySetUp()
     {
-        GetLibraryController();
         // A figurine already carried is not offered again.
         if (!item_Blonde)
         {

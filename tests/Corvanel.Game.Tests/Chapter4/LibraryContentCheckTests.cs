@@ -20,7 +20,7 @@ public sealed class LibraryContentCheckTests : ContentCheckTestBase
         { Machine, "booksCombination: DLU", "booksCombination: RRD", "combinations are not distinct", "ArrowsMachine.yaml:" },
         { Machine, "pacmanCombination: RRD", "pacmanCombination: RRX", "'RRX' is not three arrows", "ArrowsMachine.yaml:" },
         // A figurine the shelf never shows.
-        { Room, "        shadowBlonde: {ref: \"./estanteriaL/sombraL/GhostBlonde\"}\n", "", "LibraryController.shadowBlonde is not set", "Room41_Library.yaml:" },
+        { Room, "        shadowBlonde: {ref: \"./estanteriaR/sombraR/GhostBlonde\"}\n", "", "LibraryController.shadowBlonde is not set", "Room41_Library.yaml:" },
         // A ghost that would show with the lamp off.
         { Room, "shadowPeludo: {ref: \"./estanteriaR/sombraR/GhostPeludo\"}", "shadowPeludo: {ref: \"./GlowPeludo\"}", "shadowPeludo is not inside a shelf's shadow", "Room41_Library.yaml:" },
         // A turn that never ends would block every later turn.

@@ -378,9 +378,16 @@ public sealed class LibraryTests
         Assert.Equal(50, TextOf(world, 41, "Text_LIBRARY41_3"));
         Assert.Equal(55, TextOf(world, 41, "Text_LIBRARY41_4"));
 
-        // The way in again tells how many are missing.
+        // The way in again offers only the figurines not held (the closet's text, put back on its
+        // first node here, is left alone) and tells how many are missing.
+        Assert.Equal(17, TextOf(world, 31, "Text_Studio31_1"));
         world.Show(TransitionData.Room.GAMES_ROOM);
+        chapter.Point(34, "Text_closet_34_1", 22);
+        chapter.Point(31, "Text_Studio31_1", 16);
         EnterFromGamesRoom(world);
+        Assert.Equal(22, TextOf(world, 34, "Text_closet_34_1"));
+        Assert.Equal(17, TextOf(world, 31, "Text_Studio31_1"));
+        Assert.Equal(71, TextOf(world, 47, "Text_WINE47_1"));
         Assert.Equal([false, true, false, false], new[] { "a", "b", "c", "d" }.Select(x => Part(world, "Text_LIBRARY41_3" + x).activeSelf));
         Assert.True(Library(world).figurineGomez!.activeSelf);
 

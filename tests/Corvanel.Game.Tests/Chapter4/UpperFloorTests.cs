@@ -145,12 +145,28 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
         // cellar): the exits it saw but left behind are taken first by the next walk.
         var taken = new HashSet<(int Room, string Key)>();
         var pending = new HashSet<(int Room, string Key)>();
+        // A way on that shows only in the last of a set of rooms seen (the three doors) needs a
+        // walk that enters its room last.
         void Walk(Func<RoomsWorld> open)
+        {
+            WalkOnce(open, []);
+            bool Missing(int r) => exits[r].Any(e => !moves.Any(m => m.From == r && m.To == e.To));
+            foreach (var room in built.Intersect(visited).Except(stubs).Where(Missing).ToList())
+            {
+                if (Missing(room))
+                {
+                    pending.Clear();
+                    WalkOnce(open, [room]);
+                }
+            }
+        }
+
+        void WalkOnce(Func<RoomsWorld> open, HashSet<int> deferred)
         {
             for (var run = 0; run < 8; run++)
             {
                 using var world = open();
-                var walker = new UpperFloorWalker(world) { Priority = [.. pending] };
+                var walker = new UpperFloorWalker(world) { Priority = [.. pending], Deferred = deferred };
                 walker.Walk();
                 Assert.Empty(walker.Faults);
                 Assert.Empty(Problems(world));
@@ -166,6 +182,7 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
                     }
                 }
                 taken.UnionWith(walker.Taken);
+                output.WriteLine($"walk {run + 1}{(deferred.Count > 0 ? " entering room " + deferred.First() + " last" : "")}: {walker.Moves.Count} moves");
                 var left = walker.Seen.Where(k => !taken.Contains(k)).ToHashSet();
                 if (left.Count == 0 || left.SetEquals(pending))
                 {
@@ -248,6 +265,61 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void No_text_of_the_upper_floor_starts_in_the_middle_of_a_word_unfolding()
+    {
+        using var world = UpperFloor();
+        var nodes = world.Host.World.FindObjectsOfType<TextManager>()[0].GetTextNodes();
+        var part3 = world.Chapter.roomsParent!.transform.Find("Part3")!;
+        foreach (var block in part3.gameObject.GetComponentsInChildren<TestingTelescopicText>(true))
+        {
+            var n = block.textID;
+            Assert.InRange(n, 1, nodes.Count);
+            // Node n − 1 unfolding into node n: a block starting at n would open on the unfolded half.
+            var before = n >= 2 ? nodes[n - 2] : null;
+            Assert.False(
+                before?.action?.Contains("COMPLETE", StringComparison.OrdinalIgnoreCase) == true,
+                $"{block.transform.parent!.name}/{block.name} starts at node {n}, the unfolding of node {n - 1}");
+        }
+    }
+
+    public static TheoryData<Room, string, Room, string> MovesWithTheirSounds => new()
+    {
+        { Room.DRESS_ROOM, "armario", Room.CLOSET, "once event:/ch4/sfx/closet_open" },
+        { Room.HALLWAY_3, "buhardilla", Room.ATTIC_2, "chihuahua 1" },
+        { Room.ATTIC_2, "pasillo", Room.HALLWAY_3, "chihuahua 0" },
+        { Room.HALLWAY_3, "empujón", Room.LOCKED_ROOM_2, "once " + Chapter4Codes.DoorLocked },
+        { Room.HALLWAY_4, "roja", Room.LOCKED_ROOM_2, "once " + Chapter4Codes.DoorLocked },
+        { Room.HALLWAY_4, "planta", Room.STAIRS_3, "once " + ChapterNavigation.StairsSound },
+        { Room.WINE_CELLAR_4, "sube", Room.STAIRS_3, "once " + ChapterNavigation.StairsSound },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovesWithTheirSounds))]
+    public void The_moves_that_carry_a_sound_play_it_on_the_way(Room from, string word, Room to, string call)
+    {
+        using var world = UpperFloor();
+        world.Show(from);
+        world.Sound.Calls.Clear();
+        Move(world, word, to);
+        Assert.Contains(call, world.Sound.Calls);
+        Assert.Empty(Problems(world));
+    }
+
+    [Fact]
+    public void The_trunk_in_the_wardrobe_crashes_and_uncovers_the_only_way_on()
+    {
+        using var world = UpperFloor();
+        world.Show(Room.CLOSET);
+        Assert.False(Shown(world, Room.CLOSET, "Text_closet26_2"));
+        TapLink(world, "baúl");
+        world.RunSeconds(0.3f);
+        Assert.Contains("once event:/ch4/sfx/closet_bang", world.Sound.Calls);
+        Assert.True(Shown(world, Room.CLOSET, "Text_closet26_2"));
+        Assert.Equal(0, LinkWords(Block(world, Room.CLOSET, "Text_closet26_1")));
+        Move(world, "puertecita", Room.BEDROOM_2);
+    }
+
     // ----- The keys -----
 
     [Fact]
@@ -319,6 +391,7 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
         world.RunSeconds(0.3f);
         Assert.True(c.item_Blonde);
         Assert.Equal(1, c.CheckFigurines());
+        Assert.True(world.Host.World.FindObjectsOfType<InventoryView>()[0].transform.Find("Blonde")!.gameObject.activeSelf);
         world.Show(from);
         Move(world, word, Room.LIBRARY);
         world.Show(Room.STUDIO_2);

@@ -40,6 +40,7 @@ internal sealed class UpperFloorWalker
     private readonly Dictionary<(int Room, string Key), int> edges = [];
     private readonly Dictionary<int, int> exploredAt = [];
     private int story;
+    private bool monitorsSeen;
     private WalkFlags last;
 
     public UpperFloorWalker(RoomsWorld world)
@@ -52,6 +53,9 @@ internal sealed class UpperFloorWalker
 
     /// <summary>Exits to take first wherever they show (those an earlier walk saw but could not come back to).</summary>
     public HashSet<(int Room, string Key)> Priority { get; init; } = [];
+
+    /// <summary>Rooms to enter last of all (a room whose way on shows only when it is the last of its kind seen).</summary>
+    public HashSet<int> Deferred { get; init; } = [];
 
     /// <summary>Every exit link seen, by room and move key, and those taken.</summary>
     public IEnumerable<(int Room, string Key)> Seen => keysSeen.SelectMany(p => p.Value.Select(k => (p.Key, k)));
@@ -73,7 +77,7 @@ internal sealed class UpperFloorWalker
     /// <summary>The moves known to work now, as (from, to) pairs.</summary>
     public IEnumerable<(int From, int To)> Edges => Moves.Select(m => (m.From, m.To)).Distinct();
 
-    public void Walk(int maxSteps = 600)
+    public void Walk(int maxSteps = 2000)
     {
         for (var step = 0; step < maxSteps; step++)
         {
@@ -96,13 +100,23 @@ internal sealed class UpperFloorWalker
             var links = MoveLinks(room);
             keysSeen[room] = links.Select(l => l.Key).ToHashSet();
             exploredAt[room] = story;
-            var fresh = links.Where(l => !taken.Contains((room, l.Key))).OrderBy(l => Priority.Contains((room, l.Key)) ? 0 : 1).FirstOrDefault();
-            if (fresh.Text is not null)
+            // Ways back to rooms already seen go before ways on, so a one-way passage comes last.
+            var fresh = links.Where(l => !taken.Contains((room, l.Key)))
+                .OrderBy(l => Priority.Contains((room, l.Key)) ? 0 : Target(room, l.Key) is not { } to ? 2 : Deferred.Contains(to) ? 3 : Visited.Contains(to) ? 1 : 2)
+                .FirstOrDefault();
+            // An exit an earlier walk could not come back to goes first, before any passage that
+            // might not lead back to it.
+            // So does a look at every room the walk can get back to once the story has moved on
+            // (its second texts may open a way that a passage onwards would leave behind).
+            var towardsPriority = fresh.Text is not null && Priority.Contains((room, fresh.Key))
+                ? null
+                : NextStepTowards(room, PriorityWork) ?? NextStepTowards(room, r => exploredAt.GetValueOrDefault(r, -1) < story);
+            if (fresh.Text is not null && towardsPriority is null)
             {
                 Take(room, fresh);
                 continue;
             }
-            var next = NextStepTowardsWork(room);
+            var next = towardsPriority ?? NextStepTowards(room, r => exploredAt.GetValueOrDefault(r, -1) < story || keysSeen.GetValueOrDefault(r, []).Any(k => !taken.Contains((r, k))));
             if (next is null)
             {
                 return;
@@ -230,6 +244,19 @@ internal sealed class UpperFloorWalker
             panel.OrangeButton();
             return AfterMove(room, "panel", flags);
         }
+        if (room == (int)TransitionData.Room.SECRET_ROOM && !monitorsSeen && C.GetConcreteRoom(room)?.GetComponentInChildren<Chapter4Scene49Launcher>(true) is { } secret)
+        {
+            // A look at the monitor wall, whose dead gym screen sends the player to the gym's cable.
+            monitorsSeen = true;
+            secret.LaunchMonitors();
+            world.RunSeconds(0.5f);
+            world.Fullscreen.ExitFullscreenMode();
+            world.Manager.ChangeState(GameManager.State.Navigating);
+            world.Host.RunFrames(3);
+            NoteStory();
+            story++;
+            return false;
+        }
         if (room == (int)TransitionData.Room.LIBRARY && !C.visited_SecretRoom && !IsStub(room)
             && !MoveLinks(room).Any(l => Target(room, l.Key) == (int)TransitionData.Room.SECRET_ROOM))
         {
@@ -292,8 +319,12 @@ internal sealed class UpperFloorWalker
         return true;
     }
 
-    /// <summary>The first move of a shortest known way to a room with a link not yet taken, or not seen since the story moved on.</summary>
-    private string? NextStepTowardsWork(int from)
+    /// <summary>A room with an exit to take first: showing now, or perhaps once the room is looked at again.</summary>
+    private bool PriorityWork(int room) =>
+        Priority.Any(p => p.Room == room && !taken.Contains(p) && (keysSeen.GetValueOrDefault(room, []).Contains(p.Key) || exploredAt.GetValueOrDefault(room, -1) < story));
+
+    /// <summary>The first move of a shortest known way to a room where <paramref name="work"/> holds (a link not yet taken, or a room not seen since the story moved on).</summary>
+    private string? NextStepTowards(int from, Func<int, bool> work)
     {
         var firstStep = new Dictionary<int, string?> { [from] = null };
         var queue = new Queue<int>();
@@ -301,7 +332,7 @@ internal sealed class UpperFloorWalker
         while (queue.Count > 0)
         {
             var r = queue.Dequeue();
-            if (r != from && (exploredAt.GetValueOrDefault(r, -1) < story || keysSeen.GetValueOrDefault(r, []).Any(k => !taken.Contains((r, k)))))
+            if (r != from && work(r))
             {
                 return firstStep[r];
             }
