@@ -21,13 +21,7 @@ public static class Chapter5Puzzle
     }
 
     /// <summary>A puzzle failed: the chapter's failure overlay, in the puzzle's colour.</summary>
-    public static void Fail(Behaviour puzzle, Color colorByDefault)
-    {
-        ArgumentNullException.ThrowIfNull(puzzle);
-        ChapterSound.OneShot("event:/ch5/sfx/transition_alarm", "suena alarma");
-        ChapterSound.Parameter("progress", 0f);
-        _ = colorByDefault;
-    }
+    public static void Fail(Behaviour puzzle, Color colorByDefault) => Chapter5SceneFailLauncher.RunStandardFailure(puzzle, colorByDefault);
 
     /// <summary>Is this room the one on show?</summary>
     public static bool IsRoomShown(TransitionData.Room room)

@@ -15,7 +15,7 @@ namespace Corvanel.Game.Puzzles.Chapter5;
 /// own period, and the player presses "now" to slip past. Only the first camera, the one over the
 /// door, decides; the other two are there to distract.
 /// </summary>
-public sealed class Chapter5Scene5WordCameras : Behaviour
+public sealed class Chapter5Scene5WordCameras : Behaviour, IChapter5Puzzle
 {
     public RichText?[] cameraTextsStatics = [];
 
@@ -138,8 +138,14 @@ public sealed class Chapter5Scene5WordCameras : Behaviour
         reinitialize = true;
     }
 
-    /// <summary>Stops the cameras where they are (the time is up).</summary>
-    public void StopCycles()
+    /// <summary>The time is up: the cameras stop where they are and "now" does nothing until the reset.</summary>
+    public void StopPuzzle()
+    {
+        pressed = true;
+        StopCycles();
+    }
+
+    private void StopCycles()
     {
         for (var i = 0; i < cameraIntervals.Length; i++)
         {

@@ -16,7 +16,7 @@ namespace Corvanel.Game.Puzzles.Chapter5;
 /// against right, forward against hiding) before the guard looks round. Every right answer brings
 /// the next move; a wrong or late one gives the player away.
 /// </summary>
-public sealed class Chapter5Scene6WordGuards : Behaviour
+public sealed class Chapter5Scene6WordGuards : Behaviour, IChapter5Puzzle
 {
     /// <summary>The most moves a round can have.</summary>
     public const int MaxMovements = 8;
@@ -151,6 +151,15 @@ public sealed class Chapter5Scene6WordGuards : Behaviour
     {
         transitionEnter.SetActiveIfExists(false);
         ResetRound();
+    }
+
+    /// <summary>The time is up: no guard moves again and no answer counts until the reset.</summary>
+    public void StopPuzzle()
+    {
+        failed = true;
+        StopCoroutine(showingRoutine);
+        StopCoroutine(answerTimer);
+        showingRoutine = answerTimer = null;
     }
 
     private void ResetRound()

@@ -15,7 +15,7 @@ namespace Corvanel.Game.Puzzles.Chapter5;
 /// reaches <see cref="presetTime"/>, within <see cref="margin"/> either way. A failed hold shows the
 /// failure clock; a slip of the finger (a release within 1.25 s) earns one more try per run.
 /// </summary>
-public sealed class Chapter5Scene7TimeGuard : Behaviour, IResumeState
+public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle, IResumeState
 {
     /// <summary>A release this soon counts as a slip and may be tried again.</summary>
     public const float DoOverTime = 1.25f;
@@ -167,6 +167,9 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IResumeState
             clockText.text = string.Empty;
         }
     }
+
+    /// <summary>The time is up: a hold under way ends without a verdict.</summary>
+    public void StopPuzzle() => startPuzzle = false;
 
     public string? CaptureResumeState()
     {

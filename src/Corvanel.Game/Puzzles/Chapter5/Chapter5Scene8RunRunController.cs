@@ -15,7 +15,7 @@ namespace Corvanel.Game.Puzzles.Chapter5;
 /// guard's shouts (nine phrases, one every <see cref="wordTime"/>) close in. All pressed before the
 /// ninth phrase is the way out; the ninth phrase first is being caught.
 /// </summary>
-public sealed class Chapter5Scene8RunRunController : Behaviour
+public sealed class Chapter5Scene8RunRunController : Behaviour, IChapter5Puzzle
 {
     /// <summary>Phrases shown before the time is up.</summary>
     public const int PhraseCount = 9;
@@ -216,6 +216,14 @@ public sealed class Chapter5Scene8RunRunController : Behaviour
         }
         ChapterSound.OneShot("event:/ch5/sfx/run_lose", "suena la carrera perdida");
         Chapter5Puzzle.Fail(this, colorByDefault);
+    }
+
+    /// <summary>The time is up: the phrases stop and the run is over without a verdict until the reset.</summary>
+    public void StopPuzzle()
+    {
+        result = true;
+        StopCoroutine(phraseClock);
+        phraseClock = null;
     }
 
     public void ResetScene()

@@ -17,7 +17,7 @@ namespace Corvanel.Game.Puzzles.Chapter5;
 /// the bulldog, a guard, the bush, the doberman. Both dogs fed is the way to the fence; two throws
 /// wasted, or one at the guard, and the yard wakes up.
 /// </summary>
-public sealed class Chapter5Scene9DogDodge : Behaviour, IResumeState
+public sealed class Chapter5Scene9DogDodge : Behaviour, IChapter5Puzzle, IResumeState
 {
     public const int Pool = 0;
     public const int Bulldog = 1;
@@ -214,6 +214,16 @@ public sealed class Chapter5Scene9DogDodge : Behaviour, IResumeState
     {
         transitionEnter.SetActiveIfExists(false);
         StartDodge();
+    }
+
+    /// <summary>The time is up: no more words, no more throws until the reset.</summary>
+    public void StopPuzzle()
+    {
+        decided = true;
+        StopWords();
+        StopCoroutine(throwRoutine);
+        throwRoutine = null;
+        HideThrow();
     }
 
     public string? CaptureResumeState()
