@@ -125,7 +125,6 @@ public sealed class Chapter5Scene6WordGuards : Behaviour, IChapter5Puzzle
         playerIndexes[numMovementsSelected] = buttonIndex;
         if (buttonIndex == AnswerTo(correctIntCombination[numMovementsCreated]))
         {
-            ChapterSound.OneShot("event:/global/ui/select_f", "suena respuesta correcta");
             if (numMovementsCreated + 1 == correctIntCombination.Length && numMovementsCreated == numMovementsSelected)
             {
                 notCorrect = false;

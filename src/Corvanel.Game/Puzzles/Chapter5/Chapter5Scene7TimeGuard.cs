@@ -164,7 +164,7 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle, IResum
         timePressed = 0f;
         if (clockText.Exists())
         {
-            clockText.text = string.Empty;
+            clockText.text = "0.0";
         }
     }
 
