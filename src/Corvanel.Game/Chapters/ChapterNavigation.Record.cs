@@ -55,7 +55,27 @@ public partial class ChapterNavigation
         {
             record.shown.Add((room, name, state));
         }
+        if (IsInChase(currentRoomNumber))
+        {
+            RestartChaseRecord(record);
+        }
         return record;
+    }
+
+    /// <summary>Rooms of the chase's run and its failure scenes: a place kept there is the run's start.</summary>
+    private static bool IsInChase(int room) => room is >= (int)TransitionData.Room.C5_SCENE4 and <= (int)TransitionData.Room.C5_FAIL2;
+
+    /// <summary>
+    /// The run's time limit and its puzzles' clocks cannot be kept, so a player who quits during the
+    /// run comes back to the laser entrance with every puzzle as new, as after being caught.
+    /// </summary>
+    private static void RestartChaseRecord(NavigationRecord record)
+    {
+        const int entrance = (int)TransitionData.Room.C5_SCENE3;
+        record.room = entrance;
+        record.texts.RemoveAll(t => IsInChase(t.Room) || t.Room == entrance);
+        record.texts.Add((entrance, "Text_Scene3_1", 72));
+        record.shown.RemoveAll(t => IsInChase(t.Room) || (t.Room == entrance && t.Name == "LasersEntrada"));
     }
 
     /// <summary>
