@@ -100,18 +100,6 @@ public sealed class RunAndDogsTests
         Assert.Equal(1, world.Count("once event:/ch5/sfx/run_lose") + world.Count("once event:/ch5/sfx/run_win"));
     }
 
-    [Fact]
-    public void A_garden_shown_without_its_launcher_starts_the_run_as_the_player_comes_back()
-    {
-        using var world = ChaseRooms.Open(Garden);
-        var run = world.Puzzle<Chapter5Scene8RunRunController>(Garden);
-
-        Assert.True(run.IsRunning);
-        Assert.True(world.Child(Garden, "FirstPhrase").activeSelf);
-        world.RunSeconds(1.3f);
-        Assert.Equal(1, run.showingIndex);
-    }
-
     // ----- The dogs -----
 
     /// <summary>Waits until the plate shows the word for <paramref name="target"/>, then taps it.</summary>
@@ -182,26 +170,5 @@ public sealed class RunAndDogsTests
         Assert.False(dodge.decided);
         Assert.False(dodge.inTransit);
         Assert.Equal(1, world.Count("once event:/ch5/sfx/chocolate_throw"));
-    }
-
-    [Fact]
-    public void A_player_who_quits_in_the_yard_comes_back_with_the_dog_fed_and_the_throw_wasted()
-    {
-        string state;
-        using (var world = ChaseRooms.Open(Yard))
-        {
-            var dodge = world.Puzzle<Chapter5Scene9DogDodge>(Yard);
-            Throw(world, dodge, Chapter5Scene9DogDodge.Doberman);
-            Throw(world, dodge, Chapter5Scene9DogDodge.Bush);
-            state = dodge.CaptureResumeState()!;
-        }
-
-        using var again = ChaseRooms.Open(Yard);
-        var restored = again.Puzzle<Chapter5Scene9DogDodge>(Yard);
-        restored.RestoreResumeState(state);
-        Assert.Equal((1, 1), (restored.remainingDogs, restored.tries));
-        Assert.Equal("", restored.words[Chapter5Scene9DogDodge.Doberman]);
-        Throw(again, restored, Chapter5Scene9DogDodge.Bulldog);
-        Assert.Equal(1, again.Count("progress 2"));
     }
 }

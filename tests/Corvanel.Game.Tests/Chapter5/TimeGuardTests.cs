@@ -98,30 +98,4 @@ public sealed class TimeGuardTests
         Assert.False(guard.IsFailureShown);
         Assert.Empty(world.Faults());
     }
-
-    [Fact]
-    public void A_player_who_quits_behind_the_failure_clock_comes_back_to_it_with_the_chance_used()
-    {
-        string state;
-        using (var world = ChaseRooms.Open(Door))
-        {
-            var guard = world.Puzzle<Chapter5Scene7TimeGuard>(Door);
-            Hold(world, 0.3f);
-            world.TapWord("breath");
-            Hold(world, 0.4f);
-            state = guard.CaptureResumeState()!;
-        }
-
-        using var again = ChaseRooms.Open(Door);
-        var restored = again.Puzzle<Chapter5Scene7TimeGuard>(Door);
-        restored.RestoreResumeState(state);
-
-        Assert.Equal(1, restored.DoOverUsed);
-        Assert.True(restored.IsFailureShown);
-        Assert.Equal("0.4", restored.failSeconds!.text);
-        Assert.False(restored.IsDoOverAuhtorized());
-        restored.RestoreResumeState("1 1 NaN");
-        restored.RestoreResumeState("garbage");
-        Assert.Equal("0.4", restored.failSeconds.text);
-    }
 }

@@ -15,7 +15,7 @@ namespace Corvanel.Game.Puzzles.Chapter5;
 /// reaches <see cref="presetTime"/>, within <see cref="margin"/> either way. A failed hold shows the
 /// failure clock; a slip of the finger (a release within 1.25 s) earns one more try per run.
 /// </summary>
-public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle, IResumeState
+public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle
 {
     /// <summary>A release this soon counts as a slip and may be tried again.</summary>
     public const float DoOverTime = 1.25f;
@@ -67,8 +67,6 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle, IResum
     /// <summary>The failure clock is up: the door waits for the clock's own text.</summary>
     public bool IsFailureShown => clockTransition.Exists() && clockTransition.activeSelf;
 
-    public string ResumeKey => "ch5.timeguard";
-
     protected override void Awake()
     {
         if (!animator.Exists())
@@ -79,10 +77,7 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle, IResum
         {
             failAnimator = transform.Find("YourClockTransition")?.gameObject.GetComponent<Animator>();
         }
-    }
-
-    protected override void Start()
-    {
+        // Set up on the room's first showing, before a player's kept state may be put back.
         if (margin == 0f)
         {
             margin = 0.5f;
@@ -135,7 +130,6 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle, IResum
         {
             ShowFailure();
         }
-        MarkPlaceChanged();
     }
 
     /// <summary>True when the last release was a slip and a second chance is left.</summary>
@@ -151,7 +145,6 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle, IResum
         {
             ChapterText.RefreshNode();
         }
-        MarkPlaceChanged();
     }
 
     public void ResetScene()
@@ -170,35 +163,6 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle, IResum
 
     /// <summary>The time is up: a hold under way ends without a verdict.</summary>
     public void StopPuzzle() => startPuzzle = false;
-
-    public string? CaptureResumeState()
-    {
-        if (doOverUsed == 0 && !IsFailureShown)
-        {
-            return null;
-        }
-        return string.Create(CultureInfo.InvariantCulture, $"{doOverUsed} {(IsFailureShown ? 1 : 0)} {timePressed:R}");
-    }
-
-    public void RestoreResumeState(string state)
-    {
-        var parts = state.Split(' ');
-        if (parts.Length != 3
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var used)
-            || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var held)
-            || !float.IsFinite(held) || held < 0f)
-        {
-            return;
-        }
-        doOverUsed = Math.Min(used, Math.Max(NumberOfToleratedDoOver, 0));
-        timePressed = held;
-        if (parts[1] == "1")
-        {
-            // Back behind the failure clock, silently: the alarm sounded before the quit.
-            clockTransition.SetActiveIfExists(true);
-            ShowFailSeconds();
-        }
-    }
 
     private void ShowFailure()
     {
@@ -228,15 +192,6 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle, IResum
         if (ChapterText.Exists())
         {
             ChapterText.RefreshNode();
-        }
-    }
-
-    private static void MarkPlaceChanged()
-    {
-        var nav = GameStateNavigating.nav;
-        if (nav.Exists())
-        {
-            nav.MarkPlaceChanged();
         }
     }
 }

@@ -88,15 +88,6 @@ public sealed class Chapter5Scene8RunRunController : Behaviour, IChapter5Puzzle
         }
     }
 
-    protected override void OnEnable()
-    {
-        // A room shown without its launcher (a player coming back to this room) starts the run too.
-        if (!result && !IsRunning)
-        {
-            StartScene8();
-        }
-    }
-
     public void StartScene8()
     {
         if (!gameObject.activeInHierarchy)

@@ -17,7 +17,7 @@ namespace Corvanel.Game.Puzzles.Chapter5;
 /// the bulldog, a guard, the bush, the doberman. Both dogs fed is the way to the fence; two throws
 /// wasted, or one at the guard, and the yard wakes up.
 /// </summary>
-public sealed class Chapter5Scene9DogDodge : Behaviour, IChapter5Puzzle, IResumeState
+public sealed class Chapter5Scene9DogDodge : Behaviour, IChapter5Puzzle
 {
     public const int Pool = 0;
     public const int Bulldog = 1;
@@ -89,18 +89,13 @@ public sealed class Chapter5Scene9DogDodge : Behaviour, IChapter5Puzzle, IResume
     [NonSerializedData]
     private GameObject? throwShown;
 
-    public string ResumeKey => "ch5.dogdodge";
-
     protected override void Awake()
     {
         if (!animator.Exists())
         {
             animator = GetComponent<Animator>();
         }
-    }
-
-    protected override void Start()
-    {
+        // Started on the room's first showing, before a player's kept state may be put back.
         if (timeToView == 0f)
         {
             timeToView = 0.5f;
@@ -168,7 +163,6 @@ public sealed class Chapter5Scene9DogDodge : Behaviour, IChapter5Puzzle, IResume
         {
             Lose();
         }
-        MarkPlaceChanged();
     }
 
     /// <summary>The word loop: a blank, then a word drawn from all five places, then a blank again.</summary>
@@ -225,38 +219,6 @@ public sealed class Chapter5Scene9DogDodge : Behaviour, IChapter5Puzzle, IResume
         throwRoutine = null;
         HideThrow();
     }
-
-    public string? CaptureResumeState()
-    {
-        if (decided || (remainingDogs == 2 && tries == 2))
-        {
-            return null;
-        }
-        return string.Create(CultureInfo.InvariantCulture, $"{tries} {(IsFed(Bulldog) ? 1 : 0)} {(IsFed(Doberman) ? 1 : 0)}");
-    }
-
-    public void RestoreResumeState(string state)
-    {
-        var parts = state.Split(' ');
-        if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var left)
-            || left is < 1 or > 2 || (parts[1] == "1" && parts[2] == "1"))
-        {
-            return;
-        }
-        CopyWords();
-        tries = left;
-        remainingDogs = 2;
-        if (parts[1] == "1")
-        {
-            Feed(Bulldog);
-        }
-        if (parts[2] == "1")
-        {
-            Feed(Doberman);
-        }
-    }
-
-    private bool IsFed(int dog) => dog < words.Length && words[dog].Length == 0 && dog < possibleWords.Length && possibleWords[dog].Length > 0;
 
     private void StartDodge()
     {
@@ -336,15 +298,6 @@ public sealed class Chapter5Scene9DogDodge : Behaviour, IChapter5Puzzle, IResume
         if (wordText.Exists())
         {
             wordText.text = text;
-        }
-    }
-
-    private static void MarkPlaceChanged()
-    {
-        var nav = GameStateNavigating.nav;
-        if (nav.Exists())
-        {
-            nav.MarkPlaceChanged();
         }
     }
 }
