@@ -120,4 +120,28 @@ public sealed class MiddleRoomsResumeTests : MenuTestBase
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_player_who_continued_into_the_chase_reaches_interlude_5_without_a_refused_record()
+    {
+        try
+        {
+            StartChase(TransitionData.Room.C5_SCENE5);
+            QuitAndContinue(GameLocalization.Language.ESP);
+            Assert.Equal(TransitionData.Room.C5_SCENE3, Rooms.GetCurrentRoom());
+
+            // Over the last fence: the fade's launcher opens interlude 5 in the reading state.
+            Rooms.ActivateRoom((int)TransitionData.Room.END);
+            new GameObject("Fade").AddComponent<LaunchInterlude5>().LauncherInterlude5();
+            Assert.True(Host.RunUntil(() => ChapterController.chapter.Exists() && ChapterController.chapter.initialized && Gm.currentChapter == "Interlude5", 600), "interlude 5 never started");
+            Host.RunFrames(5);
+
+            Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
+        }
+        finally
+        {
+            DataFolders.Override = previousFolder;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
