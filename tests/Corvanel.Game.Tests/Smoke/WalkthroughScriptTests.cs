@@ -20,6 +20,8 @@ public sealed class WalkthroughScriptTests
         ("chapter2.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t2\n", "ChapterController.Initialize - Chapter3 initialized"),
         ("chapter3.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t3\n", "ChapterNavigation.Initialize - Chapter4 initialised"),
         ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "Loading next part of the chapter..."),
+        // The chase's random draws (wires, lasers, guards) are those of its seed.
+        ("chapter5.txt", ["--windowed", "1920x1080", "--lang", "ESP", "--seed", "7"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t5\n", "ChapterController.Initialize - Interlude5 initialized"),
         ("menu_tour.txt", ["--windowed", "1920x1080"], null, "MAIN MENU STATE"),
         // Played after menu_tour.txt with the same profile: it starts from the settings that one chose.
         ("menu_tour_again.txt", [], null, "MAIN MENU STATE"),
@@ -39,6 +41,7 @@ public sealed class WalkthroughScriptTests
     [InlineData("chapter2.txt")]
     [InlineData("chapter3.txt")]
     [InlineData("chapter4.txt")]
+    [InlineData("chapter5.txt")]
     [InlineData("menu_tour.txt", "menu_tour_again.txt")]
     public async Task TheWalkthroughPlaysToItsEndWithoutAnError(params string[] scripts)
     {

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using Corvanel.Engine.Animation;
+using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
@@ -91,6 +93,7 @@ public sealed class Chapter5Scene4RandomWords : Behaviour, IChapter5Puzzle
         {
             correctIntCombination[i] = Rng.Range(0, words.Length);
         }
+        Log.Info("Chapter5Scene4RandomWords.Initialize - " + string.Join(" ", correctIntCombination.Select(i => i.ToString(CultureInfo.InvariantCulture))));
         if (lockScroll.Exists())
         {
             lockScroll.Lock();

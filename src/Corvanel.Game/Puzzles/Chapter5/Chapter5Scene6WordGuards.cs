@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Hosting;
+using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
@@ -187,6 +189,8 @@ public sealed class Chapter5Scene6WordGuards : Behaviour, IChapter5Puzzle
         numMovementsCreated++;
         var move = World.Current.Random.Range(0, 4);
         correctIntCombination[numMovementsCreated] = move;
+        // Written for scripted play-throughs, which answer the moves a seed draws.
+        Log.Info("Chapter5Scene6WordGuards.LaunchMovement - " + move.ToString(CultureInfo.InvariantCulture));
         StopCoroutine(showingRoutine);
         showingRoutine = StartCoroutine(ShowMovement(move));
         StopCoroutine(answerTimer);

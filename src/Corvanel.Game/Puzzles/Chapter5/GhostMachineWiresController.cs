@@ -1,4 +1,6 @@
+using System.Globalization;
 using Corvanel.Engine.Animation;
+using Corvanel.Engine.Logging;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Timing;
@@ -60,6 +62,8 @@ public sealed class GhostMachineWiresController : Behaviour
                 circles[i]!.color = circleColor[i];
             }
         }
+        // The drawn answer in the log: a replay with the same seed can be followed, and a report checked.
+        Log.Info("GhostMachineWiresController.CreatePuzzle - " + string.Join(" ", intColor.Select(i => i.ToString(CultureInfo.InvariantCulture))));
         if (wireController.Exists())
         {
             wireController.SetCorrectCombination(circleColor, intColor);
