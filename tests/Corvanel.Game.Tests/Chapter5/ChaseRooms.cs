@@ -34,7 +34,7 @@ internal static class ChaseRooms
 
     /// <summary>Warnings and errors, less the fixture's own: it has no input controller to hand the room state.</summary>
     public static IEnumerable<string> Faults(this RoomsWorld world) =>
-        world.Problems.Where(p => !p.Contains("Input controller is NULL", StringComparison.Ordinal));
+        world.Problems.Where(p => p != Game.Core.GameManager.NoInputControllerError);
 
     public static int Count(this RoomsWorld world, string call) => world.Sound.Calls.Count(c => c == call);
 }
