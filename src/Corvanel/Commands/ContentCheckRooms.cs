@@ -92,7 +92,8 @@ internal sealed partial class SceneInspector
                 }
                 else if ((int)rc.room != index)
                 {
-                    report($"{parts[p].Name}/{room.name}: room {rc.room} sits at index {index} (a room's index must equal its room value)");
+                    report($"{parts[p].Name}/{room.name}: room {rc.room} sits at index {index} (a room's index must equal its room value)",
+                        p == 0 ? DataLines.At(SceneFile, [.. DataLines.PathTo("Rooms/Part1/" + room.name), "room: "]) : null);
                 }
                 else
                 {

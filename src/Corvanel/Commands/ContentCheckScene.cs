@@ -46,6 +46,7 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         if (root.GetComponent<ChapterNavigation>() is { } rooms)
         {
             CheckRoomChapter(rooms);
+            CheckChapter5(rooms);
         }
         if (contract is not null)
         {
