@@ -56,6 +56,9 @@ public sealed class ChaseEnglishPlayThroughTests : MenuTestBase
         try
         {
             BootToMenu();
+            // A player who has reached the chase, as interlude 4's end leaves the settings.
+            Gm.progressChapter = 5;
+            Gm.SaveToPrefs();
             Engine.Storage.PlayerPrefs.SetString(GameManager.LanguageKey, "ENG");
             Game.Localization.GameLocalization.Instance!.language = Game.Localization.GameLocalization.Language.ENG;
             Game.Localization.GameLocalization.Instance.SetLang();
@@ -144,6 +147,8 @@ public sealed class ChaseEnglishPlayThroughTests : MenuTestBase
             Assert.True(Host.RunUntil(() => ChapterController.chapter.Exists() && ChapterController.chapter.initialized && Gm.currentChapter == "Interlude5", 600), "interlude 5 never started");
             Host.RunFrames(2);
             Assert.Equal(GameManager.State.Play, Gm.currentState);
+            // Interlude 5 does not lower the chapter reached: the menu keeps offering the chase.
+            Assert.Equal(5, Engine.Storage.PlayerPrefs.GetInt(GameManager.ChapterKey));
             Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
         }
         finally
