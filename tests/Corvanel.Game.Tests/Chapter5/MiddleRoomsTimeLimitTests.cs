@@ -76,4 +76,22 @@ public sealed class MiddleRoomsTimeLimitTests
         Assert.True(world.Puzzle<Chapter5Scene8RunRunController>(TransitionData.Room.C5_SCENE8).result == false);
         Assert.Equal(0, world.Puzzle<Chapter5Scene7TimeGuard>(TransitionData.Room.C5_SCENE7).DoOverUsed);
     }
+
+    [Fact]
+    public void Time_up_before_the_first_guard_moves_leaves_the_round_unstarted_and_nothing_wrong_in_the_log()
+    {
+        using var world = ChaseRooms.Open(TransitionData.Room.C5_SCENE6);
+        world.Chapter.maxClockTime = 1f;
+        world.Chapter.StartRun();
+        world.Show(TransitionData.Room.C5_SCENE6);
+        // The first move is due 1.5 s after the link; the time runs out at 1 s.
+        world.TapWord("crouches");
+        Assert.True(world.RunUntilRoom(TransitionData.Room.C5_FAIL2, 1.2f));
+        world.RunSeconds(2f);
+
+        var guards = world.Puzzle<Chapter5Scene6WordGuards>(TransitionData.Room.C5_SCENE6);
+        Assert.Equal(-1, guards.numMovementsCreated);
+        Assert.Equal(0, world.Overlays());
+        Assert.Empty(world.Faults());
+    }
 }
