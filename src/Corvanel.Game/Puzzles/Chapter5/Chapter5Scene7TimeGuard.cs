@@ -141,6 +141,11 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle
         puzzleResult = false;
         doOverUsed++;
         clockTransition.SetActiveIfExists(false);
+        // The door's clock waits at zero for the new hold.
+        if (clockText.Exists())
+        {
+            clockText.text = "0.0";
+        }
         if (ChapterText.Exists())
         {
             ChapterText.RefreshNode();
