@@ -107,6 +107,23 @@ public sealed class WiringAndLasersTests
         Assert.Equal(4, w.Sounds.Count(s => s == "once event:/ch5/sfx/laser_select"));
     }
 
+    [Fact]
+    public void With_a_pause_between_words_the_last_word_still_shows_its_full_time()
+    {
+        using var w = new ChaseWorld();
+        w.Show(TransitionData.Room.C5_SCENE4);
+        w.Lasers.timeBetweenWords = 0.4f;
+        w.Code("C5S4T71");
+        w.Run(1f);
+        var lasers = w.Lasers;
+        var last = LocalizedText.LocalizeCode(lasers.words[lasers.correctIntCombination[3]]);
+        // The fourth word is due 3 × (0.6 + 0.4) s after the start and shows for 0.6 s less the blank before the next.
+        w.Run(3f + 0.3f);
+        Assert.Equal(last, lasers.showingWord!.text);
+        w.Run(0.4f);
+        Assert.Equal(string.Empty, lasers.showingWord.text);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

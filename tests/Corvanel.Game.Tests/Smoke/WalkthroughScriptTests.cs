@@ -20,7 +20,7 @@ public sealed class WalkthroughScriptTests
         ("chapter2.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t2\n", "ChapterController.Initialize - Chapter3 initialized"),
         ("chapter3.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t3\n", "ChapterNavigation.Initialize - Chapter4 initialised"),
         ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "ch4-21-intermezzo.png"),
-        // The chase's random draws (wires, lasers, guards) are those of its seed.
+        // The chase draws its wiring, its words and its guards' moves at random: the script plays the seed its header gives.
         ("chapter5.txt", ["--windowed", "1920x1080", "--lang", "ESP", "--seed", "7"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t5\n", "ChapterController.Initialize - Interlude5 initialized"),
         ("menu_tour.txt", ["--windowed", "1920x1080"], null, "MAIN MENU STATE"),
         // Played after menu_tour.txt with the same profile: it starts from the settings that one chose.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvanel.Engine.Animation;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
@@ -42,6 +43,11 @@ public sealed class Chapter5SceneFailLauncher : Behaviour
             return false;
         }
         overlay.SetActive(true);
+        // Over what the player sees: the panel the room sits in may be scrolled or held.
+        if (overlay.transform is RectTransform rt && chapter.GetMainPanel() is { } panel && ReferenceEquals(parent, panel.transform))
+        {
+            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -(panel.transform.localPosition.Y - chapter.initialPosition.Y));
+        }
         ChapterSound.OneShot(ChapterNavigation.AlarmSound, "(suena alarma)");
         ChapterSound.Parameter("progress", 0f);
         var launcher = overlay.GetComponent<Chapter5SceneFailLauncher>();
