@@ -77,7 +77,7 @@ public sealed class Chapter5Scene7TimeGuard : Behaviour, IChapter5Puzzle
         {
             failAnimator = transform.Find("YourClockTransition")?.gameObject.GetComponent<Animator>();
         }
-        // Set up on the room's first showing, before a player's kept state may be put back.
+        // Set up once, on the room's first showing.
         if (margin == 0f)
         {
             margin = 0.5f;

@@ -95,7 +95,7 @@ public sealed class Chapter5Scene9DogDodge : Behaviour, IChapter5Puzzle
         {
             animator = GetComponent<Animator>();
         }
-        // Started on the room's first showing, before a player's kept state may be put back.
+        // Started once, on the room's first showing.
         if (timeToView == 0f)
         {
             timeToView = 0.5f;
@@ -131,11 +131,7 @@ public sealed class Chapter5Scene9DogDodge : Behaviour, IChapter5Puzzle
         ChapterSound.OneShot("event:/ch5/sfx/chocolate_throw", "suena lanzar chocolate");
         switch (wordIndex)
         {
-            case Pool:
-                Throw(badAIM);
-                tries--;
-                break;
-            case Bush:
+            case Pool or Bush:
                 Throw(badAIM);
                 tries--;
                 break;
