@@ -97,7 +97,8 @@ public sealed partial class Chapter4EnglishWalkthroughTests
             Assert.True(problems.Count == 0, "the English run logged:\n" + string.Join('\n', problems));
             Assert.Contains("Interlude4 initialized", output, StringComparison.Ordinal);
             Assert.Contains("<LoadNextScene> event from sceneChanging!", output, StringComparison.Ordinal);
-            Assert.Contains("ppChap\tint\t4", File.ReadAllText(Path.Combine(profile.FullName, "Preferences.txt")), StringComparison.Ordinal);
+            // Chapter 4 is unlocked for good; the transition it ends on may already have opened chapter 5.
+            Assert.Matches(@"ppChap\tint\t[45]\n", File.ReadAllText(Path.Combine(profile.FullName, "Preferences.txt")));
         }
         finally
         {

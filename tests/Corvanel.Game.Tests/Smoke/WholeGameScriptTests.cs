@@ -16,7 +16,7 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
     private const string SkippedScreenshot = "Headless runs draw nothing: screenshot";
 
     /// <summary>One part of the game: its script, the line that shows it got to its end, and what it leaves for the next part.</summary>
-    private sealed record Link(string Script, string Reached, int Chapter, string KeptPlace);
+    private sealed record Link(string Script, string Reached, int Chapter, string KeptPlace, params string[] Extra);
 
     // In play order. A new part joins with its line; until its script exists, the next parts start from what it would leave.
     private static readonly Link[] Game =
@@ -29,7 +29,8 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
         // Part 3, the upper floor, the library and the secret room, to the safe and interlude 4's first frame.
         new("chapter4_part3.txt", "ChapterController.Initialize - Interlude4 initialized", 4, "Interlude4"),
         new("interlude4.txt", "<LoadNextScene> event from sceneChanging!", 5, "Chapter5"),
-        new("chapter5.txt", "ChapterController.Initialize - Interlude5 initialized", 5, "Interlude5"),
+        // The chase draws its wiring and its words at random: the script plays the seed its header gives.
+        new("chapter5.txt", "ChapterController.Initialize - Interlude5 initialized", 5, "Interlude5", "--seed", "7"),
         new("interlude5.txt", "CreditsController.EndCredits", 5, ""),
     ];
 
@@ -51,7 +52,7 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
                     StandIn(profile.FullName, link);
                     continue;
                 }
-                var (exit, log) = await WalkthroughScriptTests.Play(script, Options, profile.FullName);
+                var (exit, log) = await WalkthroughScriptTests.Play(script, [.. Options, .. link.Extra], profile.FullName);
                 var problems = log.Split('\n')
                     .Where(l => l.Contains("] Error: ", StringComparison.Ordinal) || (l.Contains("] Warning: ", StringComparison.Ordinal) && !l.Contains(SkippedScreenshot, StringComparison.Ordinal)))
                     .ToList();
