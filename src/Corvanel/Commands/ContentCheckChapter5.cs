@@ -27,6 +27,9 @@ internal static class Chapter5Contract
         (54, "Text_Scene2_2"), (54, "Text_Scene2_3"), (54, "Text_Scene2_4"), (54, "Puzzle1"), (54, "CortinillaScene2"),
         (55, "Text_Scene3_1"), (55, "LasersEntrada"), (55, "Cortinilla"),
         (56, "Text_Scene4_1b"), (56, "Text_Scene4_2"), (56, "Text_Scene4_3"), (56, "Puzzle2"), (56, "LasersSalida"), (56, "CamarasEntrada"),
+        (57, "GuardiasEntrada"),
+        (58, "Text_Scene6_1"), (58, "Text_Scene6_2"), (58, "Puzzle4"), (58, "GuardiasEntrada"),
+        (59, "Text_Scene7_1"), (59, "YourClockTransition"), (59, "PuertaEntrada"),
         (62, "Text_SceneFail"), (63, "Text_SceneFail"),
         (64, "Text_Scene2B_2"), (64, "Text_Scene2B_3"), (64, "Text_Scene2B_4"), (64, "Puzzle1BIS"),
         (65, "Text_End"),
@@ -42,6 +45,11 @@ internal static class Chapter5Contract
         (54, "CortinillaScene2", "Exit", "LaunchScene3"),
         (55, "LasersEntrada", "Exit", "LaunchScene4"),
         (56, "CamarasEntrada", "Enter", "LaunchScene5"),
+        (57, "GuardiasEntrada", "Enter", "LaunchScene6"),
+        (58, "GuardiasEntrada", "Enter", "LaunchScene7"),
+        (59, "PuertaEntrada", "Enter", "LaunchScene8"),
+        (60, "", "Enter", "LaunchScene9"),
+        (61, "", "Enter", "LaunchScene10"),
         (62, "", "Exit", "LaunchScene2BIS"),
         (63, "", "Exit", "LaunchScene3"),
     ];
@@ -53,7 +61,7 @@ internal static class Chapter5Contract
         (7, "X", 2, 54, "Text_Scene2_2"), (9, "X", 2, 54, "Text_Scene2_3"), (10, "X", 2, 54, "Text_Scene2_4"),
         (12, "XS", 3, 55, "Text_Scene3_1"), (72, "XS", 3, 55, ""),
         (71, "X", 4, 56, "Text_Scene4_1b"),
-        (34, "X", 6, 0, ""), (39, "X", 7, 0, ""), (70, "XS", 7, 0, ""),
+        (34, "X", 6, 58, "Text_Scene6_1"), (39, "X", 7, 59, "Text_Scene7_1"), (70, "XS", 7, 59, "YourClockTransition/Text_Scene7_Fail"),
         (20, "XS", 10, 62, "Text_SceneFail"), (67, "XS", 11, 63, "Text_SceneFail"),
         (24, "X", 12, 64, "Text_Scene2B_2"), (26, "X", 12, 64, "Text_Scene2B_3"), (27, "X", 12, 64, "Text_Scene2B_4"),
         (64, "X", 13, 65, "Text_End"),
@@ -126,6 +134,7 @@ internal sealed partial class SceneInspector
         {
             CheckLasers(laserRoom, Where(laserRoom, string.Empty, "type: Chapter5Scene4RandomWords"));
         }
+        CheckChaseMiddleRooms(Room, Where);
         CheckChapter5Table(rooms, Room);
     }
 

@@ -15,8 +15,8 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
     /// <summary>Headless runs skip the scripts' screenshots, each with this warning; it is the only one allowed.</summary>
     private const string SkippedScreenshot = "Headless runs draw nothing: screenshot";
 
-    /// <summary>One part of the game: its script, the line that shows it got to its end, and what it leaves for the next part.</summary>
-    private sealed record Link(string Script, string Reached, int Chapter, string KeptPlace, params string[] Extra);
+    /// <summary>One part of the game: its script, the line that shows it got to its end, what it leaves for the next part, and any flag its header asks for.</summary>
+    private sealed record Link(string Script, string Reached, int Chapter, string KeptPlace, params string[] Flags);
 
     // In play order. A new part joins with its line; until its script exists, the next parts start from what it would leave.
     private static readonly Link[] Game =
@@ -29,7 +29,7 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
         // Part 3, the upper floor, the library and the secret room, to the safe and interlude 4's first frame.
         new("chapter4_part3.txt", "ChapterController.Initialize - Interlude4 initialized", 4, "Interlude4"),
         new("interlude4.txt", "<LoadNextScene> event from sceneChanging!", 5, "Chapter5"),
-        // The chase draws its wiring and its words at random: the script plays the seed its header gives.
+        // The chase's wiring, words and guards' moves are those of the seed its header gives.
         new("chapter5.txt", "ChapterController.Initialize - Interlude5 initialized", 5, "Interlude5", "--seed", "7"),
         new("interlude5.txt", "CreditsController.EndCredits", 5, ""),
     ];
@@ -52,7 +52,7 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
                     StandIn(profile.FullName, link);
                     continue;
                 }
-                var (exit, log) = await WalkthroughScriptTests.Play(script, [.. Options, .. link.Extra], profile.FullName);
+                var (exit, log) = await WalkthroughScriptTests.Play(script, [.. Options, .. link.Flags], profile.FullName);
                 var problems = log.Split('\n')
                     .Where(l => l.Contains("] Error: ", StringComparison.Ordinal) || (l.Contains("] Warning: ", StringComparison.Ordinal) && !l.Contains(SkippedScreenshot, StringComparison.Ordinal)))
                     .ToList();

@@ -42,6 +42,11 @@ public sealed class Chapter5Codes : NavigationCodeTable
             c.StartOnManager(c.Scene4Start(1f));
         });
 
+        // ----- Scenes 6 and 7: the guards, the clock-door -----
+        Row("C5S6T34", c => c.StartOnManager(c.Scene6Start(1.5f)));
+        Row("C5S7T39", c => c.LaunchTimePuzzle());
+        Row("C5S7T70", c => c.TimeGuardAfterFailure());
+
         // ----- The failure scenes -----
         Row("C5S10T20", c =>
         {
