@@ -115,6 +115,8 @@ internal sealed class RasterWorkers : IDisposable
             try
             {
                 Run(job);
+                // Looked at here, off the main thread: an opaque picture lets the renderer skip what it covers.
+                job.Opaque = job.Image?.IsOpaque() ?? false;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -244,4 +246,7 @@ internal sealed class RasterJob(string asset, string path, int width, int height
     public string? Refused { get; set; }
 
     public bool FromDisk { get; set; }
+
+    /// <summary>Every pixel of <see cref="Image"/> is fully opaque.</summary>
+    public bool Opaque { get; set; }
 }

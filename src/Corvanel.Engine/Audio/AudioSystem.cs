@@ -70,6 +70,23 @@ public sealed class AudioSystem : IDisposable
 
     public AudioProject Project { get; }
 
+    /// <summary>Bytes of sound held by the loaded events (frame statistics, memory checks).</summary>
+    public long SoundBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var ev in loadedEvents.Values)
+            {
+                foreach (var buffer in ev.Buffers)
+                {
+                    total += buffer is null ? 0 : (long)buffer.Pcm.Length * sizeof(short);
+                }
+            }
+            return total;
+        }
+    }
+
     /// <summary>Where synthesised sounds are kept for later loads and runs; null synthesises them at every load.</summary>
     public SoundCache? Cache { get; set; } = DefaultCache;
 
