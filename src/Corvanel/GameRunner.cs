@@ -156,7 +156,7 @@ internal static class GameRunner
                     desktop.Renderer.ReleaseUndrawnTextures();
                     // What the scene and its loading left behind goes now, in the background
                     // (no pause), rather than piling up until the reading that follows.
-                    GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 };
             }
             GameBoot.Boot(world, options);
@@ -277,7 +277,8 @@ internal static class GameRunner
             if (stats is not null && work > SlowFrameSeconds)
             {
                 // Where a hitch happened, next to the log lines of what the game was doing.
-                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Slow frame {frame}: {work * 1000.0:F1} ms (logic {logic * 1000.0:F1} ms)"));
+                var drawn = desktop is null ? "" : $", {desktop.Renderer.LastFrameBatches} draw calls, {desktop.Renderer.LastFrameCoveredItems} items hidden";
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Slow frame {frame}: {work * 1000.0:F1} ms (logic {logic * 1000.0:F1} ms{drawn})"));
             }
             // A headless script run ends with its script; in the window the player may carry on.
             if (lastFrame || scriptHost.QuitAsked || soak?.Finished == true || (runner is not null && runner.Finished && options.Headless && maxFrames is null))

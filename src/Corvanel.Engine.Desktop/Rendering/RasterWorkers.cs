@@ -26,6 +26,7 @@ internal sealed class RasterWorkers : IDisposable
     {
         disk = cacheFolder is null ? null : new ContentCache(cacheFolder, CacheMagic);
         threads = new Thread[Math.Max(1, threadCount)];
+        Buffers = new PixelBufferPool(keep: threads.Length);
         for (var i = 0; i < threads.Length; i++)
         {
             threads[i] = new Thread(Work) { IsBackground = true, Name = "Corvanel rasters " + (i + 1), Priority = ThreadPriority.BelowNormal };
@@ -33,7 +34,8 @@ internal sealed class RasterWorkers : IDisposable
         }
     }
 
-    public PixelBufferPool Buffers { get; } = new(keep: 6);
+    // One buffer per worker is what steady work reuses; each one kept costs up to a full-window picture.
+    public PixelBufferPool Buffers { get; }
 
     /// <summary>Jobs waiting or being worked on.</summary>
     public int Outstanding

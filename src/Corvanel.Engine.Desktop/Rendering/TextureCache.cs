@@ -262,7 +262,11 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Lets every texture go that was not drawn in the last couple of frames (a scene was unloaded).</summary>
-    public void ReleaseUndrawn() => Release(2);
+    public void ReleaseUndrawn()
+    {
+        Release(2);
+        workers.Buffers.Clear();
+    }
 
     private void Release(long idleFrames)
     {
