@@ -154,9 +154,11 @@ internal static class GameRunner
                 Corvanel.Engine.Scenes.SceneManager.sceneUnloaded += _ =>
                 {
                     desktop.Renderer.ReleaseUndrawnTextures();
-                    // What the scene and its loading left behind goes now, in the background
-                    // (no pause), rather than piling up until the reading that follows.
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                    // What the scene and its loading left behind goes now, and the collector gives
+                    // the room it no longer needs back to the system: otherwise it keeps it all
+                    // as the high-water mark of the loads. The pause (about 10 ms) falls on the
+                    // load's own frames, behind its loading screen.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 };
             }
             GameBoot.Boot(world, options);
