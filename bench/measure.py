@@ -116,7 +116,7 @@ def reading(display):
     profile = tempfile.mkdtemp(prefix="corvanel-measure-")
     try:
         # A first pass fills the caches, as any run after the first one finds them.
-        run_lines([GAME, "--windowed", "1920x1080", "--profile", profile, "--lang", "ESP", "--script", script, "--stats"], display.env())
+        _, first_lines, _ = run_lines([GAME, "--windowed", "1920x1080", "--profile", profile, "--lang", "ESP", "--script", script, "--stats"], display.env())
         _, lines, code = run_lines([GAME, "--windowed", "1920x1080", "--profile", profile, "--lang", "ESP", "--script", script, "--stats"], display.env())
     finally:
         shutil.rmtree(profile, ignore_errors=True)
@@ -130,6 +130,7 @@ def reading(display):
             (slow_load if press <= t <= playable + 50_000_000 else slow_reading if t > playable else []).append(float(m.group(2)))
     stats = next((l for _, l in lines if "frame stats over" in l), "")
     memory = next((l for _, l in lines if "memory: peak" in l), "")
+    first_memory = next((l for _, l in first_lines if "memory: peak" in l), "")
     return {
         "exit": code,
         "load_ms": (playable - press) / 1e6 if press and playable else float("nan"),
@@ -137,6 +138,7 @@ def reading(display):
         "slow_reading": slow_reading,
         "stats": stats.split("Info: ", 1)[-1],
         "memory": memory.split("Info: ", 1)[-1],
+        "first_memory": first_memory.split("Info: ", 1)[-1],
     }
 
 
@@ -155,7 +157,8 @@ def main():
     print(f"chapter press to chapter 1 playable: {r['load_ms']:.0f} ms; frames over 50 ms on the way: {sum(1 for x in r['slow_load'] if x > 50)} (worst {max(r['slow_load'], default=0):.0f} ms)")
     print(f"reading chapter 1 and interlude 1: frames over 33 ms once playable: {len(r['slow_reading'])} (worst {max(r['slow_reading'], default=0):.0f} ms); script exit code {r['exit']}")
     print(r["stats"])
-    print(r["memory"])
+    print("warm caches: " + r["memory"])
+    print("first run:   " + r["first_memory"])
     return 0
 
 
