@@ -29,7 +29,7 @@ public sealed class RoomContentCheckTests : ContentCheckTestBase
         // A room out of its place.
         { "scenes/Chapter4.yaml", "                  room: GARAGE", "                  room: POOL", "Part1/Room5_Garaje: room POOL sits at index 5" },
         // From the house back out into the grounds.
-        { "templates/Chapter4/Part2.yaml", "        room: BACK_ENTRANCE\n", "        room: BACK_ENTRANCE\n        transitions:\n          - {transitionID: BACK, direction: UP, currentRoom: BACK_ENTRANCE, nextRoom: SECURITY_ROOM}\n", "exit UP leads back to SECURITY_ROOM of Part1" },
+        { "templates/Chapter4/Part2.yaml", "          - {transitionID: BACK_ENTRANCE_RIGHT", "          - {transitionID: BACK, direction: UP, currentRoom: BACK_ENTRANCE, nextRoom: SECURITY_ROOM}\n          - {transitionID: BACK_ENTRANCE_RIGHT", "exit UP leads back to SECURITY_ROOM of Part1" },
         // A part that would run before it is registered.
         { "templates/Chapter4/Part2.yaml", "name: Part2\nactive: false\n", "name: Part2\n", "the template Chapter4/Part2 is saved active" },
         // The cut offered before the pliers are taken.
