@@ -504,8 +504,9 @@ public sealed class AudioSystem : IDisposable
 
     private void InstallAlone(RuntimeEvent ev, SoundBuffer?[] buffers, List<string>? problems)
     {
-        if (problems is not null)
+        if (problems is not null && !ev.ProblemsLogged)
         {
+            ev.ProblemsLogged = true;
             foreach (var problem in problems)
             {
                 Log.Warning(problem);

@@ -53,6 +53,9 @@ internal sealed class RuntimeEvent
     /// <summary>Its sounds are being made for it alone (see <see cref="MadeWhenStarted"/>).</summary>
     public bool Making;
 
+    /// <summary>What was wrong with its data has been logged (a theme made again says it once).</summary>
+    public bool ProblemsLogged;
+
     /// <summary>Lets the sounds go: the next instance waits in Starting until they are made again.</summary>
     public void Forget()
     {
