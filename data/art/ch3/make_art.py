@@ -151,16 +151,21 @@ def view_bg():
     return grad("g", "#2e1c18", INK) + rect(0, 0, 1920, 1080, "url(#g)") + circle(960, 540, 700, RED, 'opacity="0.06"')
 
 
-def gallery(ir=False):
+def gallery(ir=False, part="wall"):
+    """The painting wall close up. "wall": the wall and floor alone (widened to the window's sides);
+    "safe": the safe in it alone, on nothing (kept in the view's frame, under its button); "fill":
+    the wall's colour above and the floor's below, for what lies beyond the frame in a tall window."""
     bg, ink, mid = (IR_BG, IR_INK, IR_MID) if ir else (WALL, INK, "#3b2520")
+    floor = ink if not ir else IR_MID
+    if part == "fill":
+        return rect(0, 0, 1920, 540, bg) + rect(0, 540, 1920, 540, floor)
+    if part == "safe":
+        body = rect(730, 270, 460, 460, "#0b0605" if not ir else IR_INK, 14) + rect(760, 300, 400, 400, "#3a3a40", 10)
+        return body + circle(960, 500, 60, "#6a6a72") + circle(960, 500, 22, "#2a2a30")
     body = rect(0, 0, 1920, 1080, bg)
     for x in range(0, 1920, 90):
         body += rect(x, 0, 3, 1080, mid, 0, 'opacity="0.6"')
-    body += rect(0, 960, 1920, 120, ink if not ir else IR_MID) + rect(0, 945, 1920, 20, WOOD if not ir else IR_INK)
-    # the safe in the wall, behind the painting
-    body += rect(730, 270, 460, 460, "#0b0605" if not ir else IR_INK, 14) + rect(760, 300, 400, 400, "#3a3a40", 10)
-    body += circle(960, 500, 60, "#6a6a72") + circle(960, 500, 22, "#2a2a30")
-    return body
+    return body + rect(0, 960, 1920, 120, floor) + rect(0, 945, 1920, 20, WOOD if not ir else IR_INK)
 
 
 def eyes(state):
@@ -275,8 +280,12 @@ def main():
     svg("eyes_open.svg", 1200, 800, eyes("open"), "the cat's face, eyes wide open")
     svg("eyes_half.svg", 1200, 800, eyes("half"), "the cat's face, eyes half closed")
     svg("eyes_closed.svg", 1200, 800, eyes("closed"), "the cat's face, asleep")
-    svg("gallery_bg.svg", 1920, 1080, gallery(), "the painting wall close up, the safe behind where the painting hangs")
-    svg("gallery_bg_ir.svg", 1920, 1080, gallery(ir=True), "the painting wall close up under the lantern")
+    svg("gallery_wall.svg", 1920, 1080, gallery(), "the painting wall close up, without the safe")
+    svg("gallery_wall_ir.svg", 1920, 1080, gallery(ir=True), "the painting wall close up under the lantern, without the safe")
+    svg("gallery_safe.svg", 1920, 1080, gallery(part="safe"), "the safe in the painting wall, behind where the painting hangs")
+    svg("gallery_safe_ir.svg", 1920, 1080, gallery(ir=True, part="safe"), "the safe in the painting wall under the lantern")
+    svg("gallery_fill.svg", 1920, 1080, gallery(part="fill"), "the painting wall's colour above, the floor's below")
+    svg("gallery_fill_ir.svg", 1920, 1080, gallery(ir=True, part="fill"), "the painting wall's colour above, the floor's below, under the lantern")
     svg("painting_big.svg", 900, 620, painting_picture(900, 620), "the painting close up")
     svg("painting_big_ir.svg", 900, 620, painting_picture(900, 620, ir=True), "the painting close up under the lantern")
     svg("symbol.svg", 120, 110, eye_symbol(60, 56, 46, GLOW), "the eye in the triangle, pressed under the lantern")

@@ -48,5 +48,43 @@ public sealed class AnimatorController
         }
     }
 
+    /// <summary>
+    /// The clips of the states that a transition taking the trigger (or bool) <paramref name="parameter"/>
+    /// leads to, in any layer: what a data check follows to see which events that parameter sets off.
+    /// </summary>
+    public IEnumerable<AnimationClip> ClipsEnteredBy(string parameter)
+    {
+        var index = FindParameter(parameter);
+        if (index < 0)
+        {
+            yield break;
+        }
+        foreach (var layer in Layers)
+        {
+            var transitions = layer.AnyState.Concat(layer.States.SelectMany(s => s.Transitions));
+            foreach (var t in transitions)
+            {
+                if (t.Conditions.Any(c => c.Parameter == index) && t.Destination >= 0 && t.Destination < layer.States.Length
+                    && layer.States[t.Destination].Clip is { } clip)
+                {
+                    yield return clip;
+                }
+            }
+        }
+    }
+
+    /// <summary>The clip of a state of any layer, when it has one.</summary>
+    public IEnumerable<AnimationClip> ClipsOfState(string stateName)
+    {
+        foreach (var layer in Layers)
+        {
+            var i = layer.FindState(stateName);
+            if (i >= 0 && layer.States[i].Clip is { } clip)
+            {
+                yield return clip;
+            }
+        }
+    }
+
     internal int FindParameter(string name) => parameterIndex.TryGetValue(name, out var i) ? i : -1;
 }

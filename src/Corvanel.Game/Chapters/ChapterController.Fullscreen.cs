@@ -28,11 +28,32 @@ public partial class ChapterController
 
     public bool GetFullscreenMode() => fullScreenMode;
 
-    /// <summary>Shows or hides the interactable layer.</summary>
+    /// <summary>The lantern's button was put away while a view is open, to come back when it closes.</summary>
+    [NonSerializedData]
+    private bool lanternButtonAway;
+
+    /// <summary>
+    /// Shows or hides the interactable layer. The lantern's button, once given, is put away while a
+    /// view is open (it would sit over the view's own controls) and comes back when the view closes;
+    /// the lantern keeps its state meanwhile, and the views show what it reveals.
+    /// </summary>
     public void SetFullscreenMode(bool mode)
     {
         fullScreenMode = mode;
         InteractableLayer.SetMode(interactablesParent, mode);
+        if (mode && lanternButton.Exists() && lanternButton.activeSelf)
+        {
+            lanternButton.SetActive(false);
+            lanternButtonAway = true;
+        }
+        else if (!mode && lanternButtonAway)
+        {
+            lanternButtonAway = false;
+            if (lanternButton.Exists())
+            {
+                lanternButton.SetActive(true);
+            }
+        }
     }
 
     /// <summary>The open interactable, or none.</summary>

@@ -1,4 +1,6 @@
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Core;
+using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Chapters;
 
@@ -55,7 +57,53 @@ public partial class ChapterNavigation
         {
             record.shown.Add((room, name, state));
         }
+        if (IsInChase(currentRoomNumber))
+        {
+            RestartChaseRecord(record);
+        }
         return record;
+    }
+
+    /// <summary>Rooms of the chase's run and its failure scenes: a place kept there is the run's start.</summary>
+    private static bool IsInChase(int room) => room is >= (int)TransitionData.Room.C5_SCENE4 and <= (int)TransitionData.Room.C5_FAIL2;
+
+    /// <summary>
+    /// The run's time limit and its puzzles' clocks cannot be kept, so a player who quits during the
+    /// run comes back to the laser entrance with every puzzle as new, as after being caught.
+    /// </summary>
+    private static void RestartChaseRecord(NavigationRecord record)
+    {
+        const int entrance = (int)TransitionData.Room.C5_SCENE3;
+        record.room = entrance;
+        record.texts.RemoveAll(t => IsInChase(t.Room) || t.Room == entrance);
+        record.texts.Add((entrance, "Text_Scene3_1", 72));
+        record.shown.RemoveAll(t => IsInChase(t.Room) || (t.Room == entrance && t.Name == "LasersEntrada"));
+    }
+
+    /// <summary>
+    /// Every block of the current part's rooms that shows the node giving an item already carried
+    /// loses its links, as it did when the item was taken. Only the current part: its table is the
+    /// one loaded, so its nodes are the blocks' own.
+    /// </summary>
+    private void WithdrawTakenItems()
+    {
+        var part = PartHolder(currentPartNumber);
+        var nodes = TextManager.instance.Exists() ? TextManager.instance.GetTextNodes() : null;
+        if (!part.Exists() || nodes is null)
+        {
+            return;
+        }
+        foreach (var block in part.GetComponentsInChildren<TestingTelescopicText>(includeInactive: true))
+        {
+            var id = block.textID;
+            if (id < 1 || id > nodes.Count || nodes[id - 1] is not { } node
+                || node.action?.Contains("INVENTORY", StringComparison.OrdinalIgnoreCase) != true
+                || !Inventory.TryGetTake(NodeKey("I", node), out var item, out _) || !inventory.Has(item))
+            {
+                continue;
+            }
+            block.ReplayTrail(["u"]);
+        }
     }
 
     /// <summary>
@@ -91,6 +139,14 @@ public partial class ChapterNavigation
         {
             ChangeInteractableTextStatus(0, room, name, state);
         }
+        if (visited_Library)
+        {
+            // The figurines carried stand on the library's mantel again.
+            EnterLibrary();
+        }
+        // The blocks themselves come back at their nodes, not as they were left: a find the player
+        // already carries must not be offered again there.
+        WithdrawTakenItems();
         var first = GetCurrentRoomNumber();
         ActivateRoom(record.room);
         if (GetCurrentRoomNumber() != first)

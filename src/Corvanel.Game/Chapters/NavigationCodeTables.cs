@@ -1,4 +1,5 @@
 using Corvanel.Game.Puzzles.Chapter4;
+using Corvanel.Game.Puzzles.Chapter5;
 
 namespace Corvanel.Game.Chapters;
 
@@ -8,6 +9,7 @@ public static class NavigationCodeTables
     private static readonly NavigationCodeTable[] tables =
     [
         new Chapter4Codes(),
+        new Chapter5Codes(),
     ];
 
     private static readonly Dictionary<string, NavigationCodeTable> byCode = Index();

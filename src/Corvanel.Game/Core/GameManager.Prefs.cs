@@ -142,7 +142,7 @@ public partial class GameManager
             SetVolumeField(key, volume);
             MenuAudio.SetBusVolume(bus, volume);
         }
-        ReadReadingPrefs();
+        ReadReadingPrefs(repaired);
 
         if (repaired.Count > 0)
         {
@@ -165,12 +165,16 @@ public partial class GameManager
             : number.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The reader's text size, subtitles and link underlining: read (a missing or odd value takes its default, written back) and applied.</summary>
-    public static void ReadReadingPrefs()
+    /// <summary>
+    /// The reader's text size, subtitles and link underlining: read (a missing value takes its
+    /// default; an odd one, out of range or of the wrong kind, is repaired to it and noted in
+    /// <paramref name="repaired"/>), written back, and applied.
+    /// </summary>
+    public static void ReadReadingPrefs(List<string>? repaired = null)
     {
-        var size = ReadChoice(TextSizeKey, 0, Text.ReadingComfort.TextScales.Length);
-        var subtitles = ReadChoice(SubtitlesKey, 1, 2) == 1;
-        var underlined = ReadChoice(LinksUnderlinedKey, 1, 2) == 1;
+        var size = ReadChoice(TextSizeKey, 0, Text.ReadingComfort.TextScales.Length, repaired);
+        var subtitles = ReadChoice(SubtitlesKey, 1, 2, repaired) == 1;
+        var underlined = ReadChoice(LinksUnderlinedKey, 1, 2, repaired) == 1;
         Text.ReadingComfort.Set(size, underlined);
         if (Audio.AudioController.Instance is { } audio && audio.Exists())
         {
@@ -186,15 +190,22 @@ public partial class GameManager
         ReadReadingPrefs();
     }
 
-    private static int ReadChoice(string key, int fallback, int count)
+    private static int ReadChoice(string key, int fallback, int count, List<string>? repaired)
     {
-        var value = PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key, fallback) : fallback;
-        if (value < 0 || value >= count || !PlayerPrefs.HasKey(key))
+        if (!PlayerPrefs.HasKey(key))
         {
-            value = value < 0 || value >= count ? fallback : value;
-            PlayerPrefs.SetInt(key, value);
+            PlayerPrefs.SetInt(key, fallback);
+            return fallback;
         }
-        return value;
+        // A value of the wrong kind reads as int.MinValue here, so it is repaired rather than kept.
+        var value = PlayerPrefs.GetInt(key, int.MinValue);
+        if (value >= 0 && value < count)
+        {
+            return value;
+        }
+        repaired?.Add(key + " '" + StoredText(key) + "' → " + fallback.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.SetInt(key, fallback);
+        return fallback;
     }
 
     /// <summary>Writes the six settings (the reached chapter only if it is not lower than the stored one), flushes, and reads them back.</summary>

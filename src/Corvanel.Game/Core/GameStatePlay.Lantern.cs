@@ -21,7 +21,7 @@ public partial class GameStatePlay
             return;
         }
         lanternMode = !lanternMode;
-        ChapterSound.Parameter("scanner", lanternMode ? 1f : 0f);
+        ChapterSound.Parameter(ResumePlace.LanternParameter, lanternMode ? 1f : 0f);
         chapter.InvertPanel(lanternMode);
 
         var s = chapter.GetCurrentScene();

@@ -74,6 +74,14 @@ public partial class GameStatePlay
     {
         var place = pendingResume;
         pendingResume = null;
+        // "Continue" hands the place to both play states: one kept in a room chapter waits here unused
+        // until the story reaches a reading chapter (interlude 4 after chapter 4, interlude 5 after 5),
+        // and is not this chapter's place.
+        var gm = GameManager.Instance;
+        if (place is not null && gm.Exists() && !string.Equals(place.chapter, gm.currentChapter, StringComparison.Ordinal))
+        {
+            place = null;
+        }
         if (place is null)
         {
             // A new chapter is the place from now on (the one before it is done).

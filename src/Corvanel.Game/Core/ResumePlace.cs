@@ -218,7 +218,10 @@ public static class ResumePlace
         return bank is null || sound.IsBankLoaded(bank);
     }
 
-    /// <summary>The music that was playing, from where its "progress" had got to.</summary>
+    /// <summary>
+    /// The music that was playing, from where its "progress" had got to, and with the lantern's
+    /// shimmer ("scanner") when the lantern was on, as switching it on in play sets it.
+    /// </summary>
     public static void StartMusic(ResumeRecord place)
     {
         ArgumentNullException.ThrowIfNull(place);
@@ -227,8 +230,12 @@ public static class ResumePlace
         {
             audio.AudioInstance(place.music, start: true, music: true, isCh1Alarm: false);
             audio.AudioParameter("progress", place.musicProgress);
+            audio.AudioParameter(LanternParameter, place.lantern ? 1f : 0f);
         }
     }
+
+    /// <summary>The music parameter the lantern drives (1 while it is on).</summary>
+    public const string LanternParameter = "scanner";
 
     /// <summary>The slash path of <paramref name="target"/> under <paramref name="root"/>, or "" when it is not below it.</summary>
     public static string PathUnder(Transform root, GameObject? target)

@@ -12,8 +12,9 @@ namespace Corvanel.Game.Core;
 /// <summary>
 /// The transition object at the end of a chapter or interlude. Its animation calls
 /// <see cref="LoadNextScene"/> and <see cref="ActivateNewChapter"/> (in the same frame), waits
-/// in a state that leaves on "Endloading", and ends with <see cref="DestroyThis"/>. Once the next
-/// chapter has loaded, the reached chapter is recorded.
+/// in a state that leaves on "Endloading", and ends with <see cref="DestroyThis"/>. The reached
+/// chapter is recorded as the transition starts, when the next chapter is in the data (so a
+/// player who quits during the fade keeps it), and again once it has loaded.
 /// </summary>
 public class SceneChanging : Behaviour
 {
@@ -59,6 +60,11 @@ public class SceneChanging : Behaviour
         }
         keepOnLoading = false;
         TakeNextSceneName();
+        // The reader has finished what leads there: the way on is earned now, not once the fade is over.
+        if (NextSceneIsInTheData())
+        {
+            RecordReachedChapter();
+        }
         if (!finalInterlude)
         {
             FlowAudio.OneShot(ChapterEndMusic);
@@ -140,6 +146,11 @@ public class SceneChanging : Behaviour
     public void EndLoadingAndChanging()
     {
         Log.Info(EndLoadingLine);
+        RecordReachedChapter();
+    }
+
+    private void RecordReachedChapter()
+    {
         var gm = GameManager.Instance;
         if (!gm.Exists())
         {
@@ -198,6 +209,12 @@ public class SceneChanging : Behaviour
         yield return new WaitForSeconds(InsuranceSeconds);
         DestroyThis();
     }
+
+    /// <summary>The next scene's file is there to load (a missing chapter unlocks nothing).</summary>
+    private bool NextSceneIsInTheData() =>
+        Engine.Hosting.DataRoot.IsValidResourceName(nextSceneName)
+        && Engine.Hosting.DataRoot.Resolve("scenes/" + nextSceneName + ".yaml") is { } path
+        && File.Exists(path);
 
     private bool IsNextSceneLoaded(GameManager gm) =>
         !gm.sceneLoadFailed && string.Equals(gm.GetCurrentScene()?.name, nextSceneName, StringComparison.OrdinalIgnoreCase);

@@ -9,7 +9,9 @@ namespace Corvanel.Game.Presentation;
 /// size, scaled down or up until the whole frame is on screen, so every button and picture stays
 /// visible on a 4:3, portrait or 21:9 window. The parts listed in <see cref="fillScreen"/>
 /// (backgrounds, curtains, full-view tap areas) keep the reference shape and grow until they cover
-/// the whole window around the frame, so no margin shows the chapter beneath. Follows a resize.
+/// the whole window around the frame, so no margin shows the chapter beneath. The parts listed in
+/// <see cref="fillWidth"/> (a table top, a floor line) keep the frame's height and place and only
+/// widen to the window's sides, so what stands on them still stands on them. Follows a resize.
 /// Fill parts must be children of this object, or of stretched children of it.
 /// </summary>
 public class FullscreenViewFit : Behaviour
@@ -19,6 +21,9 @@ public class FullscreenViewFit : Behaviour
 
     /// <summary>Parts that cover the whole window (cropped at the sides or top rather than leaving a margin).</summary>
     public List<GameObject?> fillScreen = [];
+
+    /// <summary>Parts that keep the frame's height and widen to the window's sides (stretched, not scaled).</summary>
+    public List<GameObject?> fillWidth = [];
 
     /// <summary>The largest scale (1 keeps a panel at its layout size in a large window and only shrinks it).</summary>
     public float maxScale = float.PositiveInfinity;
@@ -68,6 +73,14 @@ public class FullscreenViewFit : Behaviour
             if (part.Exists() && part.transform is RectTransform partRect)
             {
                 Centre(partRect, fill);
+            }
+        }
+        var band = new Vector2(MathF.Max(window.X, referenceSize.X), referenceSize.Y);
+        foreach (var part in fillWidth)
+        {
+            if (part.Exists() && part.transform is RectTransform partRect)
+            {
+                Centre(partRect, band);
             }
         }
     }

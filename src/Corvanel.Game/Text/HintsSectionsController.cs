@@ -1,12 +1,16 @@
 using System.Globalization;
+using System.Numerics;
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Localization;
 
 namespace Corvanel.Game.Text;
 
 /// <summary>
 /// The page view of one hint: its page slots, each with a text found by code ("Code" + chapter +
 /// hint + page), one dot per page with a marker on the page shown, and arrows that leaf through
-/// the pages round and round. A slot whose code is missing is not a page.
+/// the pages round and round. A slot whose code is missing is not a page. A hint with more pages
+/// than the authored slots gets more, copied from the last slot and dot; the dots shown are
+/// centred in a row whatever their number.
 /// </summary>
 public class HintsSectionsController : Behaviour
 {
@@ -30,6 +34,13 @@ public class HintsSectionsController : Behaviour
 
     [NonSerializedData]
     public string localizationCodeBase = "";
+
+    /// <summary>The widest row of dots, canvas units (a long hint's dots close up to stay inside it).</summary>
+    public float dotsRowWidth = 800f;
+
+    /// <summary>The dots' spacing and height as authored (taken from the first two dots, the first time).</summary>
+    [NonSerializedData]
+    private (float Spacing, float Y)? dotRow;
 
     public void Initialize(int chapterNumber, int hintNumber)
     {
@@ -56,6 +67,7 @@ public class HintsSectionsController : Behaviour
     {
         currentHintMaxSegmentes = 0;
         currentHintSegment = 0;
+        AddSlotsForMorePages();
         for (var s = 0; s < hintSections.Count; s++)
         {
             var slot = hintSections[s];
@@ -78,17 +90,74 @@ public class HintsSectionsController : Behaviour
         VisualizeHint(0);
     }
 
-    /// <summary>One dot for each page there is room for.</summary>
+    /// <summary>One dot for each page, the row centred under the page.</summary>
     public void InitializeDots()
     {
-        foreach (var dot in dots)
+        while (dots.Count < currentHintMaxSegmentes && dots.Count > 0 && dots[^1].Exists())
         {
-            dot?.SetActive(false);
+            dots.Add(Copy(dots[^1], "Dot" + Number(dots.Count + 1)));
         }
-        for (var s = 0; s < dots.Count && s < hintSections.Count && s < currentHintMaxSegmentes; s++)
+        var shown = Math.Min(Math.Min(dots.Count, hintSections.Count), currentHintMaxSegmentes);
+        var (spacing, y) = DotRow();
+        if (shown > 1)
         {
-            dots[s]?.SetActive(true);
+            spacing = MathF.Min(spacing, dotsRowWidth / (shown - 1));
         }
+        for (var s = 0; s < dots.Count; s++)
+        {
+            var dot = dots[s];
+            if (!dot.Exists())
+            {
+                continue;
+            }
+            dot.SetActive(s < shown);
+            if (s < shown && dot.transform is RectTransform rt)
+            {
+                rt.anchoredPosition = new Vector2((s - ((shown - 1) / 2f)) * spacing, y);
+            }
+        }
+    }
+
+    /// <summary>The authored spacing of the dots (or twice a dot's width) and their height.</summary>
+    private (float Spacing, float Y) DotRow()
+    {
+        if (dotRow is { } row)
+        {
+            return row;
+        }
+        var first = dots.Count > 0 && dots[0].Exists() ? dots[0].transform as RectTransform : null;
+        var second = dots.Count > 1 && dots[1].Exists() ? dots[1].transform as RectTransform : null;
+        var spacing = first is not null && second is not null ? MathF.Abs(second.anchoredPosition.X - first.anchoredPosition.X) : 0f;
+        if (spacing <= 0f)
+        {
+            spacing = first is not null && first.sizeDelta.X > 0f ? 2f * first.sizeDelta.X : 40f;
+        }
+        row = (spacing, first?.anchoredPosition.Y ?? 0f);
+        dotRow = row;
+        return row;
+    }
+
+    /// <summary>A page for every code that follows the last slot's: each gets a slot copied from the last one.</summary>
+    private void AddSlotsForMorePages()
+    {
+        var holder = GameLocalization.Instance;
+        if (!holder.Exists() || hintSections.Count == 0 || !hintSections[^1].Exists())
+        {
+            return;
+        }
+        while (holder.codeArray.Contains(localizationCodeBase + Number(hintSections.Count + 1)))
+        {
+            var slot = Copy(hintSections[^1], "Page" + Number(hintSections.Count + 1));
+            slot.SetActive(false);
+            hintSections.Add(slot);
+        }
+    }
+
+    private static GameObject Copy(GameObject original, string name)
+    {
+        var copy = Instantiate(original, original.transform.parent);
+        copy.name = name;
+        return copy;
     }
 
     public void VisualizeHint(int hintSection)

@@ -8,12 +8,38 @@ using Corvanel.Game.Puzzles.Interludes;
 
 namespace Corvanel.Commands;
 
-/// <summary>The contracts of the game's end: interlude 5 and the credits it rolls.</summary>
+/// <summary>The contracts of the game's end: interlude 4 (the alarm before the chase), interlude 5 and the credits it rolls.</summary>
 internal static class EndingContracts
 {
     public const string Detector = "Panel/Scenes/Scene9/Detector";
 
-    public static SceneContract? For(string name) => name == "Interlude5" ? Interlude5 : null;
+    public static SceneContract? For(string name) => name switch
+    {
+        "Interlude4" => Interlude4,
+        "Interlude5" => Interlude5,
+        _ => null,
+    };
+
+    private static readonly SceneContract Interlude4 = new(
+        Name: "Interlude4",
+        Table: "tables/Interlude4.csv",
+        Scenes: 9,
+        Interactables: 0,
+        NextScene: "Chapter5",
+        Interlude: true,
+        Objects:
+        [
+            "Panel/Scenes/Scene1/ScrollUPLimit",
+            "Panel/Scenes/Scene9/ScrollDOWNLimit",
+        ],
+        Components:
+        [
+            ("Panel/Scenes/Portada", "Interlude4PortadaEvents"),
+        ],
+        Animators: [],
+        Nodes: [new(39, "X", 1, "Text_I4_9_2")],
+        Blocks: [new("Panel/Scenes/Scene9/Text_I4_9_2", 36)],
+        Bindings: []);
 
     private static readonly SceneContract Interlude5 = new(
         Name: "Interlude5",
@@ -52,13 +78,13 @@ internal static class EndingContracts
         Bindings: ["ToMainMenu"]);
 }
 
-/// <summary>The rules of the credits (wherever they are shown) and of interlude 5's own components.</summary>
+/// <summary>The rules of the credits (wherever they are shown) and of the last interludes' own components.</summary>
 internal sealed partial class SceneInspector
 {
     /// <summary>
     /// Credits: each credits page has its table and its lines, and shows every node of the table
-    /// exactly once; the end roll finishes with EndCredits. Interlude 5: its scene progression
-    /// has a start depth for every scene, and the detector's animation laughs and rolls the credits.
+    /// exactly once; the end roll finishes with EndCredits. Interludes 4 and 5: the scene progression
+    /// has a start depth for every scene; in interlude 5 the detector's animation laughs and rolls the credits.
     /// </summary>
     private void CheckEnding()
     {
@@ -76,7 +102,7 @@ internal sealed partial class SceneInspector
             {
                 RequireEvents(roll.gameObject, "the credits roll", "EndCredits");
             }
-            foreach (var events in r.GetComponentsInChildren<Interlude5Events>(includeInactive: true))
+            foreach (var events in r.GetComponentsInChildren<InterludeSceneProgression>(includeInactive: true))
             {
                 CheckBlockers(events);
             }
@@ -95,6 +121,13 @@ internal sealed partial class SceneInspector
             }
         }
     }
+
+    /// <summary>
+    /// Where the scene progression opens every scene on the first frame, only the last scene
+    /// holds the down limit: the reader scrolls through the others without a stop.
+    /// </summary>
+    private bool OpensWithTheOthers(int scene) =>
+        scene < (controller?.maxSceneNumber ?? 0) && root!.GetComponent<InterludeSceneProgression>() is not null;
 
     private void CheckCreditsPage(GameObject page, Engine.Hosting.TextAsset? csv, GameObject? lines)
     {
@@ -136,7 +169,7 @@ internal sealed partial class SceneInspector
         }
     }
 
-    private void CheckBlockers(Interlude5Events events)
+    private void CheckBlockers(InterludeSceneProgression events)
     {
         var scenes = controller?.maxSceneNumber ?? 0;
         var b = events.sceneBlockers;
@@ -152,9 +185,9 @@ internal sealed partial class SceneInspector
                 report($"'{PathOf(events.gameObject)}': sceneBlockers[{i}] ({b[i]}) does not lie below sceneBlockers[{i - 1}] ({b[i - 1]})");
             }
         }
-        if (scenes > 0 && b[scenes] >= Interlude5Events.MaxPanelPosition)
+        if (scenes > 0 && b[scenes] >= events.PanelLimit)
         {
-            report($"'{PathOf(events.gameObject)}': the last scene starts below the interlude's end ({Interlude5Events.MaxPanelPosition})");
+            report($"'{PathOf(events.gameObject)}': the last scene starts below the interlude's end ({events.PanelLimit})");
         }
     }
 

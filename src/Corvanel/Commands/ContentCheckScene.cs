@@ -46,6 +46,7 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
         if (root.GetComponent<ChapterNavigation>() is { } rooms)
         {
             CheckRoomChapter(rooms);
+            CheckChapter5(rooms);
         }
         if (contract is not null)
         {
@@ -115,7 +116,7 @@ internal sealed partial class SceneInspector(Scene scene, SceneContract? contrac
             var limit = s.Find("ScrollDOWNLimit");
             if (limit is null)
             {
-                if (!KeepsItsLimitInside(i))
+                if (!KeepsItsLimitInside(i) && !OpensWithTheOthers(i))
                 {
                     report($"Scene{i} has no direct child 'ScrollDOWNLimit'");
                 }

@@ -134,7 +134,8 @@ public sealed class FocusPlayThroughTests : ChapterReadingTestBase
         Use("Panel/Scenes/Scene1/GoRow/GoButton");
         WaitFor(() => Count(TransitionStarted) == 2, 5, "the transition into chapter 2 never started");
         Assert.Equal("Chapter2", Gm.currentChapter);
-        Assert.Equal(reached, PlayerPrefs.GetInt("ppChap"));
+        // Chapter 2 is reached as its transition starts, so quitting during the fade keeps it.
+        Assert.Equal(Math.Max(reached, 2), PlayerPrefs.GetInt("ppChap"));
         Assert.Empty(Errors);
         Assert.Empty(Host.LogSink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
     }

@@ -163,7 +163,8 @@ public sealed partial class Chapter1PlayThroughTests
         Read(word, word.Count);
         WaitFor(() => Count(Transition) == 3, 5, "the transition into chapter 3 never started");
         Assert.Equal("Chapter3", Gm.currentChapter);
-        Assert.Equal(2, PlayerPrefs.GetInt("ppChap"));
+        // Chapter 3 is reached as its transition starts.
+        Assert.Equal(3, PlayerPrefs.GetInt("ppChap"));
     }
 
     /// <summary>The glide into a new scene lands on it, whatever the length of the texts above it: its top at the screen's top.</summary>

@@ -16,7 +16,6 @@ namespace Corvanel.Game.Tests.Chapter3;
 // into a half state, and the chapter still plays on into the interlude.
 public sealed partial class Chapter3PlayThroughTests
 {
-    private const string Continue = P + "MainMenu/rectangle/Buttons/Continue";
 
     [Fact]
     public void ContinueAfterTheSuitcaseAndAfterTheSafeInTheOtherLanguageKeepsThemSolved()
@@ -49,7 +48,11 @@ public sealed partial class Chapter3PlayThroughTests
         WaitFor(() => Gm.currentState == GameManager.State.Play, 2, "the suitcase view never closed");
 
         ReadSceneFiveUpToSceneSix(new Queue<string>(en[11..17]));
+        Assert.Equal(1f, Sounds.musicInstance.GetParameter("scanner"));
         QuitAndContinueIn(language: 0);
+        // The lantern came back on, and the music sounds as it did under it.
+        WaitFor(() => Corvanel.Game.Audio.AudioController.IsPlaying(Sounds.musicInstance), 6, "the chapter's music never came back");
+        Assert.Equal(1f, Sounds.musicInstance.GetParameter("scanner"));
 
         // The lantern is still in hand and on; the safe is uncovered on the wall and stays open.
         Assert.Equal(6, Chapter.GetCurrentScene());
@@ -69,23 +72,5 @@ public sealed partial class Chapter3PlayThroughTests
         Frames(2);
         var faults = Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}").ToList();
         Assert.True(faults.Count == 0, string.Join(" || ", faults));
-    }
-
-    /// <summary>Pauses, leaves for the menu, switches the language there and picks "Continue"; waits for the place to be put back.</summary>
-    private void QuitAndContinueIn(int language)
-    {
-        var resumed = Count(ResumePlace.ResumedLine);
-        Host.PressKey(Key.P);
-        WaitFor(() => Gm.currentState == GameManager.State.Pause, 2, "P did not pause");
-        Frames(5);
-        GameStatePause.pause!.TransitToMainMenu();
-        WaitFor(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 10, "the menu never came back");
-        Frames(5);
-        Menu.OnNavigateMenuButton(GameStateMenu.LanguagePage);
-        Menu.OnChangeLanguageButton(language);
-        Host.Step();
-        Click(Continue);
-        WaitFor(() => Chapter.Exists() && Chapter.initialized && Count(ResumePlace.ResumedLine) == resumed + 1, 10, "the place was never put back");
-        Seconds(1f);
     }
 }

@@ -106,7 +106,8 @@ public sealed partial class Chapter3PlayThroughTests : MenuTestBase
         // Chapter 4 is not built yet: the run ends where its transition starts.
         WaitFor(() => Count(TransitionStarted) == 1, 5, "the transition into chapter 4 never started");
         Assert.Equal("Chapter4", Gm.currentChapter);
-        Assert.Equal(3, PlayerPrefs.GetInt("ppChap"));
+        // Chapter 4 is reached as the transition starts: quitting during its fade keeps it.
+        Assert.Equal(4, PlayerPrefs.GetInt("ppChap"));
         var upToTransition = Host.LogSink.Entries.TakeWhile(e => !e.Message.Contains(TransitionStarted, StringComparison.Ordinal));
         Assert.Empty(upToTransition.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }

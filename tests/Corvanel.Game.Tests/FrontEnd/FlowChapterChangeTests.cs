@@ -59,11 +59,12 @@ public sealed class FlowChapterChangeTests : FlowFrontEndTest
         Host.Step();
         Assert.False(finished.isLoaded);
 
-        // While the next chapter loads nothing is recorded and the cover stays.
+        // While the next chapter loads the cover stays; how far the player got is kept already (the
+        // transition began with the chapter in the data), so quitting now loses nothing.
         Host.RunSeconds(0.3f);
         Assert.True(changing.keepOnLoading);
-        Assert.Equal(reached, gm.progressChapter);
-        Assert.Equal(stored, PlayerPrefs.GetInt(GameManager.ChapterKey));
+        Assert.Equal(recorded, gm.progressChapter);
+        Assert.Equal(recorded, PlayerPrefs.GetInt(GameManager.ChapterKey));
         Assert.Equal(0, CountLines(InterludeOut));
 
         Assert.True(Host.RunUntil(() => !changing.keepOnLoading, 120));

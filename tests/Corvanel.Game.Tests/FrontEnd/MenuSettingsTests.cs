@@ -1,5 +1,6 @@
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Storage;
+using Corvanel.Game.Audio;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 using Corvanel.Game.Tests;
@@ -75,6 +76,24 @@ public sealed class MenuSettingsTests : MenuTestBase
         { GameManager.MusicVolumeKey, float.NaN, 1f },
         { GameManager.MusicVolumeKey, "loud", 1f },
         { GameManager.SfxVolumeKey, 0.25f, 0.25f },
+        // The reading choices: a value out of range or of the wrong kind takes the default, a good one stays.
+        { GameManager.TextSizeKey, 7, 0 },
+        { GameManager.TextSizeKey, "huge", 0 },
+        { GameManager.TextSizeKey, 0.5f, 0 },
+        { GameManager.TextSizeKey, 2, 2 },
+        { GameManager.SubtitlesKey, 3, 1 },
+        { GameManager.SubtitlesKey, "no", 1 },
+        { GameManager.SubtitlesKey, 0, 0 },
+        { GameManager.LinksUnderlinedKey, -1, 1 },
+        { GameManager.LinksUnderlinedKey, 0, 0 },
+    };
+
+    /// <summary>What the game took from a reading choice, as the stored number.</summary>
+    private static int Applied(string key) => key switch
+    {
+        GameManager.TextSizeKey => Corvanel.Game.Text.ReadingComfort.TextSize,
+        GameManager.SubtitlesKey => AudioController.Instance!.showSubtitles ? 1 : 0,
+        _ => Corvanel.Game.Text.ReadingComfort.LinksUnderlined ? 1 : 0,
     };
 
     [Theory]
@@ -88,8 +107,13 @@ public sealed class MenuSettingsTests : MenuTestBase
         switch (expected)
         {
             case int i:
-                Assert.Equal(i, PlayerPrefs.GetInt(key));
-                Assert.Equal(i, key == GameManager.ChapterKey ? gm.progressChapter : gm.resSelected);
+                Assert.Equal(i, PlayerPrefs.GetInt(key, int.MinValue));
+                Assert.Equal(i, key switch
+                {
+                    GameManager.ChapterKey => gm.progressChapter,
+                    GameManager.ResolutionKey => gm.resSelected,
+                    _ => Applied(key),
+                });
                 break;
             case float f:
                 Assert.Equal(f, PlayerPrefs.GetFloat(key, -1f));
@@ -111,18 +135,20 @@ public sealed class MenuSettingsTests : MenuTestBase
             var file = Path.Combine(folder.FullName, PreferenceStore.DefaultFileName);
             // One line damaged, two values invalid; the reached chapter and a key the game does not know must survive.
             File.WriteAllText(file, "corvanel-preferences 1\nppChap\tint\t4\nppLang\tstring\tXYZ\nppRes\tint\t99\n"
-                + "ppSFXVol\tfloat\t0,5\nppMUSVol\tfloat\t0.3\nmodSetting\tstring\tmine\n");
+                + "ppSFXVol\tfloat\t0,5\nppMUSVol\tfloat\t0.3\nmodSetting\tstring\tmine\nppTextSize\tstring\thuge\nppSubtitles\tint\t0\n");
             PlayerPrefs.Store = PreferenceStore.Open(file);
             Boot();
 
             var warnings = Host.LogSink.Entries.Where(e => e.Level == Engine.Logging.LogLevel.Warning).Select(e => e.Message).ToList();
-            Assert.Single(warnings, w => w.Contains("ppLang 'XYZ' → ESP", StringComparison.Ordinal) && w.Contains("ppRes '99' → 0", StringComparison.Ordinal));
+            Assert.Single(warnings, w => w.Contains("ppLang 'XYZ' → ESP", StringComparison.Ordinal) && w.Contains("ppRes '99' → 0", StringComparison.Ordinal)
+                && w.Contains("ppTextSize 'huge' → 0", StringComparison.Ordinal) && !w.Contains("ppSubtitles", StringComparison.Ordinal));
             Assert.True(File.Exists(Path.Combine(folder.FullName, "Preferences.bad.txt")));
 
             var reread = PreferenceStore.Open(file);
             Assert.Equal((4, "ESP", 0, 1f, 0.3f, "mine"), (reread.GetInt(GameManager.ChapterKey), reread.GetString(GameManager.LanguageKey), reread.GetInt(GameManager.ResolutionKey),
                 reread.GetFloat(GameManager.SfxVolumeKey), reread.GetFloat(GameManager.MusicVolumeKey), reread.GetString("modSetting")));
             Assert.Equal(0, reread.DamagedLines);
+            Assert.Equal((0, 0), (reread.GetInt(GameManager.TextSizeKey, int.MinValue), reread.GetInt(GameManager.SubtitlesKey, int.MinValue)));
         }
         finally
         {

@@ -76,6 +76,26 @@ public abstract class MenuTestBase : FlowTestBase, IDisposable
 
     protected const string P = "Screen/Panel/";
 
+    /// <summary>Pauses, leaves for the menu, switches the language there and picks "Continue"; waits for the place to be put back.</summary>
+    protected void QuitAndContinueIn(int language)
+    {
+        var resumed = Count(ResumePlace.ResumedLine);
+        Host.PressKey(Engine.Input.Key.P);
+        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Pause, 120), "P did not pause");
+        Host.RunFrames(5);
+        GameStatePause.pause!.TransitToMainMenu();
+        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
+        Host.RunFrames(5);
+        Menu.OnNavigateMenuButton(GameStateMenu.LanguagePage);
+        Menu.OnChangeLanguageButton(language);
+        Host.Step();
+        Click(P + "MainMenu/rectangle/Buttons/Continue");
+        Assert.True(
+            Host.RunUntil(() => Corvanel.Game.Chapters.ChapterController.chapter is { } c && c.Exists() && c.initialized && Count(ResumePlace.ResumedLine) == resumed + 1, 600),
+            "the place was never put back");
+        Host.RunSeconds(1f);
+    }
+
     protected int Count(string logText) => Lines.Count(l => l.Contains(logText, StringComparison.Ordinal));
 
     protected static string Sound(string audioEvent) => "(suena " + audioEvent + ")";

@@ -8,7 +8,7 @@ using Corvanel.Game.Tests.Chapter1;
 
 namespace Corvanel.Game.Tests.Presentation;
 
-/// <summary>The real chapter-1 and interlude-1 scenes in windows of every shape, from portrait to 21:9.</summary>
+/// <summary>The real reading chapters and interludes, and their fullscreen views, in windows of every shape, from portrait to 21:9.</summary>
 public sealed class ScreenShapeTests
 {
     private const float Slack = 0.75f;
@@ -48,7 +48,7 @@ public sealed class ScreenShapeTests
     [MemberData(nameof(Windows))]
     public void TheReadingColumnIsCentredWholeAndOverTheFullHeight(int width, int height)
     {
-        foreach (var scene in new[] { "Chapter1", "Interlude1", "Chapter2", "Interlude2", "Chapter3", "Interlude3", "Interlude5" })
+        foreach (var scene in new[] { "Chapter1", "Interlude1", "Chapter2", "Interlude2", "Chapter3", "Interlude3", "Interlude4", "Interlude5" })
         {
             using var rig = Adapted(scene, width, height);
             var panel = ScreenRect(rig.Find("Panel"));
@@ -76,9 +76,11 @@ public sealed class ScreenShapeTests
     [MemberData(nameof(Windows))]
     public void EveryViewShowsItsWholeFrameCentredWithItsButtonsOnScreen(int width, int height)
     {
-        foreach (var scene in new[] { "Chapter1", "Interlude1" })
+        // Interludes 2 to 5 have no views of their own.
+        foreach (var scene in new[] { "Chapter1", "Interlude1", "Chapter2", "Chapter3" })
         {
             using var rig = Adapted(scene, width, height);
+            Assert.NotEmpty(rig.Chapter.interactableImages);
             for (var i = 0; i < rig.Chapter.interactableImages.Count; i++)
             {
                 var view = rig.OpenView(i, canExit: false);
@@ -97,6 +99,14 @@ public sealed class ScreenShapeTests
                 foreach (var part in fit.fillScreen)
                 {
                     AssertCovers(ScreenRect(part!), width, height, $"{view.name}/{part!.name}");
+                }
+                // A widened part (a table top, a wall) spans the window's width at the frame's height and place.
+                foreach (var part in fit.fillWidth)
+                {
+                    var r = ScreenRect(part!);
+                    Assert.True(r.xMin <= Slack && r.xMax >= width - Slack, $"{view.name}/{part!.name} at {r.xMin:0}..{r.xMax:0} does not reach the sides of the {width} px window");
+                    Assert.Equal(frame.yMin, r.yMin, 1f);
+                    Assert.Equal(frame.yMax, r.yMax, 1f);
                 }
                 foreach (var button in view.GetComponentsInChildren<Button>(includeInactive: false).Where(b => !fit.fillScreen.Contains(b.gameObject)))
                 {
@@ -131,20 +141,29 @@ public sealed class ScreenShapeTests
         }
     }
 
-    [Fact]
-    public void AnOpenViewFollowsAResize()
+    [Theory]
+    [InlineData("Chapter1", 6, "TV", "UpButton")]
+    [InlineData("Chapter2", 1, "Clock", "AdjustButton")]
+    [InlineData("Chapter2", 2, "Robot", "GreenButton")]
+    [InlineData("Chapter3", 3, "Safe", "Handle")]
+    [InlineData("Chapter3", 4, "Decoder", "Monitor")]
+    public void AnOpenViewFollowsAResize(string scene, int index, string viewName, string part)
     {
-        using var rig = Adapted("Chapter1", 1920, 1080);
-        var tv = rig.OpenView(6);
-        var up = rig.Find("InteractableImages/TV/UpButton");
-        AssertInside(ScreenRect(up), 1920, 1080, "UpButton");
+        using var rig = Adapted(scene, 1920, 1080);
+        var view = rig.OpenView(index);
+        var control = rig.Find($"InteractableImages/{viewName}/{part}");
+        AssertInside(ScreenRect(control), 1920, 1080, part);
 
-        rig.Host.Display.SetResolution(900, 900, false);
-        rig.Host.RunFrames(3);
-        AssertInside(ScreenRect(up), 900, 900, "UpButton after the resize");
-        AssertCovers(ScreenRect(rig.Find("InteractableImages/TV/Background")), 900, 900, "the TV's background");
+        foreach (var (width, height) in new[] { (900, 900), (2560, 1080), (800, 1200) })
+        {
+            rig.Host.Display.SetResolution(width, height, false);
+            rig.Host.RunFrames(3);
+            AssertInside(ScreenRect(control), width, height, $"{part} after the resize to {width}×{height}");
+            AssertCovers(ScreenRect(rig.Find($"InteractableImages/{viewName}/Background")), width, height, $"{viewName}'s background");
+            Assert.Equal(width / 2f, ScreenRect(view).center.X, 1f);
+        }
         Assert.Equal(GameManager.State.Fullscreen, rig.Manager.currentState);
-        Assert.True(tv.activeSelf);
+        Assert.True(view.activeSelf);
     }
 
     [Fact]

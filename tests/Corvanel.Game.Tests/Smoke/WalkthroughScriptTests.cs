@@ -19,13 +19,19 @@ public sealed class WalkthroughScriptTests
         // Profiles that have reached the chapter, as the headers ask.
         ("chapter2.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t2\n", "ChapterController.Initialize - Chapter3 initialized"),
         ("chapter3.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t3\n", "ChapterNavigation.Initialize - Chapter4 initialised"),
-        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "ch4-21-intermezzo.png"),
+        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "<LoadNextScene> event from sceneChanging!"),
+        // The chase draws its wiring, its words and its guards' moves at random: the script plays the seed its header gives.
+        ("chapter5.txt", ["--windowed", "1920x1080", "--lang", "ESP", "--seed", "7"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t5\n", "ChapterController.Initialize - Interlude5 initialized"),
+        // Kept at interlude 4's cover, as chapter 4's safe leaves it; it plays until the transition asks for chapter 5.
+        ("interlude4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\nppResumeChapter\tstring\tInterlude4\n", "<LoadNextScene> event from sceneChanging!"),
+        // Kept at interlude 5's cover, as chapter 5's end leaves it; the credits end in the menu.
+        ("interlude5.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t5\nppResumeChapter\tstring\tInterlude5\n", "CreditsController.EndCredits"),
         ("menu_tour.txt", ["--windowed", "1920x1080"], null, "MAIN MENU STATE"),
         // Played after menu_tour.txt with the same profile: it starts from the settings that one chose.
         ("menu_tour_again.txt", [], null, "MAIN MENU STATE"),
     ];
 
-    private static string ScriptsFolder => Path.Combine(WindowSmokeTests.RepoRoot(), "docs", "scripts");
+    internal static string ScriptsFolder => Path.Combine(WindowSmokeTests.RepoRoot(), "docs", "scripts");
 
     [Fact]
     public void EveryDocumentedScriptIsPlayedHere()
@@ -39,6 +45,9 @@ public sealed class WalkthroughScriptTests
     [InlineData("chapter2.txt")]
     [InlineData("chapter3.txt")]
     [InlineData("chapter4.txt")]
+    [InlineData("chapter5.txt")]
+    [InlineData("interlude4.txt")]
+    [InlineData("interlude5.txt")]
     [InlineData("menu_tour.txt", "menu_tour_again.txt")]
     public async Task TheWalkthroughPlaysToItsEndWithoutAnError(params string[] scripts)
     {
@@ -65,7 +74,7 @@ public sealed class WalkthroughScriptTests
         }
     }
 
-    private static async Task<(int Exit, string Output)> Play(string script, string[] options, string profile)
+    internal static async Task<(int Exit, string Output)> Play(string script, string[] options, string profile)
     {
         var exe = WindowSmokeTests.ExecutablePath();
         Assert.True(File.Exists(exe), $"executable not built at {exe}");
@@ -82,5 +91,5 @@ public sealed class WalkthroughScriptTests
         return (process.ExitCode, await stdout + await stderr);
     }
 
-    private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(15));
+    internal static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(15));
 }

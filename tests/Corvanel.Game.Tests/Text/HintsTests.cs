@@ -79,6 +79,52 @@ public sealed class HintsTests : IDisposable
         }
     }
 
+    /// <summary>Hint 5 of chapter 2 with as many pages as asked; the five slots and dots authored as the real screen's.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void TheDotsAreOnePerPageCentredUnderItWhateverTheNumber(int count)
+    {
+        world.Game(GameManager.State.Pause, "Chapter2");
+        var pagesText = string.Concat(Enumerable.Range(1, count).Select(n => $"Code25{n},página {n},page {n}\n"));
+        world.Localization(GameLocalization.Language.ENG, Strings + pagesText).ChangeLanguage("ENG");
+        world.Host.Step();
+        var view = PageView(slots: 5, out var pages, out var dots);
+        for (var d = 0; d < 5; d++)
+        {
+            var rt = (RectTransform)dots[d].transform;
+            rt.sizeDelta = new System.Numerics.Vector2(22f, 22f);
+            rt.anchoredPosition = new System.Numerics.Vector2(-100f + (50f * d), -200f);
+        }
+
+        view.Initialize(2, 5);
+
+        Assert.Equal(count, view.currentHintMaxSegmentes);
+        var shown = dots.Where(d => d.activeSelf).Select(d => ((RectTransform)d.transform).anchoredPosition).ToList();
+        Assert.Equal(count, shown.Count);
+        Assert.Equal(0f, shown.Average(p => p.X), 3);
+        Assert.All(shown, p => Assert.Equal(-200f, p.Y));
+        for (var i = 1; i < shown.Count; i++)
+        {
+            Assert.Equal(50f, shown[i].X - shown[i - 1].X, 3);
+        }
+        // Every page can be read, the last one too, and the arrows go round.
+        for (var page = 1; page <= count; page++)
+        {
+            Assert.Equal($"page {page}", Text(view.hintSections[view.currentHintSegment]));
+            Assert.True(view.dots[page - 1].transform.GetChild(0).gameObject.activeSelf);
+            view.Next(1);
+        }
+        Assert.Equal(0, view.currentHintSegment);
+
+        // A shorter hint afterwards hides the extra dots again.
+        view.Initialize(1, 1);
+        Assert.Equal(3, view.dots.Count(d => d.activeSelf));
+    }
+
     [Fact]
     public void CodesAreMatchedExactlyAndTitlesTakeTheFirstEqualEntry()
     {
