@@ -1,0 +1,108 @@
+using System.Numerics;
+using Corvanel.Engine.Objects;
+
+namespace Corvanel.Game.Presentation;
+
+/// <summary>
+/// Fits a room chapter's panel to the window. Rooms are laid out on the reference screen
+/// (1920 × 1080) in a frame centred in the panel; in a window narrower than 16:9 (5:4, square,
+/// portrait) that frame would be cut at the sides. This component scales the panel until the whole
+/// frame is on screen and, at the same time, grows the panel's own rectangle by the inverse scale,
+/// so it still covers the whole window in its colour: the room is centred with panel-coloured bands
+/// above and below. Inside the panel every unit stays a room unit, so scroll limits, moves and
+/// travels keep their authored values, and hit-testing follows the scale through the transforms.
+/// In a 16:9 or wider window the scale is 1 and the panel is exactly the stretched one it replaces.
+/// The parts listed in <see cref="bandParts"/> (the inventory) are placed in the panel's top band
+/// when the band is tall enough for them, clear of the room's picture; otherwise they stay where
+/// they were laid out. Follows a resize.
+/// </summary>
+public class RoomFrameFit : Behaviour
+{
+    /// <summary>The screen the rooms were laid out on, canvas units.</summary>
+    public Vector2 referenceSize = new(1920f, 1080f);
+
+    /// <summary>Parts (direct children of the canvas, anchored top-left) that move into the top band when it has room.</summary>
+    public List<GameObject?> bandParts = [];
+
+    /// <summary>Canvas units kept between a band part and the room's frame.</summary>
+    public const float BandMargin = 8f;
+
+    [NonSerializedData]
+    private Vector2 fittedTo = new(-1f, -1f);
+
+    [NonSerializedData]
+    private readonly Dictionary<RectTransform, (Vector2 Position, Vector3 Scale)> authored = [];
+
+    /// <summary>The scale of the last fit (tests read it).</summary>
+    public float FitScale { get; private set; } = 1f;
+
+    /// <summary>Height of the band above the room's frame in the last fit, canvas units.</summary>
+    public float TopBand { get; private set; }
+
+    protected override void OnEnable() => Fit(force: true);
+
+    protected override void LateUpdate() => Fit(force: false);
+
+    /// <summary>Fits the panel to its parent's rectangle (the chapter's canvas) now.</summary>
+    public void Fit(bool force)
+    {
+        if (transform is not RectTransform rt || rt.parent is not RectTransform parent)
+        {
+            return;
+        }
+        var area = parent.rect.size;
+        if (area.X <= 0f || area.Y <= 0f || referenceSize.X <= 0f || referenceSize.Y <= 0f)
+        {
+            return;
+        }
+        if (!force && area == fittedTo)
+        {
+            return;
+        }
+        fittedTo = area;
+        var scale = MathF.Min(1f, MathF.Min(area.X / referenceSize.X, area.Y / referenceSize.Y));
+        FitScale = scale;
+        var centre = new Vector2(0.5f, 0.5f);
+        rt.anchorMin = centre;
+        rt.anchorMax = centre;
+        rt.pivot = centre;
+        rt.sizeDelta = area / scale;
+        rt.anchoredPosition = Vector2.Zero;
+        rt.localScale = new Vector3(scale, scale, 1f);
+        TopBand = (area.Y - (referenceSize.Y * scale)) * 0.5f;
+        PlaceBandParts(scale);
+    }
+
+    private void PlaceBandParts(float scale)
+    {
+        foreach (var part in bandParts)
+        {
+            if (!part.Exists() || part.transform is not RectTransform prt)
+            {
+                continue;
+            }
+            if (!authored.TryGetValue(prt, out var laid))
+            {
+                laid = (prt.anchoredPosition, prt.localScale);
+                authored[prt] = laid;
+            }
+            // In the band when it holds the whole part (at most at its laid-out size, so the icons
+            // stay large enough to read in a portrait window); else at its place on the frame's
+            // corner, scaled with the rooms.
+            var height = prt.rect.height;
+            var top = height * (1f - prt.pivot.Y);
+            if (TopBand >= (height * scale) + BandMargin)
+            {
+                var partScale = MathF.Min(1f, (TopBand - BandMargin) / height);
+                prt.localScale = new Vector3(laid.Scale.X * partScale, laid.Scale.Y * partScale, laid.Scale.Z);
+                var y = -((TopBand - (height * partScale)) * 0.5f) - (top * partScale);
+                prt.anchoredPosition = new Vector2(laid.Position.X, y);
+            }
+            else
+            {
+                prt.localScale = new Vector3(laid.Scale.X * scale, laid.Scale.Y * scale, laid.Scale.Z);
+                prt.anchoredPosition = new Vector2(laid.Position.X * scale, (laid.Position.Y * scale) - TopBand);
+            }
+        }
+    }
+}

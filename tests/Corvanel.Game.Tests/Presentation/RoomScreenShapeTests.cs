@@ -1,0 +1,132 @@
+using System.Numerics;
+using Corvanel.Engine.Mathx;
+using Corvanel.Engine.Objects;
+using Corvanel.Engine.Text;
+using Corvanel.Engine.UI;
+using Corvanel.Game.Chapters;
+using Corvanel.Game.Presentation;
+using Corvanel.Game.Tests.Reading;
+using Corvanel.Game.Tests.Rooms;
+using Corvanel.Game.Text;
+
+namespace Corvanel.Game.Tests.Presentation;
+
+/// <summary>The real room chapters (4 and 5) in windows of every shape, from portrait to 21:9: every room whole and centred, its links tappable where they are drawn.</summary>
+[Collection(ProcessState.Name)]
+public sealed class RoomScreenShapeTests
+{
+    private const float Slack = 0.75f;
+
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 600, 1100 }, { 800, 1200 }, { 1024, 768 }, { 900, 900 },
+        { 1280, 1024 }, { 1920, 1080 }, { 1600, 600 }, { 2560, 1080 },
+    };
+
+    private static RectF ScreenRect(GameObject go) => RectTransformUtility.GetScreenRect((RectTransform)go.transform);
+
+    /// <summary>Chapter 4's rooms in the grounds and the house's second part, and the intermezzo; all of chapter 5.</summary>
+    private static IEnumerable<int> Rooms(string chapter) =>
+        chapter == "Chapter4" ? Enumerable.Range(0, 24).Append((int)TransitionData.Room.INTERMEZZO) : Enumerable.Range(52, 14);
+
+    private static RoomsWorld Open(string chapter, int width, int height)
+    {
+        var world = new RoomsWorld(chapter, fixtures: false, width: width, height: height);
+        var nav = world.Open();
+        if (chapter == "Chapter4")
+        {
+            // The house's parts are created on the way in; make them all now.
+            nav.GoNextPart((int)TransitionData.Room.BACK_ENTRANCE);
+            nav.GoNextPart((int)TransitionData.Room.BEDROOM);
+            world.Host.Step();
+        }
+        return world;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void EveryRoomIsWholeAndCentredWithItsTextsInsideTheWindow(int width, int height)
+    {
+        foreach (var chapter in new[] { "Chapter4", "Chapter5" })
+        {
+            using var world = Open(chapter, width, height);
+            var nav = world.Chapter;
+            var box = new RectF[1];
+            foreach (var number in Rooms(chapter))
+            {
+                if (nav.GetConcreteRoom(number) is null)
+                {
+                    continue;
+                }
+                Assert.True(nav.ActivateRoom(number), $"{chapter} room {number} could not be shown");
+                world.Host.RunFrames(2);
+                var room = nav.GetCurrentRoomObject()!;
+                var r = ScreenRect(room);
+                Assert.Equal(width / 2f, r.center.X, 1f);
+                Assert.True(r.xMin >= -Slack && r.xMax <= width + Slack && r.yMin >= -Slack && r.yMax <= height + Slack,
+                    $"{chapter} room {number} ({room.name}) at {r.xMin:0}..{r.xMax:0} × {r.yMin:0}..{r.yMax:0} leaves the {width}×{height} window");
+                // No word of a shown text is cut at the sides (tall rooms scroll, so only the sides count).
+                foreach (var text in room.GetComponentsInChildren<RichText>(includeInactive: false).Where(t => t.isActiveAndEnabled && t.renderOpacity > 0f))
+                {
+                    var layout = text.Layout;
+                    for (var w = 0; w < layout.WordCount; w++)
+                    {
+                        if (!layout.IsVisible(layout.GetWordInfo(w).firstCharacterIndex) || layout.GetWordBoxes(w, box) == 0)
+                        {
+                            continue;
+                        }
+                        var left = ScreenPointMapping.LocalToScreen(new Vector2(box[0].xMin, box[0].center.Y), text.localToScreenMatrix).X;
+                        var right = ScreenPointMapping.LocalToScreen(new Vector2(box[0].xMax, box[0].center.Y), text.localToScreenMatrix).X;
+                        Assert.True(MathF.Min(left, right) >= -Slack && MathF.Max(left, right) <= width + Slack,
+                            $"{chapter} room {number}: '{new string(layout.GetWordInfo(w).Characters)}' of {text.name} at {left:0}..{right:0} is cut in the {width} px window");
+                    }
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void ALinkTappedWhereItIsDrawnIsFollowed(int width, int height)
+    {
+        using var world = new RoomsWorld("Chapter4", fixtures: false, width: width, height: height);
+        world.Open();
+        world.Show(TransitionData.Room.STREET);
+        world.RunSeconds(1.5f);
+        // Found through the matrix the word was drawn with, and on screen: a tap there takes the pliers.
+        var point = ReadingWorld.WordPoint("alicates");
+        Assert.False(world.Chapter.item_Pliers);
+        world.Tap(point);
+        world.Host.Step();
+        Assert.True(world.Chapter.item_Pliers, $"the tap at {point} in the {width}×{height} window missed 'alicates'");
+    }
+
+    [Fact]
+    public void AResizeInARoomAndInAnOpenViewRefitsTheRoomAndKeepsTheInventoryClear()
+    {
+        using var world = Open("Chapter4", 1920, 1080);
+        var nav = world.Chapter;
+        world.Show(TransitionData.Room.STREET);
+        var inventory = nav.transform.Find("Inventory")!.gameObject;
+        var fit = nav.transform.Find("Panel")!.GetComponent<RoomFrameFit>()!;
+        var laidOut = ScreenRect(inventory);
+        foreach (var (width, height, band) in new[] { (800, 1200, true), (1280, 1024, true), (2560, 1080, false), (1920, 1080, false) })
+        {
+            world.Host.Display.SetResolution(width, height, false);
+            world.Host.RunFrames(3);
+            var room = ScreenRect(nav.GetCurrentRoomObject()!);
+            Assert.True(room.xMin >= -Slack && room.xMax <= width + Slack, $"the street at {room.xMin:0}..{room.xMax:0} after the resize to {width}×{height}");
+            Assert.Equal(width / 2f, room.center.X, 1f);
+            var icons = ScreenRect(inventory);
+            if (band)
+            {
+                // Screen rectangles run upwards: the icons sit wholly above the room's top edge.
+                Assert.True(icons.yMin >= room.yMax - Slack && icons.yMax <= height + Slack, $"the inventory at {icons.yMin:0}..{icons.yMax:0} reaches into the room below {room.yMax:0} at {width}×{height}");
+            }
+        }
+        // Back at the reference shape, laid out as authored.
+        Assert.Equal(laidOut.center.X, ScreenRect(inventory).center.X, 1f);
+        Assert.Equal(laidOut.center.Y, ScreenRect(inventory).center.Y, 1f);
+        Assert.Equal(1f, fit.FitScale);
+    }
+}
