@@ -4,6 +4,7 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
+using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
 using Corvanel.Game.Tests.Reading;
 using Corvanel.Game.Tests.Rooms;
@@ -101,8 +102,44 @@ public sealed class RoomScreenShapeTests
         Assert.True(world.Chapter.item_Pliers, $"the tap at {point} in the {width}×{height} window missed 'alicates'");
     }
 
+    private static GameObject OpenView(RoomsWorld world, int index)
+    {
+        world.Fullscreen.EnterFullscreenMode(index);
+        world.Fullscreen.CanExitFullscreen(false);
+        world.Manager.ChangeState(GameManager.State.Fullscreen);
+        world.RunSeconds(1.5f); // the detector rises from below the window first
+        return world.Chapter.GetInteractableObject(index)!;
+    }
+
+    private static void AssertInside(RectF r, int width, int height, string what) =>
+        Assert.True(r.xMin >= -Slack && r.xMax <= width + Slack && r.yMin >= -Slack && r.yMax <= height + Slack,
+            $"{what} at {r.xMin:0}..{r.xMax:0} × {r.yMin:0}..{r.yMax:0} leaves the {width}×{height} window");
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheRoomChaptersViewsShowTheirWholeFrameWithTheirButtonsOnScreen(int width, int height)
+    {
+        // The security panel, the toilet and the detector's wiring screen.
+        foreach (var (chapter, index) in new[] { ("Chapter4", 0), ("Chapter4", 1), ("Chapter5", 0) })
+        {
+            using var world = new RoomsWorld(chapter, fixtures: false, width: width, height: height);
+            world.Open();
+            var view = OpenView(world, index);
+            var fit = view.GetComponentInChildren<FullscreenViewFit>(includeInactive: false);
+            Assert.True(fit.Exists(), $"{chapter} view {index} ({view.name}) does not fit itself to the window");
+            var frame = ScreenRect(fit.gameObject);
+            Assert.True(MathF.Abs(frame.center.X - (width / 2f)) < 1f && MathF.Abs(frame.center.Y - (height / 2f)) < 1f, $"{view.name}'s frame is centred at {frame.center} in {width}×{height}");
+            AssertInside(frame, width, height, $"{view.name}'s frame");
+            Assert.True(MathF.Abs(frame.width - width) < 1f || MathF.Abs(frame.height - height) < 1f, $"{view.name}'s frame {frame.size} in {width}×{height}");
+            foreach (var button in view.GetComponentsInChildren<Button>(includeInactive: false))
+            {
+                AssertInside(ScreenRect(button.gameObject), width, height, $"{view.name}/{button.name}");
+            }
+        }
+    }
+
     [Fact]
-    public void AResizeInARoomAndInAnOpenViewRefitsTheRoomAndKeepsTheInventoryClear()
+    public void AResizeInARoomRefitsTheRoomAndKeepsTheInventoryClear()
     {
         using var world = Open("Chapter4", 1920, 1080);
         var nav = world.Chapter;
@@ -128,5 +165,17 @@ public sealed class RoomScreenShapeTests
         Assert.Equal(laidOut.center.X, ScreenRect(inventory).center.X, 1f);
         Assert.Equal(laidOut.center.Y, ScreenRect(inventory).center.Y, 1f);
         Assert.Equal(1f, fit.FitScale);
+
+        // And with the security panel open over the room: its keys stay on screen.
+        OpenView(world, 0);
+        var key = nav.GetInteractableObject(0)!.transform.Find("ThirdKey")!.gameObject;
+        foreach (var (width, height) in new[] { (800, 1200), (2560, 1080), (900, 900) })
+        {
+            world.Host.Display.SetResolution(width, height, false);
+            world.Host.RunFrames(3);
+            AssertInside(ScreenRect(key), width, height, "the panel's third key");
+            Assert.True(ScreenRect(nav.GetCurrentRoomObject()!).xMin >= -Slack, $"the room under the panel is cut at {width}×{height}");
+        }
+        Assert.Equal(GameManager.State.Fullscreen, world.Manager.currentState);
     }
 }
