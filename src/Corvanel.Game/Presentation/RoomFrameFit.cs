@@ -33,8 +33,20 @@ public class RoomFrameFit : Behaviour
     [NonSerializedData]
     private readonly Dictionary<RectTransform, (Vector2 Position, Vector3 Scale)> authored = [];
 
+    /// <summary>
+    /// Smallest share of their laid-out size the room texts may shrink to on the canvas: below it
+    /// (a narrow window scales the frame far down) the chapter sets them larger, within the frame.
+    /// </summary>
+    public float minTextShare = 0.6f;
+
+    /// <summary>Most the room texts grow by in a narrow window.</summary>
+    public float maxTextScale = 2f;
+
     /// <summary>The scale of the last fit (tests read it).</summary>
     public float FitScale { get; private set; } = 1f;
+
+    /// <summary>How much larger than laid out the room texts are set in this fit (1 at 16:9 and wider).</summary>
+    public float TextScale => Math.Clamp(minTextShare / FitScale, 1f, MathF.Max(1f, maxTextScale));
 
     /// <summary>Height of the band above the room's frame in the last fit, canvas units.</summary>
     public float TopBand { get; private set; }

@@ -139,7 +139,7 @@ public sealed class RoomScreenShapeTests
     }
 
     [Fact]
-    public void AResizeInARoomRefitsTheRoomAndKeepsTheInventoryClear()
+    public void AResizeRefitsTheRoomItsTextsAndAnOpenViewAndKeepsTheInventoryClear()
     {
         using var world = Open("Chapter4", 1920, 1080);
         var nav = world.Chapter;
@@ -147,6 +147,8 @@ public sealed class RoomScreenShapeTests
         var inventory = nav.transform.Find("Inventory")!.gameObject;
         var fit = nav.transform.Find("Panel")!.GetComponent<RoomFrameFit>()!;
         var laidOut = ScreenRect(inventory);
+        var text = nav.GetCurrentRoomObject()!.GetComponentsInChildren<TestingTelescopicText>(includeInactive: false).First().GetComponent<RichText>()!;
+        var laidSize = text.fontSize;
         foreach (var (width, height, band) in new[] { (800, 1200, true), (1280, 1024, true), (2560, 1080, false), (1920, 1080, false) })
         {
             world.Host.Display.SetResolution(width, height, false);
@@ -154,6 +156,8 @@ public sealed class RoomScreenShapeTests
             var room = ScreenRect(nav.GetCurrentRoomObject()!);
             Assert.True(room.xMin >= -Slack && room.xMax <= width + Slack, $"the street at {room.xMin:0}..{room.xMax:0} after the resize to {width}×{height}");
             Assert.Equal(width / 2f, room.center.X, 1f);
+            // However far the frame shrinks, the texts keep at least 0.6 of their laid-out size on the canvas.
+            Assert.True(text.fontSize * fit.FitScale >= (0.6f * laidSize) - 0.01f, $"the street's text is {text.fontSize * fit.FitScale:0.0} units high at {width}×{height}");
             var icons = ScreenRect(inventory);
             if (band)
             {
@@ -165,6 +169,7 @@ public sealed class RoomScreenShapeTests
         Assert.Equal(laidOut.center.X, ScreenRect(inventory).center.X, 1f);
         Assert.Equal(laidOut.center.Y, ScreenRect(inventory).center.Y, 1f);
         Assert.Equal(1f, fit.FitScale);
+        Assert.Equal(laidSize, text.fontSize, 0.01f);
 
         // And with the security panel open over the room: its keys stay on screen.
         OpenView(world, 0);
