@@ -98,14 +98,14 @@ public class RoomFrameFit : Behaviour
                 laid = (prt.anchoredPosition, prt.localScale);
                 authored[prt] = laid;
             }
-            // In the band when it holds the whole part (at most at its laid-out size, so the icons
-            // stay large enough to read in a portrait window); else at its place on the frame's
-            // corner, scaled with the rooms.
+            // In the band when it holds the whole part, grown like the room texts so the icons stay
+            // easy to see in a portrait window; else at its place on the frame's corner, scaled
+            // with the rooms.
             var height = prt.rect.height;
             var top = height * (1f - prt.pivot.Y);
             if (TopBand >= (height * scale) + BandMargin)
             {
-                var partScale = MathF.Min(1f, (TopBand - BandMargin) / height);
+                var partScale = MathF.Min(MathF.Min(1f, scale * TextScale), (TopBand - BandMargin) / height);
                 prt.localScale = new Vector3(laid.Scale.X * partScale, laid.Scale.Y * partScale, laid.Scale.Z);
                 var y = -((TopBand - (height * partScale)) * 0.5f) - (top * partScale);
                 prt.anchoredPosition = new Vector2(laid.Position.X, y);

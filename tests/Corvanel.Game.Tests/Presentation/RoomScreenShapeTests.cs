@@ -6,6 +6,8 @@ using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
+using Corvanel.Game.Puzzles.Chapter5;
+using Corvanel.Game.Tests.Chapter5;
 using Corvanel.Game.Tests.Reading;
 using Corvanel.Game.Tests.Rooms;
 using Corvanel.Game.Text;
@@ -136,6 +138,41 @@ public sealed class RoomScreenShapeTests
                 AssertInside(ScreenRect(button.gameObject), width, height, $"{view.name}/{button.name}");
             }
         }
+    }
+
+    private static void AssertCovers(RectF r, int width, int height, string what) =>
+        Assert.True(r.xMin <= Slack && r.xMax >= width - Slack && r.yMin <= Slack && r.yMax >= height - Slack,
+            $"{what} at {r.xMin:0}..{r.xMax:0} × {r.yMin:0}..{r.yMax:0} does not cover the {width}×{height} window");
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheMoveBandAndTheFailureOverlayCoverTheWholeWindow(int width, int height)
+    {
+        using (var world = Open("Chapter4", width, height))
+        {
+            var nav = world.Chapter;
+            // A move down (the vertical band) and one to the right (the horizontal band), each at the swap.
+            foreach (var (room, direction, band) in new[]
+            {
+                (TransitionData.Room.KITCHEN, TransitionData.Direction.DOWN, "BandV"),
+                (TransitionData.Room.BACK_ENTRANCE, TransitionData.Direction.RIGHT, "Band"),
+            })
+            {
+                world.Show(room);
+                nav.GoROOM(direction);
+                Assert.True(world.Host.RunUntil(() => nav.GetCurrentRoom() != room, 60), $"no move {direction} from {room}");
+                AssertCovers(ScreenRect(nav.transform.Find("MoveOverlay/" + band)!.gameObject), width, height, $"the {band} of the move {direction}");
+                Assert.True(world.Host.RunUntil(() => !nav.IsChangingRoom(), 90));
+            }
+        }
+
+        using var chase = new ChaseWorld(width: width, height: height);
+        chase.StartLasers();
+        Assert.True(Chapter5SceneFailLauncher.RunStandardFailure(chase.Lasers, Color.white));
+        chase.Run(0.2f);
+        var overlay = chase.Chapter.GetMainPanel()!.GetComponentInChildren<Chapter5SceneFailLauncher>()!.transform;
+        AssertCovers(ScreenRect(overlay.Find("Background")!.gameObject), width, height, "the failure overlay");
+        AssertInside(ScreenRect(overlay.Find("Alarm")!.gameObject), width, height, "the alarm's word");
     }
 
     [Fact]
