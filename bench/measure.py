@@ -7,7 +7,8 @@ Publishes the game and bench/EmptyWindow (self-contained, precompiled: what play
 bench/out/, starts one Xvfb server, and prints medians of repeated runs for:
   start-up       process start to the first frame with every picture of the press-start screen
                  (cold: a new profile, so no raster or sound cache; warm: the caches of a run before),
-                 beside the empty window's process start to its first presented frame;
+                 beside the empty window's process start to its first presented frame, and the
+                 steps of the last warm start (the game's own start-up timeline);
   chapter load   the chapter 1 press in the menu to "Chapter1 initialized", and the slow frames on the way;
   reading        docs/scripts/chapter1.txt (chapter 1 and interlude 1, without its screenshots):
                  frames over 33 ms once the chapter is playable, peak memory, allocations and logic per frame.
@@ -83,6 +84,7 @@ def first(lines, text):
 
 def startup(display, runs):
     empty, cold, warm = [], [], []
+    timeline = ""
     for _ in range(runs):
         start, lines, _ = run_lines([EMPTY], display.env())
         _, line = first(lines, "presented at monotonic")
@@ -93,8 +95,10 @@ def startup(display, runs):
             start, lines, _ = run_lines([GAME, "--windowed", "1280x720", "--profile", profile, "--frames", "150", "--stats"], display.env())
             _, line = first(lines, "Startup: first frame with all its pictures")
             bucket.append((int(MONO.search(line).group(1)) - start) / 1e6 if line else float("nan"))
+            if bucket is warm:
+                timeline = (first(lines, "Startup timeline")[1] or "").split("Info: ", 1)[-1]
         shutil.rmtree(profile, ignore_errors=True)
-    return statistics.median(empty), statistics.median(cold), statistics.median(warm)
+    return statistics.median(empty), statistics.median(cold), statistics.median(warm), timeline
 
 
 def script_without_screenshots(path):
@@ -112,7 +116,7 @@ def reading(display):
     profile = tempfile.mkdtemp(prefix="corvanel-measure-")
     try:
         # A first pass fills the caches, as any run after the first one finds them.
-        run_lines([GAME, "--windowed", "1920x1080", "--profile", profile, "--lang", "ESP", "--script", script, "--stats"], display.env())
+        _, first_lines, _ = run_lines([GAME, "--windowed", "1920x1080", "--profile", profile, "--lang", "ESP", "--script", script, "--stats"], display.env())
         _, lines, code = run_lines([GAME, "--windowed", "1920x1080", "--profile", profile, "--lang", "ESP", "--script", script, "--stats"], display.env())
     finally:
         shutil.rmtree(profile, ignore_errors=True)
@@ -126,6 +130,7 @@ def reading(display):
             (slow_load if press <= t <= playable + 50_000_000 else slow_reading if t > playable else []).append(float(m.group(2)))
     stats = next((l for _, l in lines if "frame stats over" in l), "")
     memory = next((l for _, l in lines if "memory: peak" in l), "")
+    first_memory = next((l for _, l in first_lines if "memory: peak" in l), "")
     return {
         "exit": code,
         "load_ms": (playable - press) / 1e6 if press and playable else float("nan"),
@@ -133,6 +138,7 @@ def reading(display):
         "slow_reading": slow_reading,
         "stats": stats.split("Info: ", 1)[-1],
         "memory": memory.split("Info: ", 1)[-1],
+        "first_memory": first_memory.split("Info: ", 1)[-1],
     }
 
 
@@ -144,13 +150,15 @@ def main():
     if not args.skip_publish:
         publish()
     with Display() as display:
-        empty, cold, warm = startup(display, args.runs)
+        empty, cold, warm, timeline = startup(display, args.runs)
         r = reading(display)
     print(f"start-up to the press-start screen drawn: cold {cold:.0f} ms ({cold / empty:.1f}x), warm {warm:.0f} ms ({warm / empty:.1f}x); empty window {empty:.0f} ms")
+    print(f"  last warm start: {timeline}")
     print(f"chapter press to chapter 1 playable: {r['load_ms']:.0f} ms; frames over 50 ms on the way: {sum(1 for x in r['slow_load'] if x > 50)} (worst {max(r['slow_load'], default=0):.0f} ms)")
     print(f"reading chapter 1 and interlude 1: frames over 33 ms once playable: {len(r['slow_reading'])} (worst {max(r['slow_reading'], default=0):.0f} ms); script exit code {r['exit']}")
     print(r["stats"])
-    print(r["memory"])
+    print("warm caches: " + r["memory"])
+    print("first run:   " + r["first_memory"])
     return 0
 
 

@@ -74,6 +74,7 @@ public static class GameBoot
             registered = true;
             // Animation state behaviours and the sprite conversion of sprite tracks.
             Puzzles.Chapter1.Chapter1StateBehaviours.Register();
+            Puzzles.Chapter4.Chapter4StateBehaviours.Register();
             try
             {
                 ComponentRegistry.Default.RegisterAssembly(typeof(GameAssembly).Assembly);

@@ -25,6 +25,8 @@ internal static class GameRunner
 
     public static int Run(LaunchOptions options, int? soakFrames = null)
     {
+        var timeline = new StartupTimeline();
+        timeline.Mark("main");
         string? soakProfile = null;
         if (soakFrames is not null)
         {
@@ -93,6 +95,7 @@ internal static class GameRunner
 
         // The sound project is read while the window opens and the game boots.
         var soundProject = Task.Run(GameAudio.LoadProject);
+        timeline.Mark("log and settings");
 
         // Everything from here on reaches the log if it fails, before the log's sinks are removed.
         DesktopHost? desktop = null;
@@ -134,12 +137,14 @@ internal static class GameRunner
                 }
                 display = desktop.Display;
                 input = desktop.Input;
+                timeline.Mark("window");
             }
 
             // Synthesised sound is kept in the per-user cache, so later starts read it back.
             AudioSystem.DefaultCache = new SoundCache(CacheFolders.For("sound"));
             // The sound device in the window; headless runs mix nothing but keep sound time moving.
             audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
+            timeline.Mark("sound");
             world.SetService(display);
             world.SetService(input);
             Screen.Display = display;
@@ -149,14 +154,17 @@ internal static class GameRunner
                 Corvanel.Engine.Scenes.SceneManager.sceneUnloaded += _ =>
                 {
                     desktop.Renderer.ReleaseUndrawnTextures();
-                    // What the scene and its loading left behind goes now, in the background
-                    // (no pause), rather than piling up until the reading that follows.
-                    GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+                    // What the scene and its loading left behind goes now, and the collector gives
+                    // the room it no longer needs back to the system: otherwise it keeps it all
+                    // as the high-water mark of the loads. The pause (about 10 ms) falls on the
+                    // load's own frames, behind its loading screen.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 };
             }
             GameBoot.Boot(world, options);
+            timeline.Mark("boot");
             var soak = soakFrames is { } n ? new Soak(n, options.Seed ?? 0x5EED_C0DEUL, headlessQueue, display, memory) : null;
-            var code = Loop(options, world, desktop, headlessQueue, display, memory, script, soak);
+            var code = Loop(options, world, desktop, audio, headlessQueue, display, memory, script, soak, timeline);
             if (soak is not null)
             {
                 code = Math.Max(code, soak.Report(Console.Out));
@@ -196,7 +204,7 @@ internal static class GameRunner
 
     private const string WindowCommand = "window";
 
-    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak)
+    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, AudioSystem? audio, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak, StartupTimeline timeline)
     {
         var scriptHost = new ScriptHost(world, display, desktop, headlessQueue, memory);
         var runner = script is null ? null : new ScriptRunner(script, scriptHost);
@@ -253,11 +261,17 @@ internal static class GameRunner
             world.Step(dt);
             var logic = clock.Elapsed.TotalSeconds - logicStart;
             desktop?.Present(world.DrawList);
+            if (frame == 1)
+            {
+                timeline.Mark("first frame");
+            }
             if (stats is not null && !firstCompleteFrame && desktop is not null && desktop.Renderer.LastFrameImages > 0 && desktop.Renderer.LastFrameMissingImages == 0)
             {
                 // For start-up measurements: the first frame on screen with every picture it shows.
                 firstCompleteFrame = true;
                 Log.Info($"Startup: first frame with all its pictures presented at monotonic {Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency):F0} ns, frame {frame}");
+                timeline.Mark("frame " + frame + " complete");
+                Log.Info(timeline.Describe());
             }
 
             var work = clock.Elapsed.TotalSeconds - frameStart;
@@ -265,7 +279,8 @@ internal static class GameRunner
             if (stats is not null && work > SlowFrameSeconds)
             {
                 // Where a hitch happened, next to the log lines of what the game was doing.
-                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Slow frame {frame}: {work * 1000.0:F1} ms (logic {logic * 1000.0:F1} ms)"));
+                var drawn = desktop is null ? "" : $", {desktop.Renderer.LastFrameBatches} draw calls, {desktop.Renderer.LastFrameCoveredItems} items hidden";
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Slow frame {frame}: {work * 1000.0:F1} ms (logic {logic * 1000.0:F1} ms{drawn})"));
             }
             // A headless script run ends with its script; in the window the player may carry on.
             if (lastFrame || scriptHost.QuitAsked || soak?.Finished == true || (runner is not null && runner.Finished && options.Headless && maxFrames is null))
@@ -284,7 +299,10 @@ internal static class GameRunner
             Log.Info(report);
             using var self = Process.GetCurrentProcess();
             var textures = desktop?.Renderer.TextureFigures;
-            Log.Info($"memory: peak {self.PeakWorkingSet64 >> 20} MiB, now {self.WorkingSet64 >> 20} MiB, managed heap {GC.GetTotalMemory(false) >> 20} MiB" + (textures is { } t ? $", picture textures {t.Count} ({t.Bytes >> 20} MiB)" : ""));
+            var gc = GC.GetGCMemoryInfo();
+            Log.Info($"memory: peak {self.PeakWorkingSet64 >> 20} MiB, now {self.WorkingSet64 >> 20} MiB, managed heap {GC.GetTotalMemory(false) >> 20} MiB (committed {gc.TotalCommittedBytes >> 20} MiB)"
+                + (audio is not null ? $", sound {audio.SoundBytes >> 20} MiB" : "")
+                + (textures is { } t ? $", picture textures {t.Count} ({t.Bytes >> 20} MiB)" : ""));
         }
         if (Application.FatalError is { } fatal)
         {

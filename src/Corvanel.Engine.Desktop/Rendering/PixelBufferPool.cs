@@ -45,6 +45,15 @@ public sealed class PixelBufferPool(int keep = 3)
         return new PixelImage(width, height, new byte[bytes], this);
     }
 
+    /// <summary>Lets every free buffer go (a scene was unloaded: the next one's pictures may be other sizes).</summary>
+    public void Clear()
+    {
+        lock (free)
+        {
+            free.Clear();
+        }
+    }
+
     internal void Return(byte[] buffer)
     {
         lock (free)

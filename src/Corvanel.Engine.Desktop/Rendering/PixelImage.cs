@@ -37,6 +37,31 @@ public sealed class PixelImage
         pool?.Return(Pixels);
     }
 
+    /// <summary>Whether every pixel is fully opaque (such a picture hides whatever it covers).</summary>
+    public bool IsOpaque()
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan(0, ByteCount));
+        // R, G, B, A bytes: on a little-endian machine alpha is the top byte of each word.
+        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var mask = new System.Numerics.Vector<uint>(alpha);
+        var i = 0;
+        for (; i + System.Numerics.Vector<uint>.Count <= words.Length; i += System.Numerics.Vector<uint>.Count)
+        {
+            if ((new System.Numerics.Vector<uint>(words[i..]) & mask) != mask)
+            {
+                return false;
+            }
+        }
+        for (; i < words.Length; i++)
+        {
+            if ((words[i] & alpha) != alpha)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Turns the premultiplied pixels into straight alpha, in place (for renderers that blend that way).</summary>
     public void Unpremultiply()
     {

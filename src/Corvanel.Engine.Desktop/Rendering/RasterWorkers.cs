@@ -26,6 +26,7 @@ internal sealed class RasterWorkers : IDisposable
     {
         disk = cacheFolder is null ? null : new ContentCache(cacheFolder, CacheMagic);
         threads = new Thread[Math.Max(1, threadCount)];
+        Buffers = new PixelBufferPool(keep: threads.Length);
         for (var i = 0; i < threads.Length; i++)
         {
             threads[i] = new Thread(Work) { IsBackground = true, Name = "Corvanel rasters " + (i + 1), Priority = ThreadPriority.BelowNormal };
@@ -33,7 +34,8 @@ internal sealed class RasterWorkers : IDisposable
         }
     }
 
-    public PixelBufferPool Buffers { get; } = new(keep: 6);
+    // One buffer per worker is what steady work reuses; each one kept costs up to a full-window picture.
+    public PixelBufferPool Buffers { get; }
 
     /// <summary>Jobs waiting or being worked on.</summary>
     public int Outstanding
@@ -115,6 +117,8 @@ internal sealed class RasterWorkers : IDisposable
             try
             {
                 Run(job);
+                // Looked at here, off the main thread: an opaque picture lets the renderer skip what it covers.
+                job.Opaque = job.Image?.IsOpaque() ?? false;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -244,4 +248,7 @@ internal sealed class RasterJob(string asset, string path, int width, int height
     public string? Refused { get; set; }
 
     public bool FromDisk { get; set; }
+
+    /// <summary>Every pixel of <see cref="Image"/> is fully opaque.</summary>
+    public bool Opaque { get; set; }
 }

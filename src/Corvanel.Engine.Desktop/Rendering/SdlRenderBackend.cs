@@ -22,6 +22,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     private readonly TextureCache textures;
     private readonly GlyphAtlas glyphs;
     private readonly ClipStack clips = new();
+    private readonly Stack<bool> coverClips = new();
     private readonly bool premultiplied;
     private SDL_Vertex[] vertices = new SDL_Vertex[4096];
     private int[] indices = new int[6144];
@@ -50,6 +51,9 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     public int LastFrameImages { get; private set; }
 
     public int LastFrameMissingImages { get; private set; }
+
+    /// <summary>Items of the last frame left undrawn because an opaque layer over the whole output hid them.</summary>
+    public int LastFrameCoveredItems { get; private set; }
 
     /// <summary>Draw calls sent to SDL in the last frame (a batching figure for frame statistics).</summary>
     public int LastFrameBatches { get; private set; }
@@ -101,6 +105,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         LastFrameBatches = 0;
         LastFrameImages = 0;
         LastFrameMissingImages = 0;
+        LastFrameCoveredItems = 0;
         clips.Clear();
         SDL_SetRenderClipRect(renderer, null);
 
@@ -110,6 +115,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         SDL_SetRenderDrawBlendMode(renderer, SdlTextures.BlendMode(premultiplied));
 
         var items = list.Items;
+        var firstSeen = LastFullCover(items, w, h);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -132,6 +138,18 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
             }
             if (clips.CurrentIsEmpty)
             {
+                continue;
+            }
+            if (i < firstSeen)
+            {
+                // Under an opaque layer that fills the output: nothing of it would show. Its picture
+                // is kept all the same, so it is there again the moment the layer goes.
+                if (item.Asset is not null && item.Kind is DrawKind.Image or DrawKind.Mesh)
+                {
+                    var (pw, ph) = DrawnSize(in item);
+                    textures.KeepHeld(item.Asset, pw, ph);
+                }
+                LastFrameCoveredItems++;
                 continue;
             }
             switch (item.Kind)
@@ -159,6 +177,66 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
             clips.Clear();
             SDL_SetRenderClipRect(renderer, null);
         }
+    }
+
+    /// <summary>
+    /// The index of the last item that hides everything before it: an opaque solid or an opaque,
+    /// held picture at full alpha, axis-aligned over the whole output and clipped by nothing
+    /// smaller. 0 when there is none. A full-screen view over the reading column thus costs the
+    /// view alone (the software renderers pay for every covered pixel).
+    /// </summary>
+    private int LastFullCover(ReadOnlySpan<DrawItem> items, int width, int height)
+    {
+        var last = 0;
+        var narrowClips = 0;
+        coverClips.Clear();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            switch (item.Kind)
+            {
+                case DrawKind.PushClip:
+                    var r = ClipStack.ToPixels(item.Clip, height);
+                    var whole = r.X <= 0 && r.Y <= 0 && r.X + r.Width >= width && r.Y + r.Height >= height;
+                    coverClips.Push(whole);
+                    narrowClips += whole ? 0 : 1;
+                    continue;
+                case DrawKind.PopClip:
+                    if (coverClips.TryPop(out var wasWhole) && !wasWhole)
+                    {
+                        narrowClips--;
+                    }
+                    continue;
+            }
+            if (narrowClips == 0 && item.Color.a >= 1f && CoversOutput(in item, width, height)
+                && (item.Kind == DrawKind.Solid || (item.Kind == DrawKind.Image && item.Asset is not null && OpaquePicture(in item))))
+            {
+                last = i;
+            }
+        }
+        return last;
+    }
+
+    private bool OpaquePicture(in DrawItem item)
+    {
+        var (pw, ph) = DrawnSize(in item);
+        return textures.IsHeldOpaque(item.Asset!, pw, ph);
+    }
+
+    /// <summary>An axis-aligned quad (either winding) that reaches every edge of the output.</summary>
+    internal static bool CoversOutput(in DrawItem item, int width, int height)
+    {
+        var rectangle = (item.P0.Y == item.P1.Y && item.P3.Y == item.P2.Y && item.P0.X == item.P3.X && item.P1.X == item.P2.X)
+            || (item.P0.X == item.P1.X && item.P3.X == item.P2.X && item.P0.Y == item.P3.Y && item.P1.Y == item.P2.Y);
+        if (!rectangle)
+        {
+            return false;
+        }
+        var minX = MathF.Min(MathF.Min(item.P0.X, item.P1.X), item.P2.X);
+        var maxX = MathF.Max(MathF.Max(item.P0.X, item.P1.X), item.P2.X);
+        var minY = MathF.Min(MathF.Min(item.P0.Y, item.P1.Y), item.P2.Y);
+        var maxY = MathF.Max(MathF.Max(item.P0.Y, item.P1.Y), item.P2.Y);
+        return minX <= 0f && minY <= 0f && maxX >= width && maxY >= height;
     }
 
     /// <summary>
@@ -240,6 +318,8 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         {
             return;
         }
+        // An opaque picture at full alpha looks the same copied as blended, and copying is cheaper.
+        Blending(texture.Handle, blend: !(texture.Opaque && item.Color.a >= 1f));
         Quad(texture.Handle, in item, item.Uv);
     }
 
@@ -276,6 +356,10 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
             var (pw, ph) = DrawnSize(in item);
             var t = textures.Get(item.Asset, pw, ph, out _);
             texture = t.Handle;
+            if (texture != null)
+            {
+                Blending(texture, blend: true);
+            }
         }
         Begin(texture, count, count);
         for (var i = 0; i < count; i++)
@@ -289,6 +373,22 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
                 tex_coord = new SDL_FPoint { x = v.Uv.X, y = 1f - v.Uv.Y },
             };
         }
+    }
+
+    private void Blending(SDL_Texture* texture, bool blend)
+    {
+        var want = blend ? SdlTextures.BlendMode(premultiplied) : SDL_BlendMode.SDL_BLENDMODE_NONE;
+        SDL_BlendMode mode;
+        if (SDL_GetTextureBlendMode(texture, &mode) && mode == want)
+        {
+            return;
+        }
+        if (texture == batchTexture)
+        {
+            // The triangles gathered so far keep the mode they were gathered for.
+            Flush();
+        }
+        SDL_SetTextureBlendMode(texture, want);
     }
 
     /// <summary>The size the item covers on screen, for rasterising vector art: as given, else measured from its corners.</summary>

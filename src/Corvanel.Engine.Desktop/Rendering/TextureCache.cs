@@ -5,13 +5,16 @@ using static SDL.SDL3;
 namespace Corvanel.Engine.Desktop.Rendering;
 
 /// <summary>A texture to draw with and its size in pixels.</summary>
-internal readonly unsafe struct TextureRef(SDL_Texture* handle, int width, int height)
+internal readonly unsafe struct TextureRef(SDL_Texture* handle, int width, int height, bool opaque = false)
 {
     public SDL_Texture* Handle { get; } = handle;
 
     public int Width { get; } = width;
 
     public int Height { get; } = height;
+
+    /// <summary>Every pixel is fully opaque.</summary>
+    public bool Opaque { get; } = opaque;
 
     public bool IsNull => Handle == null;
 }
@@ -98,7 +101,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             hit.LastUsed = frame;
             hit.LastExact = frame;
-            return new TextureRef((SDL_Texture*)hit.Handle, hit.Width, hit.Height);
+            return new TextureRef((SDL_Texture*)hit.Handle, hit.Width, hit.Height, hit.Opaque);
         }
         exact = false;
         // The same art at another size, scaled, rather than a hole while the right one is made.
@@ -121,9 +124,55 @@ internal sealed unsafe class TextureCache : IDisposable
         if (nearest is not null)
         {
             nearest.LastUsed = frame;
-            return new TextureRef((SDL_Texture*)nearest.Handle, nearest.Width, nearest.Height);
+            return new TextureRef((SDL_Texture*)nearest.Handle, nearest.Width, nearest.Height, nearest.Opaque);
         }
         return default;
+    }
+
+    /// <summary>
+    /// Whether the picture, as the next <see cref="Get"/> would draw it (at this size or a stand-in),
+    /// is held and fully opaque. Asks for nothing.
+    /// </summary>
+    public bool IsHeldOpaque(string asset, int pixelWidth, int pixelHeight)
+    {
+        if (failed.Contains(asset))
+        {
+            return false;
+        }
+        if (entries.TryGetValue(KeyFor(asset, pixelWidth, pixelHeight), out var hit))
+        {
+            return hit.Opaque;
+        }
+        // Every size of one picture is the same art: opaque at one size, opaque at all.
+        foreach (var (k, e) in entries)
+        {
+            if (k.Asset == asset)
+            {
+                return e.Opaque;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A picture that is drawn but hidden this frame (covered by an opaque layer): what is held of it
+    /// stays held, as if drawn, so it is there the moment the cover goes. Asks for nothing new.
+    /// </summary>
+    public void KeepHeld(string asset, int pixelWidth, int pixelHeight)
+    {
+        if (entries.TryGetValue(KeyFor(asset, pixelWidth, pixelHeight), out var hit))
+        {
+            hit.LastUsed = frame;
+            hit.LastExact = frame;
+            return;
+        }
+        foreach (var (k, e) in entries)
+        {
+            if (k.Asset == asset)
+            {
+                e.LastUsed = frame;
+            }
+        }
     }
 
     // Counts the frames a picture has been wanted at this same size in a row.
@@ -213,7 +262,11 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Lets every texture go that was not drawn in the last couple of frames (a scene was unloaded).</summary>
-    public void ReleaseUndrawn() => Release(2);
+    public void ReleaseUndrawn()
+    {
+        Release(2);
+        workers.Buffers.Clear();
+    }
 
     private void Release(long idleFrames)
     {
@@ -324,7 +377,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 return;
             }
             // Drawn this frame when a frame was waiting for it; else it has the idle time to be drawn.
-            entries[key] = new Entry { Handle = (nint)texture, Width = image.Width, Height = image.Height, LastUsed = frame, LastExact = frame };
+            entries[key] = new Entry { Handle = (nint)texture, Width = image.Width, Height = image.Height, LastUsed = frame, LastExact = frame, Opaque = job.Opaque };
             // Other sizes of the same art that no frame drew as they are were only stand-ins.
             foreach (var (other, entry) in entries)
             {
@@ -386,5 +439,6 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Height;
         public long LastUsed;
         public long LastExact;
+        public bool Opaque;
     }
 }

@@ -38,6 +38,7 @@ public sealed class AudioSystem : IDisposable
     private readonly Dictionary<RuntimeEvent, int> eventOwners = [];
     private readonly List<InstanceState> instances = new(64);
     private readonly Stack<int> freeSlots = new(64);
+    private readonly List<(RuntimeEvent Event, Task<RenderedBank> Work)> madeAlone = [];
     private double frameRemainder;
     private bool disposed;
 
@@ -69,6 +70,29 @@ public sealed class AudioSystem : IDisposable
     }
 
     public AudioProject Project { get; }
+
+    /// <summary>Bytes of sound held by the loaded events (frame statistics, memory checks).</summary>
+    public long SoundBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var ev in loadedEvents.Values)
+            {
+                foreach (var buffer in ev.Buffers)
+                {
+                    total += buffer is null ? 0 : (long)buffer.Pcm.Length * sizeof(short);
+                }
+            }
+            return total;
+        }
+    }
+
+    /// <summary>
+    /// The bus of the themes: looping events on it are long (the largest sounds of a bank by far), so a
+    /// bank loaded in the background makes them when they are first started, not all at once.
+    /// </summary>
+    public const string ThemeBus = "bus:/music";
 
     /// <summary>Where synthesised sounds are kept for later loads and runs; null synthesises them at every load.</summary>
     public SoundCache? Cache { get; set; } = DefaultCache;
@@ -112,6 +136,15 @@ public sealed class AudioSystem : IDisposable
             if (loaded.Pending != null)
             {
                 Finish(loaded);
+                // Loaded now means every sound ready now, the themes too.
+                foreach (var ev in loaded.InOrder)
+                {
+                    if (ev.MadeWhenStarted && !ev.Ready && !ev.Making)
+                    {
+                        List<string>? problems = null;
+                        InstallAlone(ev, RenderEvent(ev.Definition, ref problems), problems);
+                    }
+                }
             }
             return true;
         }
@@ -150,7 +183,7 @@ public sealed class AudioSystem : IDisposable
             Log.Error($"Audio: there is no bank '{name}'");
             return false;
         }
-        var entry = Register(bank);
+        var entry = Register(bank, themesWhenStarted: true);
         // Rendered off the main thread; each event is installed as soon as its own sounds are
         // ready, and events something already asked for go first (the menu music starts early).
         entry.Pending = BackgroundRunner(() => RenderBank(entry.InOrder, entry));
@@ -227,7 +260,7 @@ public sealed class AudioSystem : IDisposable
 
     // Events another loaded bank already carries are shared, not made again: only the new
     // ones are rendered by this bank.
-    private LoadedBank Register(BankDefinition bank)
+    private LoadedBank Register(BankDefinition bank, bool themesWhenStarted = false)
     {
         var events = new Dictionary<string, RuntimeEvent>(bank.Events.Count, StringComparer.Ordinal);
         var rendered = new List<RuntimeEvent>(bank.Events.Count);
@@ -239,7 +272,7 @@ public sealed class AudioSystem : IDisposable
                 events.Add(def.Path, shared);
                 continue;
             }
-            var ev = new RuntimeEvent(def, busIndex[def.BusPath]);
+            var ev = new RuntimeEvent(def, busIndex[def.BusPath]) { MadeWhenStarted = themesWhenStarted && def.Loop && def.BusPath == ThemeBus };
             loadedEvents.Add(def.Path, ev);
             eventOwners.Add(ev, 1);
             events.Add(def.Path, ev);
@@ -271,14 +304,15 @@ public sealed class AudioSystem : IDisposable
                 {
                     for (var i = 0; i < count; i++)
                     {
-                        if (!taken[i] && progress.InOrder[i].Wanted)
+                        if (!taken[i] && progress.InOrder[i].Wanted && !events[i].MadeWhenStarted)
                         {
                             taken[i] = true;
                             return i;
                         }
                     }
                 }
-                while (next < count && taken[next])
+                // Themes made when started are left to the instance that starts them.
+                while (next < count && (taken[next] || events[next].MadeWhenStarted))
                 {
                     next++;
                 }
@@ -386,9 +420,9 @@ public sealed class AudioSystem : IDisposable
         }
         for (var e = 0; e < bank.InOrder.Length; e++)
         {
-            if (!bank.InOrder[e].Ready)
+            if (!bank.InOrder[e].Ready && rendered.Buffers[e] is { } buffers)
             {
-                InstallEvent(bank.InOrder[e], rendered.Buffers[e]);
+                InstallEvent(bank.InOrder[e], buffers);
             }
         }
     }
@@ -426,6 +460,71 @@ public sealed class AudioSystem : IDisposable
                 }
             }
         }
+    }
+
+    // A theme made for the instance that started it, in the background.
+    private void MakeAlone(RuntimeEvent ev)
+    {
+        ev.Making = true;
+        var def = ev.Definition;
+        Task<RenderedBank> work;
+        try
+        {
+            work = BackgroundRunner(() =>
+            {
+                List<string>? problems = null;
+                var buffers = RenderEvent(def, ref problems);
+                return new RenderedBank([buffers], problems ?? []);
+            });
+        }
+        catch (Exception e) when (e is InvalidOperationException or TaskSchedulerException)
+        {
+            work = Task.FromException<RenderedBank>(e);
+        }
+        madeAlone.Add((ev, work));
+    }
+
+    private void FinishAlone(RuntimeEvent ev, Task<RenderedBank> work)
+    {
+        ev.Making = false;
+        if (ev.Unloaded)
+        {
+            return;
+        }
+        if (work.IsCompletedSuccessfully)
+        {
+            var made = work.Result;
+            InstallAlone(ev, made.Buffers[0], made.Problems);
+            return;
+        }
+        var reason = work.Exception?.InnerException?.Message ?? "cancelled";
+        Log.Error($"Audio: the sounds of '{ev.Definition.Path}' could not be made ({reason}); it plays silence");
+        InstallEvent(ev, new SoundBuffer?[ev.Definition.Layers.Count]);
+    }
+
+    private void InstallAlone(RuntimeEvent ev, SoundBuffer?[] buffers, List<string>? problems)
+    {
+        if (problems is not null && !ev.ProblemsLogged)
+        {
+            ev.ProblemsLogged = true;
+            foreach (var problem in problems)
+            {
+                Log.Warning(problem);
+            }
+        }
+        InstallEvent(ev, buffers);
+    }
+
+    private bool InUse(RuntimeEvent ev)
+    {
+        for (var i = 0; i < instances.Count; i++)
+        {
+            if (instances[i].InUse && ReferenceEquals(instances[i].Event, ev))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private SoundBuffer? LoadSample(EventDefinition def, SoundDefinition sound, List<string> problems)
@@ -554,6 +653,16 @@ public sealed class AudioSystem : IDisposable
                 Finish(pendingBanks[i]);
             }
         }
+        for (var i = madeAlone.Count - 1; i >= 0; i--)
+        {
+            var (ev, work) = madeAlone[i];
+            if (!work.IsCompleted)
+            {
+                continue;
+            }
+            madeAlone.RemoveAt(i);
+            FinishAlone(ev, work);
+        }
         mixer.RefreshPauses();
         for (var i = 0; i < instances.Count; i++)
         {
@@ -652,6 +761,10 @@ public sealed class AudioSystem : IDisposable
         {
             // A sound still being made is made next.
             ev.Wanted = true;
+            if (ev.MadeWhenStarted && !ev.Ready && !ev.Making)
+            {
+                MakeAlone(ev);
+            }
             var defs = ev.Definition.Parameters;
             if (inst.ParamTarget.Length < defs.Count)
             {
@@ -851,7 +964,13 @@ public sealed class AudioSystem : IDisposable
         }
         inst.VoiceCount = 0;
         inst.InUse = false;
+        var ev = inst.Event;
         inst.Event = null;
+        if (ev is { MadeWhenStarted: true, Ready: true } && Cache is not null && !InUse(ev))
+        {
+            // Nothing plays the theme now: it is read back from the cache when started again.
+            ev.Forget();
+        }
         inst.Snapshot = null;
         inst.State = PlaybackState.Stopped;
         inst.Generation++;

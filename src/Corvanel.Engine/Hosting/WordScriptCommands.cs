@@ -12,7 +12,8 @@ namespace Corvanel.Engine.Hosting;
 /// <summary>
 /// Input-script commands that point at words and objects rather than pixels, so a play-through
 /// survives layout changes: <c>tapword "WORD"</c> taps the centre of the first visible occurrence
-/// of the word on screen (failing when there is none), <c>waitword "WORD" SECONDS</c> waits until
+/// of the word on screen drawn in a colour of its own (a link), else of the first plain one ("a|b"
+/// takes any of the words; failing when there is none), <c>waitword "WORD" SECONDS</c> waits until
 /// one shows (failing on time-out), <c>tapobject "PATH"</c> taps the centre of the visible part of
 /// an object ("Chapter1/Panel/Scenes/Scene2/machine"), <c>waitobject "PATH" SECONDS</c> waits until
 /// it is active, and <c>showobject "PATH" SECONDS</c> drags the reading column, as a reader would,
@@ -90,7 +91,8 @@ public static class WordScriptCommands
         if (state.Begins(cmd))
         {
             var word = cmd.Args[0];
-            if (!WordLocator.TryFind(world, word, out var found))
+            // A word that shows both plain and as a link is tapped where it is a link.
+            if (!WordLocator.TryFindAny(world, word, out var found))
             {
                 state.Command = null;
                 throw new InvalidOperationException($"tapword \"{word}\": the word is nowhere visible on screen");
@@ -121,7 +123,7 @@ public static class WordScriptCommands
             }
             state.Deadline = host.Now + seconds;
         }
-        if (WordLocator.TryFind(world, word, out _))
+        if (WordLocator.TryFindAny(world, word, out _))
         {
             return state.Done();
         }

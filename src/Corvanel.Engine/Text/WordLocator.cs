@@ -19,8 +19,10 @@ public static class WordLocator
     /// The first visible occurrence of <paramref name="word"/> (exact, case-sensitive), in scene
     /// order and then word order: a component that is active, enabled and not faded out, a word
     /// whose first character is shown (not hidden by typing), and a centre point on the screen.
+    /// With <paramref name="preferColoured"/>, an occurrence drawn in a colour of its own (a link,
+    /// not the text's plain colour) is taken before any plain one, wherever it comes.
     /// </summary>
-    public static bool TryFind(World world, string word, out WordLocation location)
+    public static bool TryFind(World world, string word, out WordLocation location, bool preferColoured = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         location = default;
@@ -30,6 +32,7 @@ public static class WordLocator
         }
         var display = world.GetService<IDisplay>();
         Span<RectF> boxes = stackalloc RectF[1];
+        var found = false;
         foreach (var text in world.FindObjectsOfType<RichText>())
         {
             if (!text.isActiveAndEnabled || text.renderOpacity <= 0f)
@@ -45,16 +48,58 @@ public static class WordLocator
                 {
                     continue;
                 }
+                var coloured = layout.GetCharacterColor(info.firstCharacterIndex) != text.color;
+                if (found && !coloured)
+                {
+                    continue;
+                }
                 layout.GetWordBoxes(w, boxes);
                 if (TryPoint(text, w, boxes[0].center, toScreen, display, out var point)
                     || TryPoint(text, w, layout.GetCharacterBox(info.firstCharacterIndex).center, toScreen, display, out point))
                 {
                     location = new WordLocation(text, w, point);
-                    return true;
+                    if (!preferColoured || coloured)
+                    {
+                        return true;
+                    }
+                    found = true;
                 }
             }
         }
-        return false;
+        return found;
+    }
+
+    /// <summary>Is the word found drawn in a colour of its own (a link), not in its text's plain colour?</summary>
+    public static bool IsColoured(in WordLocation location) =>
+        location.Text.Layout.GetCharacterColor(location.Text.Layout.GetWordInfo(location.WordIndex).firstCharacterIndex) != location.Text.color;
+
+    /// <summary>
+    /// Like <see cref="TryFind"/> for any of several words written "a|b" (the same line read in
+    /// another language may use either): a coloured occurrence of any of them first.
+    /// </summary>
+    public static bool TryFindAny(World world, string words, out WordLocation location)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        location = default;
+        var found = false;
+        foreach (var word in words.Split('|'))
+        {
+            if (!TryFind(world, word, out var here, preferColoured: true))
+            {
+                continue;
+            }
+            if (IsColoured(here))
+            {
+                location = here;
+                return true;
+            }
+            if (!found)
+            {
+                location = here;
+                found = true;
+            }
+        }
+        return found;
     }
 
     private static bool TryPoint(RichText text, int word, Vector2 local, in Matrix4x4 toScreen, IDisplay? display, out Vector2 screen)

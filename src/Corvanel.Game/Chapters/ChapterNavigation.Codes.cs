@@ -2,6 +2,7 @@ using System.Globalization;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Core;
+using Corvanel.Game.Puzzles.Chapter4;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Chapters;
@@ -33,6 +34,13 @@ public partial class ChapterNavigation
 
     [NonSerializedData]
     public bool visited_SecretRoom;
+
+    /// <summary>The library's shelves, found the first time the way into the library is taken.</summary>
+    [NonSerializedData]
+    public LibraryController? libraryController;
+
+    public const string NoLibraryLine = "<color=red>The library doesn't exist!!!</color>";
+    public const string LastStageLine = "<color=orange>Loading part 4...</color>";
 
 #pragma warning disable IDE1006 // the flags keep the names the puzzles use
     public bool item_Pliers { get => inventory.Has(Inventory.Pliers); set => inventory.Set(Inventory.Pliers, value); }
@@ -128,10 +136,6 @@ public partial class ChapterNavigation
     /// </summary>
     public void LibrarySetUp()
     {
-        if (!GetConcreteRoom((int)TransitionData.Room.LIBRARY).Exists())
-        {
-            Log.Info("<color=red>The library doesn't exist!!!</color>");
-        }
         // A figurine already carried is not offered again.
         if (!item_Blonde)
         {
@@ -155,12 +159,96 @@ public partial class ChapterNavigation
         }
         ChangeInteractableTextStatus(0, 44, "Text_Kitchen44_1", false);
         ChangeInteractableTextStatus(0, 44, "Text_Kitchen44_1b", true);
-        LibraryEntered?.Invoke();
+        EnterLibrary();
         if (visited_Library)
         {
             ShowRemaining(CheckFigurines());
         }
         visited_Library = true;
+    }
+
+    /// <summary>Finds the library's shelves once: the "Libraries" of room 41.</summary>
+    public void GetLibraryController()
+    {
+        var library = GetConcreteRoom((int)TransitionData.Room.LIBRARY);
+        if (!library.Exists())
+        {
+            Log.Info(NoLibraryLine);
+            return;
+        }
+        if (!libraryController.Exists())
+        {
+            libraryController = library.transform.Find("Libraries")?.GetComponent<LibraryController>();
+        }
+    }
+
+    /// <summary>
+    /// The shelves as the player finds them on the way in: front side, lamp off, and every figurine
+    /// held right now on the shelf (also on the ways in that skip the set-up, so a figurine taken
+    /// since the last set-up is not missing).
+    /// </summary>
+    public void EnterLibrary()
+    {
+        GetLibraryController();
+        if (libraryController.Exists())
+        {
+            libraryController.CheckInventoryFigurines(item_Gomez, item_Blonde, item_Peludo);
+            libraryController.OnEnterLibrary();
+        }
+    }
+
+    /// <summary>Turns the library's shelves (the figurine texts' links and the turn-only link).</summary>
+    public void ChangeLibraries()
+    {
+        if (libraryController.Exists())
+        {
+            libraryController.ChangeLibraries();
+        }
+    }
+
+    /// <summary>Switches the library's lamp.</summary>
+    public void ChangeLights()
+    {
+        if (libraryController.Exists())
+        {
+            libraryController.ChangeLights();
+        }
+    }
+
+    /// <summary>
+    /// The lever has opened the passage (or the house is opened at the secret room): the library's
+    /// texts tell of the open shelf, an open view closes, and the player goes through.
+    /// </summary>
+    public void LibraryLastStage()
+    {
+        Log.Info(LastStageLine);
+        var library = (int)TransitionData.Room.LIBRARY;
+        ChangeInteractableTextStatus(0, library, "Text_LIBRARY41_1", false);
+        ChangeInteractableTextStatus(0, library, "Text_LIBRARY41_2", false);
+        ChangeInteractableTextStatus(0, library, "Text_LIBRARY41_1b", true);
+        ChangeInteractableTextStatus(0, library, "Text_LIBRARY41_1c", true);
+        ChangeInteractableTextStatus(0, library, "Text_LIBRARY41_2b", true);
+        var gm = GameManager.Instance;
+        if (gm.Exists() && gm.currentState == GameManager.State.Fullscreen)
+        {
+            var view = GameStateFullscreen.fullscreen;
+            if (view.Exists())
+            {
+                view.CanExitFullscreen(false);
+                view.ExitFullscreenMode();
+            }
+            var nav = GameStateNavigating.nav;
+            if (nav.Exists())
+            {
+                nav.ChangeChapter(false);
+            }
+            gm.ChangeState(GameManager.State.Navigating);
+        }
+        if (libraryController.Exists())
+        {
+            libraryController.OnEnterLibrary();
+        }
+        GoROOM(TransitionData.Direction.ANOTHER);
     }
 
     /// <summary>Opens the house at a later room, loading the parts before it.</summary>

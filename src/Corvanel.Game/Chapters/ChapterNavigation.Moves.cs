@@ -233,7 +233,7 @@ public partial class ChapterNavigation
                 ChapterSound.OneShot(StairsSound, "suenan las escaleras");
                 break;
             case After.Library:
-                LibraryEntered?.Invoke();
+                EnterLibrary();
                 break;
             case After.Bark:
                 ChapterSound.OneShot(BarkSound, "suena el perro");
@@ -250,9 +250,6 @@ public partial class ChapterNavigation
                 break;
         }
     }
-
-    /// <summary>Raised after a move into the library (the library puzzle listens).</summary>
-    public event Action? LibraryEntered;
 
     private static Dictionary<string, (TransitionData.Direction, After)> BuildMoveKeys()
     {

@@ -1,4 +1,6 @@
 using Corvanel.Engine.Objects;
+using Corvanel.Game.Core;
+using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Chapters;
 
@@ -79,6 +81,32 @@ public partial class ChapterNavigation
     }
 
     /// <summary>
+    /// Every block of the current part's rooms that shows the node giving an item already carried
+    /// loses its links, as it did when the item was taken. Only the current part: its table is the
+    /// one loaded, so its nodes are the blocks' own.
+    /// </summary>
+    private void WithdrawTakenItems()
+    {
+        var part = PartHolder(currentPartNumber);
+        var nodes = TextManager.instance.Exists() ? TextManager.instance.GetTextNodes() : null;
+        if (!part.Exists() || nodes is null)
+        {
+            return;
+        }
+        foreach (var block in part.GetComponentsInChildren<TestingTelescopicText>(includeInactive: true))
+        {
+            var id = block.textID;
+            if (id < 1 || id > nodes.Count || nodes[id - 1] is not { } node
+                || node.action?.Contains("INVENTORY", StringComparison.OrdinalIgnoreCase) != true
+                || !Inventory.TryGetTake(NodeKey("I", node), out var item, out _) || !inventory.Has(item))
+            {
+                continue;
+            }
+            block.ReplayTrail(["u"]);
+        }
+    }
+
+    /// <summary>
     /// Puts a record back on an initialised chapter: the parts it had are created and registered,
     /// the items and flags come back, the changed texts and objects are changed again, and its room
     /// is shown. Texts show in the current language, so a player may resume in the other one.
@@ -111,6 +139,14 @@ public partial class ChapterNavigation
         {
             ChangeInteractableTextStatus(0, room, name, state);
         }
+        if (visited_Library)
+        {
+            // The figurines carried stand on the library's mantel again.
+            EnterLibrary();
+        }
+        // The blocks themselves come back at their nodes, not as they were left: a find the player
+        // already carries must not be offered again there.
+        WithdrawTakenItems();
         var first = GetCurrentRoomNumber();
         ActivateRoom(record.room);
         if (GetCurrentRoomNumber() != first)

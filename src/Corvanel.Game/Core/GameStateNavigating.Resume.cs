@@ -46,6 +46,7 @@ public partial class GameStateNavigating
         };
         place.inventory.AddRange(rooms.items);
         place.puzzles[ResumeKey] = NavigationRecordText.Write(rooms);
+        // The puzzles of the rooms and views keep their own states beside the rooms' record.
         foreach (var state in chapter.gameObject.GetComponentsInChildren<IResumeState>(includeInactive: true))
         {
             if (state.ResumeKey != ResumeKey && state.CaptureResumeState() is { Length: > 0 } value && !value.Contains('\n', StringComparison.Ordinal))
@@ -103,6 +104,7 @@ public partial class GameStateNavigating
         rooms.room = place.room;
         rooms.items.AddRange(place.inventory);
         chapter.RestoreRecord(rooms);
+        // After the record, so the puzzles of the parts it created are there to be given their states.
         foreach (var state in chapter.gameObject.GetComponentsInChildren<IResumeState>(includeInactive: true))
         {
             if (state.ResumeKey != ResumeKey && place.puzzles.TryGetValue(state.ResumeKey, out var value))

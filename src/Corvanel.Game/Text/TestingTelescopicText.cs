@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
@@ -135,8 +136,9 @@ public partial class TestingTelescopicText : Behaviour
         {
             return;
         }
-        var word = SearchMarkedWord(play.GetMousePosition(), navigating: false);
-        if (word >= 0)
+        var point = play.GetMousePosition();
+        var ring = NearestRing(point, navigating: false, out var word);
+        if (ring != NoRing && !NearerInAnotherBlock(point, navigating: false, ring))
         {
             IsTelescopicActions(word, navigating: false);
         }
@@ -150,8 +152,9 @@ public partial class TestingTelescopicText : Behaviour
         {
             return;
         }
-        var word = SearchMarkedWord(nav.GetMousePosition(), navigating: true);
-        if (word >= 0)
+        var point = nav.GetMousePosition();
+        var ring = NearestRing(point, navigating: true, out var word);
+        if (ring != NoRing && !NearerInAnotherBlock(point, navigating: true, ring))
         {
             IsTelescopicActions(word, navigating: true);
         }
@@ -163,20 +166,32 @@ public partial class TestingTelescopicText : Behaviour
     /// The first probe that hits a marked word wins, so a nearer ring always beats a farther one.
     /// Words are hit through the matrix the text was last drawn with, which carries its canvas camera.
     /// </summary>
-    public int SearchMarkedWord(Vector2 point, bool navigating)
+    public int SearchMarkedWord(Vector2 point, bool navigating) =>
+        NearestRing(point, navigating, out var word) == NoRing ? -1 : word;
+
+    /// <summary>No marked word within reach of the tap.</summary>
+    private const int NoRing = int.MaxValue;
+
+    /// <summary>
+    /// How far from the tap this block's nearest marked word lies, in rings (0 on the word itself),
+    /// or <see cref="NoRing"/>; <paramref name="word"/> is that word.
+    /// </summary>
+    private int NearestRing(Vector2 point, bool navigating, out int word)
     {
+        word = -1;
         if (!text.Exists())
         {
-            return -1;
+            return NoRing;
         }
         // One matrix for every probe: for a block not drawn yet it costs a layout pass.
         var m = text.localToScreenMatrix;
-        var word = text.FindIntersectingWord(point, m);
+        word = text.FindIntersectingWord(point, m);
         if (word != -1 && IsTelescopic(word, navigating))
         {
-            return word;
+            return 0;
         }
-        for (var d = CLICK_EXTENSION_STEP; d < CLICK_EXTENSION_LENGTH; d += CLICK_EXTENSION_STEP)
+        var ring = 1;
+        for (var d = CLICK_EXTENSION_STEP; d < CLICK_EXTENSION_LENGTH; d += CLICK_EXTENSION_STEP, ring++)
         {
             if (Probe(point.X + d, point.Y, in m, navigating, out word)
                 || Probe(point.X - d, point.Y, in m, navigating, out word)
@@ -187,10 +202,40 @@ public partial class TestingTelescopicText : Behaviour
                 || Probe(point.X - d, point.Y + d, in m, navigating, out word)
                 || Probe(point.X - d, point.Y - d, in m, navigating, out word))
             {
-                return word;
+                return ring;
             }
         }
-        return -1;
+        word = -1;
+        return NoRing;
+    }
+
+    /// <summary>
+    /// Whether another block that takes this tap has a marked word nearer to it. Each block probes
+    /// around the tap on its own, so without this a block above could take a tap that lands right
+    /// on a link of the block below — in a small window the rings reach the line above.
+    /// </summary>
+    private bool NearerInAnotherBlock(Vector2 point, bool navigating, int ring)
+    {
+        if (ring == 0)
+        {
+            return false;
+        }
+        foreach (var other in World.Current.FindObjectsOfType<TestingTelescopicText>())
+        {
+            if (ReferenceEquals(other, this) || !other.isActiveAndEnabled || (!navigating && !other.interactionActive))
+            {
+                continue;
+            }
+            // Probing must not disturb the other block's last marked-word result.
+            var kept = other.isTelescopic;
+            var theirs = other.NearestRing(point, navigating, out _);
+            other.isTelescopic = kept;
+            if (theirs < ring)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool Probe(float x, float y, in Matrix4x4 m, bool navigating, out int word)

@@ -72,7 +72,7 @@ internal sealed partial class SceneInspector
                 }
                 if (template.activeSelf)
                 {
-                    report($"the template {LaterParts[i].Template} is saved active (its rooms would run before the part is registered)");
+                    report($"the template {LaterParts[i].Template} is saved active (its rooms would run before the part is registered)", DataLines.At($"templates/{LaterParts[i].Template}.yaml", "name: " + LaterParts[i].Holder));
                 }
                 parts.Add((LaterParts[i].Holder, Children(template), RoomTable(rooms, i + 1)));
             }
@@ -88,12 +88,11 @@ internal sealed partial class SceneInspector
                 var rc = room.GetComponent<RoomController>();
                 if (rc is null)
                 {
-                    report($"{parts[p].Name}/{room.name}: no RoomController");
+                    report($"{parts[p].Name}/{room.name}: no RoomController", RoomAt(parts[p].Name, room));
                 }
                 else if ((int)rc.room != index)
                 {
-                    report($"{parts[p].Name}/{room.name}: room {rc.room} sits at index {index} (a room's index must equal its room value)",
-                        p == 0 ? DataLines.At(SceneFile, [.. DataLines.PathTo("Rooms/Part1/" + room.name), "room: "]) : null);
+                    report($"{parts[p].Name}/{room.name}: room {rc.room} sits at index {index} (a room's index must equal its room value)", RoomAt(parts[p].Name, room, "room: " + rc.room));
                 }
                 else
                 {
@@ -101,15 +100,22 @@ internal sealed partial class SceneInspector
                 }
                 if (room.activeSelf)
                 {
-                    report($"{parts[p].Name}/{room.name}: rooms start inactive");
+                    report($"{parts[p].Name}/{room.name}: rooms start inactive", RoomAt(parts[p].Name, room));
                 }
                 partOf[index] = p;
                 index++;
             }
         }
+        roomObjects = parts.SelectMany(p => p.Rooms.Select(r => (p.Name, Room: r))).Where(r => r.Room.GetComponent<RoomController>() is not null)
+            .ToDictionary(r => r.Room.GetComponent<RoomController>()!, r => (r.Name, r.Room));
         CheckExits(parts, partOf, controllers);
         CheckLinks(parts, partOf, controllers);
         CheckGates(parts, controllers);
+        CheckLibrary(parts);
+        if (!chapter5)
+        {
+            CheckHouseGraph(parts, partOf, controllers);
+        }
     }
 
     private void CheckExits(List<(string Name, List<GameObject> Rooms, NodeTable? Table)> parts, Dictionary<int, int> partOf, Dictionary<int, RoomController> controllers)
@@ -122,11 +128,11 @@ internal sealed partial class SceneInspector
             {
                 if (!seen.Add(exit.direction))
                 {
-                    report($"{label}: two exits {exit.direction} (only the first is ever taken)");
+                    report($"{label}: two exits {exit.direction} (only the first is ever taken)", ExitAt(rc, exit.direction));
                 }
                 if (exit.currentRoom != rc.room)
                 {
-                    report($"{label}: exit {exit.direction} says it belongs to {exit.currentRoom}");
+                    report($"{label}: exit {exit.direction} says it belongs to {exit.currentRoom}", ExitAt(rc, exit.direction));
                 }
                 var next = (int)exit.nextRoom;
                 if (!partOf.TryGetValue(next, out var nextPart))
@@ -136,15 +142,15 @@ internal sealed partial class SceneInspector
                     {
                         continue;
                     }
-                    report($"{label}: exit {exit.direction} leads to {exit.nextRoom}, which no part holds");
+                    report($"{label}: exit {exit.direction} leads to {exit.nextRoom}, which no part holds", ExitAt(rc, exit.direction));
                 }
                 else if (nextPart < partOf[number])
                 {
-                    report($"{label}: exit {exit.direction} leads back to {exit.nextRoom} of {parts[nextPart].Name} (no exit leads from a later part into an earlier one)");
+                    report($"{label}: exit {exit.direction} leads back to {exit.nextRoom} of {parts[nextPart].Name} (no exit leads from a later part into an earlier one)", ExitAt(rc, exit.direction));
                 }
                 else if (nextPart > partOf[number] + 1)
                 {
-                    report($"{label}: exit {exit.direction} leads to {exit.nextRoom} of {parts[nextPart].Name}, past the next part");
+                    report($"{label}: exit {exit.direction} leads to {exit.nextRoom} of {parts[nextPart].Name}, past the next part", ExitAt(rc, exit.direction));
                 }
             }
         }
@@ -169,13 +175,13 @@ internal sealed partial class SceneInspector
                 }
                 if (!int.TryParse(node.Scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out var room))
                 {
-                    report($"{parts[p].Name} table node {id}: a GOROOM node without a room number");
+                    report($"{parts[p].Name} table node {id}: a GOROOM node without a room number", table.At(id));
                     continue;
                 }
                 var key = "R" + room.ToString(CultureInfo.InvariantCulture) + "_" + id.ToString(CultureInfo.InvariantCulture);
                 if (!partOf.TryGetValue(room, out var roomPart) || roomPart != p)
                 {
-                    report($"{parts[p].Name} table node {id}: GOROOM from room {room}, which is not a room of {parts[p].Name}");
+                    report($"{parts[p].Name} table node {id}: GOROOM from room {room}, which is not a room of {parts[p].Name}", table.At(id));
                     continue;
                 }
                 if (key == "R23_25")
@@ -184,12 +190,12 @@ internal sealed partial class SceneInspector
                 }
                 if (!ChapterNavigation.TryGetMoveDirection(key, out var direction))
                 {
-                    report($"{parts[p].Name} table node {id}: move key {key} is not a move (the link leads nowhere)");
+                    report($"{parts[p].Name} table node {id}: move key {key} is not a move (the link leads nowhere)", table.At(id));
                     continue;
                 }
                 if (!controllers.TryGetValue(room, out var rc) || !rc.IsTransition(direction))
                 {
-                    report($"{parts[p].Name} table node {id}: move key {key} goes {direction}, but room {room} has no such exit");
+                    report($"{parts[p].Name} table node {id}: move key {key} goes {direction}, but room {room} has no such exit", table.At(id));
                     continue;
                 }
                 taken.Add((room, direction));
@@ -205,7 +211,7 @@ internal sealed partial class SceneInspector
             {
                 if (!taken.Contains((number, exit.direction)) && !ExitsByCode.Contains((rc.room, exit.direction)))
                 {
-                    report($"{Label(parts, partOf, number, rc)}: no link takes exit {exit.direction}");
+                    report($"{Label(parts, partOf, number, rc)}: no link takes exit {exit.direction}", ExitAt(rc, exit.direction));
                 }
             }
         }
@@ -225,7 +231,7 @@ internal sealed partial class SceneInspector
             var linkRoom = ParseKey(link, out var linkNode);
             if (!table.Has(itemNode) || !table.Node(itemNode).Action.Contains("INVENTORY", StringComparison.OrdinalIgnoreCase) || table.Node(itemNode).Scene != itemRoom.ToString(CultureInfo.InvariantCulture))
             {
-                report($"the item {item} is not given by node {itemNode} of room {itemRoom} (the link {link} needs it)");
+                report($"the item {item} is not given by node {itemNode} of room {itemRoom} (the link {link} needs it)", table.At(itemNode));
                 continue;
             }
             if (!Inventory.TryGetTake(item, out _, out _))
@@ -253,19 +259,26 @@ internal sealed partial class SceneInspector
             }
             if (!seen.Contains(itemRoom))
             {
-                report($"the item {item} (room {itemRoom}) cannot be reached before the link {link} that needs it");
+                report($"the item {item} (room {itemRoom}) cannot be reached before the link {link} that needs it", table.At(itemNode));
             }
             var blocks = new List<TestingTelescopicText>();
             foreach (var room in parts[0].Rooms)
             {
                 room.CollectInChildren(blocks, includeInactive: true);
             }
-            if (blocks.Any(b => b.textID == linkNode))
+            if (blocks.FirstOrDefault(b => b.textID == linkNode) is { } block)
             {
-                report($"a block starts on node {linkNode}, the link {link} that needs {item} (it must only be pointed at once the item is taken)");
+                report($"a block starts on node {linkNode}, the link {link} that needs {item} (it must only be pointed at once the item is taken)",
+                    DataLines.At(SceneFile, "name: " + block.gameObject.name, "textID: " + linkNode.ToString(CultureInfo.InvariantCulture)));
             }
         }
     }
+
+    /// <summary>Each room's part and object, for pointing a break at its file.</summary>
+    private Dictionary<RoomController, (string Part, GameObject Room)> roomObjects = [];
+
+    private string? ExitAt(RoomController rc, TransitionData.Direction direction) =>
+        roomObjects.TryGetValue(rc, out var r) ? RoomAt(r.Part, r.Room, "room: " + rc.room, "direction: " + direction) : null;
 
     private static int ParseKey(string key, out int node)
     {

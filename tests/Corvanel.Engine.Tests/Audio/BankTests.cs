@@ -193,4 +193,76 @@ public class BankTests
         Assert.True(system.IsBankReady("test"));
         Assert.Equal(1.0, system.GetEvent("event:/t/sfx/drone").LengthSeconds, 3);
     }
+
+    private const string ThemeAndTone = """
+        events:
+          event:/t/mus/theme:
+            loop: true
+            synth: { wave: saw, freq: 220, duration: 1.0, envelope: { attack: 0.01, release: 0 } }
+          event:/t/sfx/tone:
+            synth: { wave: sine, freq: 440, duration: 0.2 }
+        """;
+
+    [Fact]
+    public void A_theme_of_a_bank_loaded_in_the_background_is_made_when_started_sounds_the_same_and_goes_when_stopped()
+    {
+        var project = AudioTestKit.Project(ThemeAndTone);
+        // Made with its bank, as a bank loaded at once makes every sound.
+        var (eager, eagerOutput) = AudioTestKit.System(project);
+        using var _ = eager;
+        var everything = eager.SoundBytes;
+        var heard = eager.CreateInstance("event:/t/mus/theme");
+        heard.Start();
+        eagerOutput.Clear();
+        eager.Run(0.5);
+        var expected = eagerOutput.Samples.ToArray();
+
+        var output = new MemoryAudioOutput();
+        using var system = new AudioSystem(project, output) { Cache = new SoundCache(null) };
+        // Background work done on the spot, so the test sees each step in order.
+        system.BackgroundRunner = work => Task.FromResult(work());
+        system.LoadBankAsync("test");
+        system.Update(AudioTestKit.Frame);
+        Assert.True(system.IsBankReady("test"));
+        Assert.True(system.SoundBytes > 0, "the effects are made with the bank");
+        Assert.True(system.SoundBytes < everything / 2, "the theme waits until it is started");
+
+        var theme = system.CreateInstance("event:/t/mus/theme");
+        theme.Start();
+        output.Clear();
+        system.Run(0.5);
+        Assert.Equal(PlaybackState.Playing, theme.GetPlaybackState());
+        Assert.Equal(everything, system.SoundBytes);
+        Assert.Equal(expected, output.Samples.ToArray());
+
+        // Stopped and released: its sound goes too, and a new start makes it again.
+        theme.Stop(allowFadeOut: false);
+        theme.Release();
+        system.Run(0.1);
+        Assert.True(system.SoundBytes < everything / 2);
+        var again = system.CreateInstance("event:/t/mus/theme");
+        again.Start();
+        system.Run(0.1);
+        Assert.Equal(PlaybackState.Playing, again.GetPlaybackState());
+        Assert.Equal(everything, system.SoundBytes);
+    }
+
+    [Fact]
+    public void Loading_at_once_a_bank_loading_in_the_background_makes_its_themes_too()
+    {
+        var project = AudioTestKit.Project(ThemeAndTone);
+        var (eager, _) = AudioTestKit.System(project);
+        using var __ = eager;
+        using var system = new AudioSystem(project, new NullAudioOutput());
+        var held = new HeldWork();
+        held.Attach(system);
+        system.LoadBankAsync("test");
+        held.Finish();
+        Assert.True(system.LoadBank("test"));
+        Assert.Equal(eager.SoundBytes, system.SoundBytes);
+        var theme = system.CreateInstance("event:/t/mus/theme");
+        theme.Start();
+        system.Update(AudioTestKit.Frame);
+        Assert.Equal(PlaybackState.Playing, theme.GetPlaybackState());
+    }
 }

@@ -18,6 +18,9 @@ public sealed class PictureTextureTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(folder, "data", "art"));
         File.WriteAllText(Path.Combine(folder, "data", "art", "red.svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#ff0000'/></svg>");
+        File.WriteAllText(Path.Combine(folder, "data", "art", "blue.svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10' fill='#0000ff'/></svg>");
+        // Red with a square hole in the middle: it covers the whole output but hides only part of it.
+        File.WriteAllText(Path.Combine(folder, "data", "art", "frame.svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><path d='M0 0H10V10H0Z M3 3V7H7V3Z' fill='#ff0000' fill-rule='evenodd'/></svg>");
         // Only this window: the driver is reset for whoever opens the next one.
         SDL.SDL3.SDL_SetHint(SDL.SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
         try
@@ -103,5 +106,88 @@ public sealed class PictureTextureTests : IDisposable
         host.Present(Picture(200));
         Assert.Equal(0, host.Renderer.LastFrameMissingImages);
         Assert.True(File.Exists(png));
+    }
+
+    public static TheoryData<string, int, byte[]> Covers => new()
+    {
+        // What is drawn over a green ground and a blue picture; how many of those two are left
+        // undrawn; the colour at the centre of the output.
+        { "opaque picture over all", 2, [255, 0, 0] },
+        { "opaque solid over all", 2, [0, 0, 0] },
+        { "translucent solid over all", 0, [0, 0, 128] },
+        { "opaque picture over half", 0, [0, 0, 255] },
+        { "opaque picture clipped to half", 0, [0, 0, 255] },
+        { "picture with a hole over all", 0, [0, 0, 255] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void What_an_opaque_layer_over_the_whole_output_hides_is_not_drawn(string top, int covered, byte[] centre)
+    {
+        if (host is null)
+        {
+            Assert.Fail("no offscreen window: " + problem);
+        }
+        var list = new DrawList();
+        list.AddSolid(new Mathx.RectF(0, 0, 320, 240), Mathx.Color.green);
+        list.AddImage("art/blue.svg", new Mathx.RectF(100, 60, 120, 120), Mathx.Color.white, new Vector4(0, 0, 1, 1), 120, 120);
+        var whole = new Mathx.RectF(0, 0, 320, 240);
+        switch (top)
+        {
+            case "opaque picture over all":
+                list.AddImage("art/red.svg", whole, Mathx.Color.white, new Vector4(0, 0, 1, 1), 320, 240);
+                break;
+            case "opaque solid over all":
+                list.AddSolid(whole, Mathx.Color.black);
+                break;
+            case "translucent solid over all":
+                list.AddSolid(whole, new Mathx.Color(0f, 0f, 0f, 0.5f));
+                break;
+            case "opaque picture over half":
+                list.AddImage("art/red.svg", new Mathx.RectF(0, 0, 100, 240), Mathx.Color.white, new Vector4(0, 0, 1, 1), 100, 240);
+                break;
+            case "opaque picture clipped to half":
+                list.PushClip(new Mathx.RectF(0, 0, 100, 240));
+                list.AddImage("art/red.svg", whole, Mathx.Color.white, new Vector4(0, 0, 1, 1), 320, 240);
+                list.PopClip();
+                break;
+            case "picture with a hole over all":
+                list.AddImage("art/frame.svg", whole, Mathx.Color.white, new Vector4(0, 0, 1, 1), 320, 240);
+                break;
+        }
+        PresentUntilComplete(list);
+
+        var png = Path.Combine(folder, "cover.png");
+        host.RequestScreenshot(png);
+        host.Present(list);
+        Assert.Equal(covered, host.Renderer.LastFrameCoveredItems);
+        var shot = Engine.Desktop.Rendering.ImageRasterizer.DecodeBitmap(png);
+        var at = ((120 * shot.Width) + 160) * 4;
+        for (var c = 0; c < 3; c++)
+        {
+            Assert.InRange(shot.Pixels[at + c], Math.Max(0, centre[c] - 3), Math.Min(255, centre[c] + 3));
+        }
+    }
+
+    [Fact]
+    public void A_picture_hidden_under_a_full_cover_keeps_its_texture()
+    {
+        if (host is null)
+        {
+            Assert.Fail("no offscreen window: " + problem);
+        }
+        var list = new DrawList();
+        list.AddImage("art/blue.svg", new Mathx.RectF(100, 60, 120, 120), Mathx.Color.white, new Vector4(0, 0, 1, 1), 120, 120);
+        list.AddImage("art/red.svg", new Mathx.RectF(0, 0, 320, 240), Mathx.Color.white, new Vector4(0, 0, 1, 1), 320, 240);
+        PresentUntilComplete(list);
+        Assert.Equal(2, host.Renderer.TextureFigures.Count);
+
+        // Well past the time an undrawn picture is let go: the covered one is still wanted.
+        for (var frame = 0; frame < 500; frame++)
+        {
+            host.Present(list);
+        }
+        Assert.Equal(1, host.Renderer.LastFrameCoveredItems);
+        Assert.Equal(2, host.Renderer.TextureFigures.Count);
     }
 }

@@ -11,6 +11,7 @@ public sealed class Chapter2HintsTests
     [Theory]
     [InlineData(2, 7)]
     [InlineData(3, 6)]
+    [InlineData(4, 8)]
     [InlineData(5, 8)]
     public void EveryHintTheScreenOffersForTheChapterHasItsPagesInBothLanguages(int chapter, int hints)
     {

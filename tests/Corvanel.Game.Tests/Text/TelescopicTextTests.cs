@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
@@ -113,6 +114,33 @@ public sealed class TelescopicTextTests : IDisposable
         Assert.InRange((up.yMin - down.yMax) / 2f, 5f, 35f);
 
         Assert.Equal("arriba", WordAt(block, block.SearchMarkedWord(point, false)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_a_link_is_not_taken_by_a_nearby_link_of_the_block_above(bool navigating)
+    {
+        const string table = Header + "\n"
+            + "1,T,,4,1,,COMPLETE,,<color=#FF0000>arriba</color>,x\n2,T,,4,1,,,,arriba abierta,x\n"
+            + "3,T,,4,1,,COMPLETE,,<color=#FF0000>abajo</color>,x\n4,T,,4,1,,,,abajo abierta,x\n";
+        world.Localization(GameLocalization.Language.ESP);
+        world.Game(navigating ? GameManager.State.Navigating : GameManager.State.Play, navigating ? "Chapter4" : "Chapter1");
+        world.Table(table);
+        var above = world.Block(1);
+        world.Host.Step();
+        var height = ((RectTransform)above.transform).rect.height;
+        var below = world.Block(3, top: new Vector2(960f, 900f - height - 2f));
+        world.Host.Step();
+        var target = GameFixture.WordBox(below.text!, "abajo");
+        var point = new Vector2(GameFixture.WordBox(above.text!, "arriba").center.X, target.yMax - 3f);
+        Assert.True(below.SearchMarkedWord(point, navigating) >= 0);
+        Assert.True(above.SearchMarkedWord(point, navigating) >= 0, "the block above must reach the tap for this case to mean anything");
+
+        world.Tap(point, navigating);
+
+        Assert.Equal("abajo abierta", below.text!.parsedText);
+        Assert.Equal("arriba", above.text!.parsedText);
     }
 
     private static string WordAt(TestingTelescopicText block, int word) => word < 0 ? "(none)" : block.text!.textInfo.wordInfo[word].GetWord();

@@ -44,6 +44,25 @@ internal sealed class RuntimeEvent
     /// <summary>The sounds are rendered; until then its instances wait in Starting.</summary>
     public bool Ready { get; private set; }
 
+    /// <summary>
+    /// A theme of a bank loaded in the background: made when first started rather than with its
+    /// bank, and let go again once nothing plays it (the cache makes it again in a moment).
+    /// </summary>
+    public bool MadeWhenStarted;
+
+    /// <summary>Its sounds are being made for it alone (see <see cref="MadeWhenStarted"/>).</summary>
+    public bool Making;
+
+    /// <summary>What was wrong with its data has been logged (a theme made again says it once).</summary>
+    public bool ProblemsLogged;
+
+    /// <summary>Lets the sounds go: the next instance waits in Starting until they are made again.</summary>
+    public void Forget()
+    {
+        Buffers = new SoundBuffer?[Definition.Layers.Count];
+        Ready = false;
+    }
+
     public void Install(SoundBuffer?[] buffers)
     {
         Buffers = buffers;

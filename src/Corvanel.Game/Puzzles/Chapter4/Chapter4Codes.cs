@@ -1,3 +1,4 @@
+using Corvanel.Engine.Animation;
 using Corvanel.Engine.Objects;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
@@ -76,10 +77,32 @@ public sealed class Chapter4Codes : NavigationCodeTable
         });
         Row("C4S37T36", _ => ChapterNavigation.OneShot("event:/ch4/sfx/door_unlock", "suena la puerta abierta"));
         Rows(c => c.LibrarySetUp(), "C4S39T40", "C4S40T44");
-        Row("C4S41T49", c => c.ThreeFigurinesRemaining());
-        Row("C4S41T50", c => c.TwoFigurinesRemaining());
-        Row("C4S41T51", c => c.OneFigurinesRemaining());
-        Row("C4S41T52", c => c.NoFigurinesRemaining());
+        // ----- The library -----
+        // The figurine text tells how many are still missing, and its link turns the shelves.
+        Row("C4S41T49", c =>
+        {
+            c.ThreeFigurinesRemaining();
+            c.ChangeLibraries();
+        });
+        Row("C4S41T50", c =>
+        {
+            c.TwoFigurinesRemaining();
+            c.ChangeLibraries();
+        });
+        Row("C4S41T51", c =>
+        {
+            c.OneFigurinesRemaining();
+            c.ChangeLibraries();
+        });
+        Row("C4S41T52", c =>
+        {
+            c.NoFigurinesRemaining();
+            c.ChangeLibraries();
+        });
+        Row("C4S41T55", c => c.ChangeLights());
+        Row("C4S41T57", c => c.ChangeLibraries());
+        // Sent by the lever a second after the passage opens, and by the way into the house at the secret room.
+        Row("C4S41T0", c => c.LibraryLastStage());
         Row("C4S45T67", c =>
         {
             c.Point(37, "Text_WINE37_1", 36);
@@ -98,11 +121,37 @@ public sealed class Chapter4Codes : NavigationCodeTable
             c.Show(50, "Text_gym_49_1", false);
             c.Show(50, "Text_gym_49_1b", true);
         });
+        Row("C4S49T121", SwapPicture);
         Row("C4S50T125", c =>
         {
             c.Show(50, "Text_gym_49_2b", true);
             ChapterNavigation.OneShot("event:/ch4/sfx/gym_cable", "suena el cable");
+            if (c.GetInteractableFromRoom(0, 50, "MonitorsReference")?.GetComponent<MonitorsReference>() is { } cable && cable.Exists())
+            {
+                cable.DisableNoise();
+            }
         });
         Row("I4S0T0", c => c.ToInterlude());
+    }
+
+    /// <summary>The secret room's picture swings aside, and the safe behind it answers its button.</summary>
+    private static void SwapPicture(ChapterNavigation c)
+    {
+        var picture = c.GetInteractableFromRoom(0, 49, "Cuadro");
+        if (!picture.Exists() || picture.transform.Find("Cuadro") is not { } inner)
+        {
+            return;
+        }
+        if (inner.Find("Cuadro")?.GetComponent<Animator>() is { } animator && animator.Exists())
+        {
+            animator.SetTrigger("Move");
+            ChapterNavigation.OneShot("event:/ch5/sfx/frame_swap", "suena el cuadro");
+        }
+        // What the swing uncovered is told beneath the picture.
+        c.Show(49, "Text_secret49_safe", true);
+        if (picture.transform.Find("SafeBoxButton")?.GetComponent<Chapter4Scene49Launcher>() is { } launcher && launcher.Exists())
+        {
+            launcher.ActivateSafeBox();
+        }
     }
 }
