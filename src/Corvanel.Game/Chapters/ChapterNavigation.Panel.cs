@@ -5,6 +5,7 @@ using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Text;
+using Corvanel.Engine.UI;
 using Corvanel.Engine.Timing;
 using Corvanel.Game.Core;
 using Corvanel.Game.Presentation;
@@ -141,8 +142,11 @@ public partial class ChapterNavigation
             {
                 continue;
             }
-            var side = (display.CompareTag(TextSizeRule.MarginTag) ? (narrow ? 200f : 400f) : (narrow ? 100f : 300f)) / grow;
-            var size = (narrow ? 45f : 35f) * grow;
+            // Only a text stacked by its room's layout may grow: the blocks below it move down with
+            // it. A text placed at a fixed spot (a puzzle's caption) would run into its neighbours.
+            var textGrow = display.transform.parent is { } parent && parent.GetComponent<VerticalLayoutGroup>() is { } stack && stack.Exists() ? grow : 1f;
+            var side = (display.CompareTag(TextSizeRule.MarginTag) ? (narrow ? 200f : 400f) : (narrow ? 100f : 300f)) / textGrow;
+            var size = (narrow ? 45f : 35f) * textGrow;
             display.margins = new Vector4(side, 0f, side, 0f);
             // A text block scales it by the reader's chosen text size.
             if (display.GetComponent<TestingTelescopicText>() is { } block && block.Exists())

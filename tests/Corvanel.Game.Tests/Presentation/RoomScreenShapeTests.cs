@@ -68,7 +68,9 @@ public sealed class RoomScreenShapeTests
                 Assert.Equal(width / 2f, r.center.X, 1f);
                 Assert.True(r.xMin >= -Slack && r.xMax <= width + Slack && r.yMin >= -Slack && r.yMax <= height + Slack,
                     $"{chapter} room {number} ({room.name}) at {r.xMin:0}..{r.xMax:0} × {r.yMin:0}..{r.yMax:0} leaves the {width}×{height} window");
-                // No word of a shown text is cut at the sides (tall rooms scroll, so only the sides count).
+                // No word of a shown text is cut at the sides (tall rooms scroll, so only the sides
+                // count), and no two texts run into each other.
+                var words = new List<(RichText Text, RectF Box)>();
                 foreach (var text in room.GetComponentsInChildren<RichText>(includeInactive: false).Where(t => t.isActiveAndEnabled && t.renderOpacity > 0f))
                 {
                     var layout = text.Layout;
@@ -82,7 +84,17 @@ public sealed class RoomScreenShapeTests
                         var right = ScreenPointMapping.LocalToScreen(new Vector2(box[0].xMax, box[0].center.Y), text.localToScreenMatrix).X;
                         Assert.True(MathF.Min(left, right) >= -Slack && MathF.Max(left, right) <= width + Slack,
                             $"{chapter} room {number}: '{new string(layout.GetWordInfo(w).Characters)}' of {text.name} at {left:0}..{right:0} is cut in the {width} px window");
+                        var top = ScreenPointMapping.LocalToScreen(new Vector2(box[0].center.X, box[0].yMin), text.localToScreenMatrix).Y;
+                        var bottom = ScreenPointMapping.LocalToScreen(new Vector2(box[0].center.X, box[0].yMax), text.localToScreenMatrix).Y;
+                        words.Add((text, RectF.FromMinMax(new Vector2(MathF.Min(left, right), MathF.Min(top, bottom)), new Vector2(MathF.Max(left, right), MathF.Max(top, bottom)))));
                     }
+                }
+                foreach (var (a, boxA) in words)
+                {
+                    // Shrunk a little: the lines of two neighbouring blocks may touch.
+                    var inner = RectF.FromMinMax(boxA.min + Vector2.One, boxA.max - Vector2.One);
+                    var clash = words.FirstOrDefault(o => !ReferenceEquals(o.Text, a) && o.Box.Overlaps(inner));
+                    Assert.True(clash.Text is null, $"{chapter} room {number}: {a.name} runs into {clash.Text?.name} in the {width}×{height} window");
                 }
             }
         }
