@@ -12,20 +12,17 @@ namespace Corvanel.Game.Presentation;
 /// above and below. Inside the panel every unit stays a room unit, so scroll limits, moves and
 /// travels keep their authored values, and hit-testing follows the scale through the transforms.
 /// In a 16:9 or wider window the scale is 1 and the panel is exactly the stretched one it replaces.
-/// The parts listed in <see cref="bandParts"/> (the inventory) are placed in the panel's top band
-/// when the band is tall enough for them, clear of the room's picture; otherwise they stay where
-/// they were laid out. Follows a resize.
+/// The parts listed in <see cref="frameParts"/> (the inventory column, laid out from the window's
+/// top left beside the rooms) keep their place beside the frame: scaled with it and measured from
+/// its top edge, so they stay clear of the pictures and texts. Follows a resize.
 /// </summary>
 public class RoomFrameFit : Behaviour
 {
     /// <summary>The screen the rooms were laid out on, canvas units.</summary>
     public Vector2 referenceSize = new(1920f, 1080f);
 
-    /// <summary>Parts (direct children of the canvas, anchored top-left) that move into the top band when it has room.</summary>
-    public List<GameObject?> bandParts = [];
-
-    /// <summary>Canvas units kept between a band part and the room's frame.</summary>
-    public const float BandMargin = 8f;
+    /// <summary>Parts (direct children of the canvas, anchored top-left) that keep their place beside the frame.</summary>
+    public List<GameObject?> frameParts = [];
 
     [NonSerializedData]
     private Vector2 fittedTo = new(-1f, -1f);
@@ -82,12 +79,12 @@ public class RoomFrameFit : Behaviour
         rt.anchoredPosition = Vector2.Zero;
         rt.localScale = new Vector3(scale, scale, 1f);
         TopBand = (area.Y - (referenceSize.Y * scale)) * 0.5f;
-        PlaceBandParts(scale);
+        PlaceFrameParts(scale);
     }
 
-    private void PlaceBandParts(float scale)
+    private void PlaceFrameParts(float scale)
     {
-        foreach (var part in bandParts)
+        foreach (var part in frameParts)
         {
             if (!part.Exists() || part.transform is not RectTransform prt)
             {
@@ -98,23 +95,8 @@ public class RoomFrameFit : Behaviour
                 laid = (prt.anchoredPosition, prt.localScale);
                 authored[prt] = laid;
             }
-            // In the band when it holds the whole part, grown like the room texts so the icons stay
-            // easy to see in a portrait window; else at its place on the frame's corner, scaled
-            // with the rooms.
-            var height = prt.rect.height;
-            var top = height * (1f - prt.pivot.Y);
-            if (TopBand >= (height * scale) + BandMargin)
-            {
-                var partScale = MathF.Min(MathF.Min(1f, scale * TextScale), (TopBand - BandMargin) / height);
-                prt.localScale = new Vector3(laid.Scale.X * partScale, laid.Scale.Y * partScale, laid.Scale.Z);
-                var y = -((TopBand - (height * partScale)) * 0.5f) - (top * partScale);
-                prt.anchoredPosition = new Vector2(laid.Position.X, y);
-            }
-            else
-            {
-                prt.localScale = new Vector3(laid.Scale.X * scale, laid.Scale.Y * scale, laid.Scale.Z);
-                prt.anchoredPosition = new Vector2(laid.Position.X * scale, (laid.Position.Y * scale) - TopBand);
-            }
+            prt.localScale = new Vector3(laid.Scale.X * scale, laid.Scale.Y * scale, laid.Scale.Z);
+            prt.anchoredPosition = new Vector2(laid.Position.X * scale, (laid.Position.Y * scale) - TopBand);
         }
     }
 }

@@ -46,6 +46,28 @@ public sealed class RoomScreenShapeTests
         return world;
     }
 
+    /// <summary>The screen box of every shown word of the room's texts.</summary>
+    private static List<(RichText Text, string Word, RectF Box)> WordBoxes(GameObject room)
+    {
+        var words = new List<(RichText Text, string Word, RectF Box)>();
+        var box = new RectF[1];
+        foreach (var text in room.GetComponentsInChildren<RichText>(includeInactive: false).Where(t => t.isActiveAndEnabled && t.renderOpacity > 0f))
+        {
+            var layout = text.Layout;
+            for (var w = 0; w < layout.WordCount; w++)
+            {
+                if (!layout.IsVisible(layout.GetWordInfo(w).firstCharacterIndex) || layout.GetWordBoxes(w, box) == 0)
+                {
+                    continue;
+                }
+                var a = ScreenPointMapping.LocalToScreen(box[0].min, text.localToScreenMatrix);
+                var b = ScreenPointMapping.LocalToScreen(box[0].max, text.localToScreenMatrix);
+                words.Add((text, new string(layout.GetWordInfo(w).Characters), RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b))));
+            }
+        }
+        return words;
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void EveryRoomIsWholeAndCentredWithItsTextsInsideTheWindow(int width, int height)
@@ -54,7 +76,6 @@ public sealed class RoomScreenShapeTests
         {
             using var world = Open(chapter, width, height);
             var nav = world.Chapter;
-            var box = new RectF[1];
             foreach (var number in Rooms(chapter))
             {
                 if (nav.GetConcreteRoom(number) is null)
@@ -70,26 +91,13 @@ public sealed class RoomScreenShapeTests
                     $"{chapter} room {number} ({room.name}) at {r.xMin:0}..{r.xMax:0} × {r.yMin:0}..{r.yMax:0} leaves the {width}×{height} window");
                 // No word of a shown text is cut at the sides (tall rooms scroll, so only the sides
                 // count), and no two texts run into each other.
-                var words = new List<(RichText Text, RectF Box)>();
-                foreach (var text in room.GetComponentsInChildren<RichText>(includeInactive: false).Where(t => t.isActiveAndEnabled && t.renderOpacity > 0f))
+                var words = WordBoxes(room);
+                foreach (var (text, word, wordBox) in words)
                 {
-                    var layout = text.Layout;
-                    for (var w = 0; w < layout.WordCount; w++)
-                    {
-                        if (!layout.IsVisible(layout.GetWordInfo(w).firstCharacterIndex) || layout.GetWordBoxes(w, box) == 0)
-                        {
-                            continue;
-                        }
-                        var left = ScreenPointMapping.LocalToScreen(new Vector2(box[0].xMin, box[0].center.Y), text.localToScreenMatrix).X;
-                        var right = ScreenPointMapping.LocalToScreen(new Vector2(box[0].xMax, box[0].center.Y), text.localToScreenMatrix).X;
-                        Assert.True(MathF.Min(left, right) >= -Slack && MathF.Max(left, right) <= width + Slack,
-                            $"{chapter} room {number}: '{new string(layout.GetWordInfo(w).Characters)}' of {text.name} at {left:0}..{right:0} is cut in the {width} px window");
-                        var top = ScreenPointMapping.LocalToScreen(new Vector2(box[0].center.X, box[0].yMin), text.localToScreenMatrix).Y;
-                        var bottom = ScreenPointMapping.LocalToScreen(new Vector2(box[0].center.X, box[0].yMax), text.localToScreenMatrix).Y;
-                        words.Add((text, RectF.FromMinMax(new Vector2(MathF.Min(left, right), MathF.Min(top, bottom)), new Vector2(MathF.Max(left, right), MathF.Max(top, bottom)))));
-                    }
+                    Assert.True(wordBox.xMin >= -Slack && wordBox.xMax <= width + Slack,
+                        $"{chapter} room {number}: '{word}' of {text.name} at {wordBox.xMin:0}..{wordBox.xMax:0} is cut in the {width} px window");
                 }
-                foreach (var (a, boxA) in words)
+                foreach (var (a, _, boxA) in words)
                 {
                     // Shrunk a little: the lines of two neighbouring blocks may touch.
                     var inner = RectF.FromMinMax(boxA.min + Vector2.One, boxA.max - Vector2.One);
@@ -158,7 +166,7 @@ public sealed class RoomScreenShapeTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void TheMoveBandAndTheFailureOverlayCoverTheWholeWindow(int width, int height)
+    public void TheMoveBandsTheFailureOverlayAndTheCurtainsCoverTheWholeWindow(int width, int height)
     {
         using (var world = Open("Chapter4", width, height))
         {
@@ -185,6 +193,14 @@ public sealed class RoomScreenShapeTests
         var overlay = chase.Chapter.GetMainPanel()!.GetComponentInChildren<Chapter5SceneFailLauncher>()!.transform;
         AssertCovers(ScreenRect(overlay.Find("Background")!.gameObject), width, height, "the failure overlay");
         AssertInside(ScreenRect(overlay.Find("Alarm")!.gameObject), width, height, "the alarm's word");
+
+        // The glass door's curtain and the fades of the caught and time-up scenes hide the whole window.
+        foreach (var (room, part) in new[] { (55, "Cortinilla"), (62, "Fade"), (63, "Fade") })
+        {
+            Assert.True(chase.Chapter.ActivateRoom(room));
+            chase.Rooms.Host.Step();
+            AssertCovers(ScreenRect(chase.Chapter.GetConcreteRoom(room)!.transform.Find(part)!.gameObject), width, height, $"room {room}'s {part}");
+        }
     }
 
     [Fact]
@@ -198,7 +214,7 @@ public sealed class RoomScreenShapeTests
         var laidOut = ScreenRect(inventory);
         var text = nav.GetCurrentRoomObject()!.GetComponentsInChildren<TestingTelescopicText>(includeInactive: false).First().GetComponent<RichText>()!;
         var laidSize = text.fontSize;
-        foreach (var (width, height, band) in new[] { (800, 1200, true), (1280, 1024, true), (2560, 1080, false), (1920, 1080, false) })
+        foreach (var (width, height) in new[] { (800, 1200), (1280, 1024), (1000, 800), (2560, 1080), (1920, 1080) })
         {
             world.Host.Display.SetResolution(width, height, false);
             world.Host.RunFrames(3);
@@ -207,12 +223,19 @@ public sealed class RoomScreenShapeTests
             Assert.Equal(width / 2f, room.center.X, 1f);
             // However far the frame shrinks, the texts keep at least 0.6 of their laid-out size on the canvas.
             Assert.True(text.fontSize * fit.FitScale >= (0.6f * laidSize) - 0.01f, $"the street's text is {text.fontSize * fit.FitScale:0.0} units high at {width}×{height}");
+            // The inventory column stays clear of the room's pictures and of its texts' words.
             var icons = ScreenRect(inventory);
-            if (band)
+            foreach (var picture in nav.GetCurrentRoomObject()!.GetComponentsInChildren<Image>(includeInactive: false).Where(i => i.sprite is not null))
             {
-                // Screen rectangles run upwards: the icons sit wholly above the room's top edge.
-                Assert.True(icons.yMin >= room.yMax - Slack && icons.yMax <= height + Slack, $"the inventory at {icons.yMin:0}..{icons.yMax:0} reaches into the room below {room.yMax:0} at {width}×{height}");
+                // Where the sprite is drawn inside its rectangle (a picture keeps its aspect).
+                var laidOutRect = picture.rectTransform.rect;
+                var drawn = picture.GetDrawRect();
+                var onScreen = ScreenRect(picture.gameObject);
+                var k = onScreen.size / laidOutRect.size;
+                var shown = new RectF(onScreen.x + ((drawn.x - laidOutRect.x) * k.X), onScreen.y + ((drawn.y - laidOutRect.y) * k.Y), drawn.width * k.X, drawn.height * k.Y);
+                Assert.False(shown.Overlaps(icons), $"the inventory at {icons.min}..{icons.max} covers {picture.name} at {width}×{height}");
             }
+            Assert.False(WordBoxes(nav.GetCurrentRoomObject()!).Any(w => w.Box.Overlaps(icons)), $"the inventory at {icons.min}..{icons.max} covers a word at {width}×{height}");
         }
         // Back at the reference shape, laid out as authored.
         Assert.Equal(laidOut.center.X, ScreenRect(inventory).center.X, 1f);
