@@ -141,8 +141,8 @@ public sealed class RoomScreenShapeTests
     [MemberData(nameof(Windows))]
     public void TheRoomChaptersViewsShowTheirWholeFrameWithTheirButtonsOnScreen(int width, int height)
     {
-        // The security panel, the toilet and the detector's wiring screen.
-        foreach (var (chapter, index) in new[] { ("Chapter4", 0), ("Chapter4", 1), ("Chapter5", 0) })
+        // Chapter 4's views but the empty placeholder (4), and the detector's wiring screen.
+        foreach (var (chapter, index) in new[] { 0, 1, 2, 3, 5, 6, 7, 8 }.Select(i => ("Chapter4", i)).Append(("Chapter5", 0)))
         {
             using var world = new RoomsWorld(chapter, fixtures: false, width: width, height: height);
             world.Open();
