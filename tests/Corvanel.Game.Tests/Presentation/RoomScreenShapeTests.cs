@@ -194,8 +194,13 @@ public sealed class RoomScreenShapeTests
         AssertCovers(ScreenRect(overlay.Find("Background")!.gameObject), width, height, "the failure overlay");
         AssertInside(ScreenRect(overlay.Find("Alarm")!.gameObject), width, height, "the alarm's word");
 
-        // The glass door's curtain and the fades of the caught and time-up scenes hide the whole window.
-        foreach (var (room, part) in new[] { (55, "Cortinilla"), (62, "Fade"), (63, "Fade") })
+        // The glass door's curtain, the fades out of the middle rooms and those of the caught and
+        // time-up scenes hide the whole window.
+        foreach (var (room, part) in new[]
+        {
+            (55, "Cortinilla"), (57, "GuardiasEntrada"), (58, "GuardiasEntrada"), (59, "PuertaEntrada"),
+            (60, "ExitBand"), (61, "ExitBand"), (62, "Fade"), (63, "Fade"),
+        })
         {
             Assert.True(chase.Chapter.ActivateRoom(room));
             chase.Rooms.Host.Step();
