@@ -19,7 +19,7 @@ public sealed class WalkthroughScriptTests
         // Profiles that have reached the chapter, as the headers ask.
         ("chapter2.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t2\n", "ChapterController.Initialize - Chapter3 initialized"),
         ("chapter3.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t3\n", "ChapterNavigation.Initialize - Chapter4 initialised"),
-        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "<LoadNextScene> event from sceneChanging!"),
+        ("chapter4.txt", ["--windowed", "1920x1080", "--lang", "ESP"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t4\n", "ChapterNavigation.Initialize - Chapter5 initialised"),
         // The chase draws its wiring, its words and its guards' moves at random: the script plays the seed its header gives.
         ("chapter5.txt", ["--windowed", "1920x1080", "--lang", "ESP", "--seed", "7"], Engine.Storage.PreferenceFile.Header + "\nppChap\tint\t5\n", "ChapterController.Initialize - Interlude5 initialized"),
         // Kept at interlude 4's cover, as chapter 4's safe leaves it; it plays until the transition asks for chapter 5.
@@ -62,9 +62,11 @@ public sealed class WalkthroughScriptTests
                     File.WriteAllText(Path.Combine(profile.FullName, "Preferences.txt"), preferences);
                 }
                 var (exit, output) = await Play(Path.Combine(ScriptsFolder, script), options, profile.FullName);
-                var errors = output.Split('\n').Where(l => l.Contains("] Error: ", StringComparison.Ordinal)).ToList();
+                // A headless run skips its screenshots with a warning of its own; any other warning is a fault.
+                var errors = output.Split('\n').Where(l => l.Contains("] Error: ", StringComparison.Ordinal)
+                    || (l.Contains("] Warning: ", StringComparison.Ordinal) && !l.Contains("Headless runs draw nothing", StringComparison.Ordinal))).ToList();
                 Assert.True(exit == 0, $"{script} stopped with exit code {exit}:\n{Tail(output)}");
-                Assert.True(errors.Count == 0, $"{script} logged errors:\n{string.Join('\n', errors)}");
+                Assert.True(errors.Count == 0, $"{script} logged errors or warnings:\n{string.Join('\n', errors)}");
                 Assert.True(output.Contains(reached, StringComparison.Ordinal), $"{script} never reached '{reached}':\n{Tail(output)}");
             }
         }

@@ -24,11 +24,8 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
         new("chapter1.txt", "Interlude transition to Chapter2", 2, "Interlude1"),
         new("chapter2.txt", "ChapterController.Initialize - Chapter3 initialized", 3, "Chapter3"),
         new("chapter3.txt", "ChapterNavigation.Initialize - Chapter4 initialised", 4, "Chapter4"),
-        // The grounds and the house's part 2, to the intermezzo (its last screenshot, skipped headless, marks the end).
-        new("chapter4.txt", "ch4-21-intermezzo.png", 4, "Chapter4"),
-        // Part 3, the upper floor, the library and the secret room, to the safe and interlude 4's first frame.
-        new("chapter4_part3.txt", "ChapterController.Initialize - Interlude4 initialized", 4, "Interlude4"),
-        new("interlude4.txt", "<LoadNextScene> event from sceneChanging!", 5, "Chapter5"),
+        // The whole of chapter 4 from its cover, the safe, and interlude 4 on to chapter 5's first frame.
+        new("chapter4.txt", "ChapterNavigation.Initialize - Chapter5 initialised", 5, "Chapter5"),
         // The chase's wiring, words and guards' moves are those of the seed its header gives.
         new("chapter5.txt", "ChapterController.Initialize - Interlude5 initialized", 5, "Interlude5", "--seed", "7"),
         new("interlude5.txt", "CreditsController.EndCredits", 5, ""),
