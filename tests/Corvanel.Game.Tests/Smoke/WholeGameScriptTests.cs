@@ -24,21 +24,21 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
         new("chapter1.txt", "Interlude transition to Chapter2", 2, "Interlude1"),
         new("chapter2.txt", "ChapterController.Initialize - Chapter3 initialized", 3, "Chapter3"),
         new("chapter3.txt", "ChapterNavigation.Initialize - Chapter4 initialised", 4, "Chapter4"),
-        // The grounds and the house's part 2, to the intermezzo (its last screenshot, skipped headless, marks the end).
-        new("chapter4.txt", "ch4-21-intermezzo.png", 4, "Chapter4"),
-        // Part 3, the upper floor, the library and the secret room, to the safe and interlude 4's first frame.
-        new("chapter4_part3.txt", "ChapterController.Initialize - Interlude4 initialized", 4, "Interlude4"),
-        new("interlude4.txt", "<LoadNextScene> event from sceneChanging!", 5, "Chapter5"),
+        // The whole of chapter 4 from its cover, the safe, and interlude 4 on to chapter 5's first frame.
+        new("chapter4.txt", "ChapterNavigation.Initialize - Chapter5 initialised", 5, "Chapter5"),
         // The chase's wiring, words and guards' moves are those of the seed its header gives.
         new("chapter5.txt", "ChapterController.Initialize - Interlude5 initialized", 5, "Interlude5", "--seed", "7"),
         new("interlude5.txt", "CreditsController.EndCredits", 5, ""),
     ];
 
-    private static readonly string[] Options = ["--windowed", "1920x1080", "--lang", "ESP"];
-
-    [Fact]
-    public async Task TheGamePlaysFromTheMenuToTheCreditsInOneProfile()
+    // The scripts name their words in both languages, so the same chain plays the game in either.
+    [Theory]
+    [InlineData("ESP")]
+    [InlineData("ENG")]
+    public async Task TheGamePlaysFromTheMenuToTheCreditsInOneProfile(string language)
     {
+        string[] options = ["--windowed", "1920x1080", "--lang", language];
+        var log = string.Empty;
         var profile = Directory.CreateTempSubdirectory("corvanel-whole-game");
         var missing = new List<string>();
         try
@@ -52,7 +52,7 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
                     StandIn(profile.FullName, link);
                     continue;
                 }
-                var (exit, log) = await WalkthroughScriptTests.Play(script, [.. Options, .. link.Flags], profile.FullName);
+                (var exit, log) = await WalkthroughScriptTests.Play(script, [.. options, .. link.Flags], profile.FullName);
                 var problems = log.Split('\n')
                     .Where(l => l.Contains("] Error: ", StringComparison.Ordinal) || (l.Contains("] Warning: ", StringComparison.Ordinal) && !l.Contains(SkippedScreenshot, StringComparison.Ordinal)))
                     .ToList();
@@ -60,6 +60,10 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
                 Assert.True(problems.Count == 0, $"{link.Script} logged:\n{string.Join('\n', problems)}");
                 Assert.True(log.Contains(link.Reached, StringComparison.Ordinal), $"{link.Script} never reached '{link.Reached}':\n{WalkthroughScriptTests.Tail(log)}");
             }
+            // The credits hand the reader back to the menu, with the last chapter unlocked for good.
+            var credits = log.LastIndexOf("CreditsController.EndCredits", StringComparison.Ordinal);
+            Assert.True(credits >= 0 && log.IndexOf("MAIN MENU STATE", credits, StringComparison.Ordinal) > credits, $"the credits did not end in the main menu:\n{WalkthroughScriptTests.Tail(log)}");
+            Assert.Contains("ppChap\tint\t5\n", File.ReadAllText(Path.Combine(profile.FullName, "Preferences.txt")).ReplaceLineEndings("\n"), StringComparison.Ordinal);
         }
         finally
         {
