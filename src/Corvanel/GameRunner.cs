@@ -10,6 +10,7 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Storage;
 using Corvanel.Game;
 using Corvanel.Game.Audio;
+using Corvanel.Game.Localization;
 
 namespace Corvanel;
 
@@ -210,7 +211,8 @@ internal static class GameRunner
         var runner = script is null ? null : new ScriptRunner(script, scriptHost);
         if (runner is not null)
         {
-            WordScriptCommands.AddTo(runner, world);
+            // A script may name a word in both languages; the one of the language being played is tapped.
+            WordScriptCommands.AddTo(runner, world, static () => GameLocalization.CurrentLanguage == GameLocalization.Language.ENG);
             runner.AddCommand(WindowCommand, (cmd, _) =>
             {
                 display.SetResolution(cmd.Int(0), cmd.Int(1), fullscreen: false);

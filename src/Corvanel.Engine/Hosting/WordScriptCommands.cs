@@ -12,9 +12,10 @@ namespace Corvanel.Engine.Hosting;
 /// <summary>
 /// Input-script commands that point at words and objects rather than pixels, so a play-through
 /// survives layout changes: <c>tapword "WORD"</c> taps the centre of the first visible occurrence
-/// of the word on screen drawn in a colour of its own (a link), else of the first plain one ("a|b"
-/// takes any of the words; failing when there is none), <c>waitword "WORD" SECONDS</c> waits until
-/// one shows (failing on time-out), <c>tapobject "PATH"</c> taps the centre of the visible part of
+/// of the word on screen drawn in a colour of its own (a link), else of the first plain one
+/// (failing when there is none), <c>waitword "WORD" SECONDS</c> waits until one shows (failing on
+/// time-out). A word may be given in both languages, Spanish first ("puerta|door"): the one of the
+/// language being played when the command starts is looked for, so one script plays in either; <c>tapobject "PATH"</c> taps the centre of the visible part of
 /// an object ("Chapter1/Panel/Scenes/Scene2/machine"), <c>waitobject "PATH" SECONDS</c> waits until
 /// it is active, and <c>showobject "PATH" SECONDS</c> drags the reading column, as a reader would,
 /// until the object sits in the middle of the screen.
@@ -43,13 +44,17 @@ public static class WordScriptCommands
         InputScript.RegisterCommand(WaitObject, 2, 2);
     }
 
-    /// <summary>Gives <paramref name="runner"/> the handlers, looking words up in <paramref name="world"/>.</summary>
-    public static void AddTo(ScriptRunner runner, World world)
+    /// <summary>
+    /// Gives <paramref name="runner"/> the handlers, looking words up in <paramref name="world"/>;
+    /// <paramref name="english"/> says whether the game is being played in English (asked as each
+    /// word command starts, since the language can change mid-script), Spanish when not given.
+    /// </summary>
+    public static void AddTo(ScriptRunner runner, World world, Func<bool>? english = null)
     {
         ArgumentNullException.ThrowIfNull(runner);
         ArgumentNullException.ThrowIfNull(world);
         Register();
-        var state = new Progress();
+        var state = new Progress(english ?? (static () => false));
         runner.AddCommand(TapWord, (cmd, host) => TapWordStep(cmd, host, world, state));
         runner.AddCommand(WaitWord, (cmd, host) => WaitWordStep(cmd, host, world, state));
         runner.AddCommand(TapObject, (cmd, host) => TapObjectStep(cmd, host, state));
@@ -57,10 +62,29 @@ public static class WordScriptCommands
         runner.AddCommand(WaitObject, (cmd, host) => WaitObjectStep(cmd, host, state));
     }
 
+    /// <summary>
+    /// The word a script names for the language being played: "puerta|door" gives "puerta" in
+    /// Spanish and "door" in English; a single word serves both. Null, with the reason, for a form
+    /// that is neither (an empty side, or more than two).
+    /// </summary>
+    public static string? WordFor(string written, bool english, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(written);
+        var sides = written.Split('|');
+        if (sides.Length > 2 || sides.Any(string.IsNullOrWhiteSpace))
+        {
+            problem = $"\"{written}\" is not a word nor a Spanish|English pair";
+            return null;
+        }
+        problem = string.Empty;
+        return sides.Length == 1 || !english ? sides[0] : sides[1];
+    }
+
     /// <summary>The command in progress; one runs at a time.</summary>
-    private sealed class Progress
+    private sealed class Progress(Func<bool> english)
     {
         public ScriptCommand? Command;
+        public string Word = string.Empty;
         public int Stage;
         public Vector2 Point;
         public Vector2 To;
@@ -78,6 +102,18 @@ public static class WordScriptCommands
             return true;
         }
 
+        /// <summary>Picks the word of a word command as it begins, failing it on a malformed pair.</summary>
+        public void ChooseWord(ScriptCommand cmd)
+        {
+            var word = WordFor(cmd.Args[0], english(), out var problem);
+            if (word is null)
+            {
+                Command = null;
+                throw new InvalidOperationException($"{cmd.Name}: {problem}");
+            }
+            Word = word;
+        }
+
         public bool Done()
         {
             Command = null;
@@ -90,9 +126,10 @@ public static class WordScriptCommands
     {
         if (state.Begins(cmd))
         {
-            var word = cmd.Args[0];
+            state.ChooseWord(cmd);
+            var word = state.Word;
             // A word that shows both plain and as a link is tapped where it is a link.
-            if (!WordLocator.TryFindAny(world, word, out var found))
+            if (!WordLocator.TryFind(world, word, out var found, preferColoured: true))
             {
                 state.Command = null;
                 throw new InvalidOperationException($"tapword \"{word}\": the word is nowhere visible on screen");
@@ -113,17 +150,18 @@ public static class WordScriptCommands
 
     private static bool? WaitWordStep(ScriptCommand cmd, IScriptHost host, World world, Progress state)
     {
-        var word = cmd.Args[0];
         if (state.Begins(cmd))
         {
+            state.ChooseWord(cmd);
             if (!float.TryParse(cmd.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds))
             {
                 state.Command = null;
-                throw new InvalidOperationException($"waitword \"{word}\": bad number of seconds '{cmd.Args[1]}'");
+                throw new InvalidOperationException($"waitword \"{state.Word}\": bad number of seconds '{cmd.Args[1]}'");
             }
             state.Deadline = host.Now + seconds;
         }
-        if (WordLocator.TryFindAny(world, word, out _))
+        var word = state.Word;
+        if (WordLocator.TryFind(world, word, out _, preferColoured: true))
         {
             return state.Done();
         }

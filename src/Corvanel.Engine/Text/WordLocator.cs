@@ -73,35 +73,6 @@ public static class WordLocator
     public static bool IsColoured(in WordLocation location) =>
         location.Text.Layout.GetCharacterColor(location.Text.Layout.GetWordInfo(location.WordIndex).firstCharacterIndex) != location.Text.color;
 
-    /// <summary>
-    /// Like <see cref="TryFind"/> for any of several words written "a|b" (the same line read in
-    /// another language may use either): a coloured occurrence of any of them first.
-    /// </summary>
-    public static bool TryFindAny(World world, string words, out WordLocation location)
-    {
-        ArgumentNullException.ThrowIfNull(words);
-        location = default;
-        var found = false;
-        foreach (var word in words.Split('|'))
-        {
-            if (!TryFind(world, word, out var here, preferColoured: true))
-            {
-                continue;
-            }
-            if (IsColoured(here))
-            {
-                location = here;
-                return true;
-            }
-            if (!found)
-            {
-                location = here;
-                found = true;
-            }
-        }
-        return found;
-    }
-
     private static bool TryPoint(RichText text, int word, Vector2 local, in Matrix4x4 toScreen, IDisplay? display, out Vector2 screen)
     {
         screen = ScreenPointMapping.LocalToScreen(local, toScreen);

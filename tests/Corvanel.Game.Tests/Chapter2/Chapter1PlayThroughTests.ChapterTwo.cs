@@ -50,7 +50,7 @@ public sealed partial class Chapter1PlayThroughTests
         ["en-GB"] =
         [
             "tomato", "weird", "everything", "now",
-            "us", "talked", "lighthouse", "night", "saying", "touch", "agreed",
+            "us", "talked", "lighthouse", "night", "possible", "touch", "agreed",
             "building", "mine", "on", "goodnight", "touch",
         ],
     };

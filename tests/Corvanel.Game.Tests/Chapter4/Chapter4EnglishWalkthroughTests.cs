@@ -1,82 +1,19 @@
-using System.Text.RegularExpressions;
 using Corvanel.Game.Tests.Smoke;
-using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Tests.Chapter4;
 
 /// <summary>
-/// The whole of chapter 4 and interlude 4 played in English, headless: the Spanish window script,
-/// with each link word it taps read in English from the same line of the tables, so both
-/// languages are walked by one route. No error or warning may be logged; the chapter reached
-/// stays 4 through the interlude and becomes 5 with chapter 5's first frame.
+/// The whole of chapter 4 and interlude 4 played in English, headless: the window script, whose
+/// taps name each word in both languages, so both languages are walked by one route. No error or
+/// warning may be logged; the chapter reached stays 4 through the interlude and becomes 5 with
+/// chapter 5's first frame.
 /// </summary>
 [Collection(ProcessState.Name)]
-public sealed partial class Chapter4EnglishWalkthroughTests
+public sealed class Chapter4EnglishWalkthroughTests
 {
-    private static readonly string[] Tables = ["Chapter4.csv", "Chapter4Part2.csv", "Chapter4Part3.csv", "Interlude4.csv"];
-
-    [GeneratedRegex("<color=#[0-9A-Fa-f]{6}>(.*?)</color>")]
-    private static partial Regex LinkWord();
-
-    [GeneratedRegex("^(tapword|waitword) \"([^\"]+)\"(.*)$")]
-    private static partial Regex WordCommand();
-
-    /// <summary>Each Spanish link word with the English words the same lines give it.</summary>
-    private static Dictionary<string, SortedSet<string>> EnglishWords()
-    {
-        var words = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
-        foreach (var name in Tables)
-        {
-            var grid = CSVReader.SplitCSVGrid(File.ReadAllText(Path.Combine(Core.BootTests.RealDataPath, "tables", name)));
-            for (var y = 1; y < grid.GetLength(1); y++)
-            {
-                if (grid.GetLength(0) < 10 || grid[8, y] is not { } es || grid[9, y] is not { } en)
-                {
-                    continue;
-                }
-                var spanish = LinkWord().Matches(es).Select(m => m.Groups[1].Value).ToList();
-                var english = LinkWord().Matches(en).Select(m => m.Groups[1].Value).ToList();
-                for (var i = 0; i < spanish.Count && spanish.Count == english.Count; i++)
-                {
-                    // The script taps one word: an English link of several ("dining room") by its first.
-                    var word = english[i].Split(' ')[0];
-                    if (!words.TryGetValue(spanish[i], out var set))
-                    {
-                        words[spanish[i]] = set = new SortedSet<string>(StringComparer.Ordinal);
-                    }
-                    set.Add(word);
-                }
-            }
-        }
-        return words;
-    }
-
-    /// <summary>The Spanish script with its words in English and without its screenshots.</summary>
-    private static string EnglishScript(string spanish, Dictionary<string, SortedSet<string>> words, List<string> unknown)
-    {
-        var lines = new List<string>();
-        foreach (var line in spanish.Split('\n'))
-        {
-            if (line.StartsWith("screenshot ", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            var m = WordCommand().Match(line);
-            if (!m.Success)
-            {
-                lines.Add(line);
-                continue;
-            }
-            if (!words.TryGetValue(m.Groups[2].Value, out var english))
-            {
-                unknown.Add(m.Groups[2].Value);
-                lines.Add(line);
-                continue;
-            }
-            lines.Add($"{m.Groups[1].Value} \"{string.Join('|', english)}\"{m.Groups[3].Value}");
-        }
-        return string.Join('\n', lines);
-    }
+    /// <summary>The window script as it stands, without its screenshots (a headless run would only warn that it skips them).</summary>
+    private static string HeadlessScript() =>
+        string.Join('\n', File.ReadAllText(Path.Combine(WalkthroughScriptTests.ScriptsFolder, "chapter4.txt")).Split('\n').Where(l => !l.StartsWith("screenshot ", StringComparison.Ordinal)));
 
     /// <summary>Plays <paramref name="script"/> in English from a profile that has reached chapter 4; the log, and the chapter reached afterwards.</summary>
     private static async Task<(string Output, string Preferences)> PlayInEnglish(string script)
@@ -102,9 +39,7 @@ public sealed partial class Chapter4EnglishWalkthroughTests
     [Fact]
     public async Task TheWholeChapterAndItsInterludePlayInEnglishOnToChapterFive()
     {
-        var unknown = new List<string>();
-        var script = EnglishScript(File.ReadAllText(Path.Combine(WalkthroughScriptTests.ScriptsFolder, "chapter4.txt")), EnglishWords(), unknown);
-        Assert.Empty(unknown);
+        var script = HeadlessScript();
 
         // Stopped as interlude 4 opens: chapter 4 is over and the chapter reached is still 4.
         const string InterludeOpen = "waitlog \"Interlude4 initialized\" 15";

@@ -56,19 +56,23 @@ public sealed class WalkthroughScriptTests
         {
             foreach (var name in scripts)
             {
-                var (script, options, preferences, reached) = Walkthroughs.Single(w => w.Script == name);
-                if (preferences is not null)
-                {
-                    File.WriteAllText(Path.Combine(profile.FullName, "Preferences.txt"), preferences);
-                }
-                var (exit, output) = await Play(Path.Combine(ScriptsFolder, script), options, profile.FullName);
-                // A headless run skips its screenshots with a warning of its own; any other warning is a fault.
-                var errors = output.Split('\n').Where(l => l.Contains("] Error: ", StringComparison.Ordinal)
-                    || (l.Contains("] Warning: ", StringComparison.Ordinal) && !l.Contains("Headless runs draw nothing", StringComparison.Ordinal))).ToList();
-                Assert.True(exit == 0, $"{script} stopped with exit code {exit}:\n{Tail(output)}");
-                Assert.True(errors.Count == 0, $"{script} logged errors or warnings:\n{string.Join('\n', errors)}");
-                Assert.True(output.Contains(reached, StringComparison.Ordinal), $"{script} never reached '{reached}':\n{Tail(output)}");
+                await PlayToItsEnd(name, profile.FullName, language: null);
             }
+        }
+        finally
+        {
+            profile.Delete(recursive: true);
+        }
+    }
+
+    // Interlude 4 is the one script the whole-game chain does not play (chapter 4's script goes through it), so its English run is here.
+    [Fact]
+    public async Task InterludeFourPlaysInEnglishToo()
+    {
+        var profile = Directory.CreateTempSubdirectory("corvanel-walkthrough");
+        try
+        {
+            await PlayToItsEnd("interlude4.txt", profile.FullName, language: "ENG");
         }
         finally
         {
@@ -91,6 +95,28 @@ public sealed class WalkthroughScriptTests
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         await process.WaitForExitAsync(timeout.Token);
         return (process.ExitCode, await stdout + await stderr);
+    }
+
+    /// <summary>Plays one documented script from the profile its header asks for, in its own language or in <paramref name="language"/>.</summary>
+    private static async Task PlayToItsEnd(string name, string profile, string? language)
+    {
+        var (script, options, preferences, reached) = Walkthroughs.Single(w => w.Script == name);
+        if (preferences is not null)
+        {
+            File.WriteAllText(Path.Combine(profile, "Preferences.txt"), preferences);
+        }
+        if (language is not null)
+        {
+            options = [.. options];
+            options[Array.IndexOf(options, "--lang") + 1] = language;
+        }
+        var (exit, output) = await Play(Path.Combine(ScriptsFolder, script), options, profile);
+        // A headless run skips its screenshots with a warning of its own; any other warning is a fault.
+        var errors = output.Split('\n').Where(l => l.Contains("] Error: ", StringComparison.Ordinal)
+            || (l.Contains("] Warning: ", StringComparison.Ordinal) && !l.Contains("Headless runs draw nothing", StringComparison.Ordinal))).ToList();
+        Assert.True(exit == 0, $"{script} stopped with exit code {exit}:\n{Tail(output)}");
+        Assert.True(errors.Count == 0, $"{script} logged errors or warnings:\n{string.Join('\n', errors)}");
+        Assert.True(output.Contains(reached, StringComparison.Ordinal), $"{script} never reached '{reached}':\n{Tail(output)}");
     }
 
     internal static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(15));

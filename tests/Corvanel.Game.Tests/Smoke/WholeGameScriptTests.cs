@@ -31,11 +31,14 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
         new("interlude5.txt", "CreditsController.EndCredits", 5, ""),
     ];
 
-    private static readonly string[] Options = ["--windowed", "1920x1080", "--lang", "ESP"];
-
-    [Fact]
-    public async Task TheGamePlaysFromTheMenuToTheCreditsInOneProfile()
+    // The scripts name their words in both languages, so the same chain plays the game in either.
+    [Theory]
+    [InlineData("ESP")]
+    [InlineData("ENG")]
+    public async Task TheGamePlaysFromTheMenuToTheCreditsInOneProfile(string language)
     {
+        string[] options = ["--windowed", "1920x1080", "--lang", language];
+        var log = string.Empty;
         var profile = Directory.CreateTempSubdirectory("corvanel-whole-game");
         var missing = new List<string>();
         try
@@ -49,7 +52,7 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
                     StandIn(profile.FullName, link);
                     continue;
                 }
-                var (exit, log) = await WalkthroughScriptTests.Play(script, [.. Options, .. link.Flags], profile.FullName);
+                (var exit, log) = await WalkthroughScriptTests.Play(script, [.. options, .. link.Flags], profile.FullName);
                 var problems = log.Split('\n')
                     .Where(l => l.Contains("] Error: ", StringComparison.Ordinal) || (l.Contains("] Warning: ", StringComparison.Ordinal) && !l.Contains(SkippedScreenshot, StringComparison.Ordinal)))
                     .ToList();
@@ -57,6 +60,10 @@ public sealed class WholeGameScriptTests(ITestOutputHelper output)
                 Assert.True(problems.Count == 0, $"{link.Script} logged:\n{string.Join('\n', problems)}");
                 Assert.True(log.Contains(link.Reached, StringComparison.Ordinal), $"{link.Script} never reached '{link.Reached}':\n{WalkthroughScriptTests.Tail(log)}");
             }
+            // The credits hand the reader back to the menu, with the last chapter unlocked for good.
+            var credits = log.LastIndexOf("CreditsController.EndCredits", StringComparison.Ordinal);
+            Assert.True(credits >= 0 && log.IndexOf("MAIN MENU STATE", credits, StringComparison.Ordinal) > credits, $"the credits did not end in the main menu:\n{WalkthroughScriptTests.Tail(log)}");
+            Assert.Contains("ppChap\tint\t5\n", File.ReadAllText(Path.Combine(profile.FullName, "Preferences.txt")).ReplaceLineEndings("\n"), StringComparison.Ordinal);
         }
         finally
         {

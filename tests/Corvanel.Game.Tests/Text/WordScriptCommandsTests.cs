@@ -33,10 +33,10 @@ public sealed class WordScriptCommandsTests : IDisposable
         return text;
     }
 
-    private ScriptRunner Runner(string script)
+    private ScriptRunner Runner(string script, Func<bool>? english = null)
     {
         var runner = new ScriptRunner(InputScript.Parse(script), host);
-        WordScriptCommands.AddTo(runner, world.Host.World);
+        WordScriptCommands.AddTo(runner, world.Host.World, english);
         return runner;
     }
 
@@ -131,6 +131,58 @@ public sealed class WordScriptCommandsTests : IDisposable
         var runner = Runner("waitword \"luz\" pronto");
         Run(runner, 2);
         Assert.Contains("bad number of seconds", runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("puerta|door", false, "puerta")]
+    [InlineData("puerta|door", true, "door")]
+    [InlineData("faro", false, "faro")]
+    [InlineData("faro", true, "faro")]
+    [InlineData("a|b|c", true, null)]
+    [InlineData("|door", false, null)]
+    [InlineData("puerta|", true, null)]
+    [InlineData("puerta| ", false, null)]
+    public void A_word_is_given_once_for_both_languages_or_as_a_Spanish_English_pair(string written, bool english, string? expected)
+    {
+        Assert.Equal(expected, WordScriptCommands.WordFor(written, english, out var problem));
+        Assert.Equal(expected is null, problem.Length > 0);
+    }
+
+    [Fact]
+    public void A_pair_taps_and_waits_for_the_word_of_the_language_being_played_as_each_command_starts()
+    {
+        // Both words on screen: only the language decides which one is pressed.
+        var spanish = Text("Abre la <color=#FF0000>puerta</color>", new Vector2(600f, 700f));
+        var english = Text("Open the <color=#FF0000>door</color>", new Vector2(600f, 300f));
+        var playingEnglish = true;
+        var runner = Runner("tapword \"puerta|door\"\ntapword \"puerta|door\"\nwaitword \"llave|key\" 0.5", () => playingEnglish);
+
+        runner.BeforeFrame();
+        Assert.Equal(2, english.FindIntersectingWord(host.Events[^1].Position));
+        Assert.Equal(-1, spanish.FindIntersectingWord(host.Events[^1].Position));
+        // Switched mid-command: the tap already begun keeps its word, and the next one follows the switch.
+        playingEnglish = false;
+        Run(runner, 3);
+        Assert.Equal(2, spanish.FindIntersectingWord(host.Events[^1].Position));
+        Assert.Equal(-1, english.FindIntersectingWord(host.Events[^1].Position));
+        Assert.Equal(2, host.Events.Count(e => e.Kind == InputEventKind.PointerDown));
+
+        spanish.text = "the key";
+        Run(runner, 60);
+        // Playing Spanish, the English word on screen does not satisfy the wait.
+        Assert.Contains("waitword \"llave\" timed out", runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_malformed_pair_fails_the_run_before_anything_is_pressed()
+    {
+        Text("Abre la <color=#FF0000>puerta</color>", new Vector2(600f, 500f));
+        var runner = Runner("tapword \"puerta||door\"");
+
+        Run(runner, 3);
+
+        Assert.Contains("tapword: \"puerta||door\" is not a word nor a Spanish|English pair", runner.Failure, StringComparison.Ordinal);
+        Assert.Empty(host.Events);
     }
 
     private static RectTransform Box(string name, Vector2 centre, Vector2 size)
