@@ -62,6 +62,8 @@ public static class Synthesizer
         var channels = stereo ? 2 : 1;
         var mix = new float[renderFrames * channels];
         var partBuffer = new float[renderFrames];
+        // The reverbs' dry and wet lines, made once for every part and channel of the sound.
+        float[]? reverbScratch = null;
         for (var p = 0; p < plans.Count; p++)
         {
             Array.Clear(partBuffer);
@@ -73,7 +75,7 @@ public static class Synthesizer
             }
             if (part.Reverb != null)
             {
-                Effects.Reverb(partBuffer, 1, 0, part.Reverb, 0);
+                Effects.Reverb(partBuffer, 1, 0, part.Reverb, 0, reverbScratch ??= new float[renderFrames * 2]);
             }
             var gain = part.Gain;
             if (stereo)
@@ -104,7 +106,7 @@ public static class Synthesizer
             }
             if (patch.Reverb != null)
             {
-                Effects.Reverb(mix, channels, c, patch.Reverb, c * 23);
+                Effects.Reverb(mix, channels, c, patch.Reverb, c * 23, reverbScratch ??= new float[renderFrames * 2]);
             }
         }
         // The sound is the start of the mix: a loop folds what rings past its end back onto it, in
