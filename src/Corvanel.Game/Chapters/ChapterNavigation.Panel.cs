@@ -6,7 +6,9 @@ using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Text;
 using Corvanel.Engine.Timing;
+using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
+using Corvanel.Game.Presentation;
 using Corvanel.Game.Text;
 
 namespace Corvanel.Game.Chapters;
@@ -130,14 +132,21 @@ public partial class ChapterNavigation
         holderTexts.Clear();
         holder.CollectInChildren(holderTexts, includeInactive: true);
         var narrow = IsSmallRatio();
+        // A window narrower than the rooms' frame scales the frame down; the texts then grow
+        // back towards a readable size and take more of the frame's width.
+        var grow = FrameFit() is { } fit ? fit.TextScale : 1f;
+        appliedTextScale = grow;
         foreach (var display in holderTexts)
         {
             if (!display.Exists() || display.CompareTag(TextSizeRule.ExcludeTag))
             {
                 continue;
             }
-            var side = display.CompareTag(TextSizeRule.MarginTag) ? (narrow ? 200f : 400f) : (narrow ? 100f : 300f);
-            var size = narrow ? 45f : 35f;
+            // Only a text stacked by its room's layout may grow: the blocks below it move down with
+            // it. A text placed at a fixed spot (a puzzle's caption) would run into its neighbours.
+            var textGrow = display.transform.parent is { } parent && parent.GetComponent<VerticalLayoutGroup>() is { } stack && stack.Exists() ? grow : 1f;
+            var side = (display.CompareTag(TextSizeRule.MarginTag) ? (narrow ? 200f : 400f) : (narrow ? 100f : 300f)) / textGrow;
+            var size = (narrow ? 45f : 35f) * textGrow;
             display.margins = new Vector4(side, 0f, side, 0f);
             // A text block scales it by the reader's chosen text size.
             if (display.GetComponent<TestingTelescopicText>() is { } block && block.Exists())
@@ -178,6 +187,31 @@ public partial class ChapterNavigation
 
     [NonSerializedData]
     private readonly List<RichText> holderTexts = [];
+
+    [NonSerializedData]
+    private float appliedTextScale = 1f;
+
+    [NonSerializedData]
+    private RoomFrameFit? frameFit;
+
+    /// <summary>The fit of the panel holding the rooms, if the chapter has one.</summary>
+    private RoomFrameFit? FrameFit()
+    {
+        if (!frameFit.Exists() && mainPanel.Exists() && mainPanel.transform.parent is { } panel)
+        {
+            frameFit = panel.GetComponent<RoomFrameFit>();
+        }
+        return frameFit.Exists() ? frameFit : null;
+    }
+
+    /// <summary>A resize that changes the room texts' size sets the shown room's texts again.</summary>
+    protected override void LateUpdate()
+    {
+        if (FrameFit() is { } fit && fit.TextScale != appliedTextScale && currentRoomObject.Exists())
+        {
+            UpdateTextSizeRatio(currentRoomObject);
+        }
+    }
 
     /// <summary>Runs a routine on the game manager, so that it finishes even when the room that asked is hidden.</summary>
     internal Routine StartOnManager(IEnumerator routine)

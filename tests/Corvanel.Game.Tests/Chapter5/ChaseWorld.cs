@@ -13,9 +13,9 @@ namespace Corvanel.Game.Tests.Chapter5;
 /// </summary>
 internal sealed class ChaseWorld : IDisposable
 {
-    public ChaseWorld(GameLocalization.Language language = GameLocalization.Language.ESP)
+    public ChaseWorld(GameLocalization.Language language = GameLocalization.Language.ESP, int width = 1920, int height = 1080)
     {
-        Rooms = new RoomsWorld("Chapter5", fixtures: false, language: language);
+        Rooms = new RoomsWorld("Chapter5", fixtures: false, language: language, width: width, height: height);
         Rooms.Open();
     }
 

@@ -26,7 +26,7 @@ internal sealed class RoomsWorld : IDisposable
     private readonly IChapterSound previousSound;
     private readonly IDisplay previousDisplay;
 
-    public RoomsWorld(string chapter = FixtureChapter, bool fixtures = true, GameLocalization.Language language = GameLocalization.Language.ESP)
+    public RoomsWorld(string chapter = FixtureChapter, bool fixtures = true, GameLocalization.Language language = GameLocalization.Language.ESP, int width = 1920, int height = 1080)
     {
         previousDataRoot = DataRoot.Path;
         DataRoot.Path = fixtures ? Path.Combine(AppContext.BaseDirectory, "Fixtures") : Core.BootTests.RealDataPath;
@@ -35,9 +35,9 @@ internal sealed class RoomsWorld : IDisposable
         previousSound = ChapterSound.Sink;
         ChapterSound.Sink = Sound;
         previousDisplay = Screen.Display;
-        Screen.Display = new HeadlessDisplay(1920, 1080);
+        Screen.Display = new HeadlessDisplay(width, height);
 
-        Host = new HeadlessHost(1920, 1080);
+        Host = new HeadlessHost(width, height);
         EngineServices.Install(Host.World);
         new GameObject(ChapterController.TransitionCanvasName, rectTransform: true).AddComponent<Canvas>().sortingOrder = 20;
         new GameObject("TextManager").AddComponent<TextManager>();
