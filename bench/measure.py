@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """The game's performance figures beside an empty SDL3 window's, in a real window under Xvfb.
 
-    python3 bench/measure.py [--runs 7] [--skip-publish]
+    python3 bench/measure.py [--runs 7] [--skip-publish] [--reading-only]
 
 Publishes the game and bench/EmptyWindow (self-contained, precompiled: what players run) to
 bench/out/, starts one Xvfb server, and prints medians of repeated runs for:
@@ -146,20 +146,32 @@ def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("--runs", type=int, default=7)
     parser.add_argument("--skip-publish", action="store_true")
+    parser.add_argument("--reading-only", action="store_true", help="only the chapter 1 reading (load, slow frames, memory): about six minutes instead of ten")
     args = parser.parse_args()
     if not args.skip_publish:
         publish()
     with Display() as display:
-        empty, cold, warm, timeline = startup(display, args.runs)
+        if not args.reading_only:
+            empty, cold, warm, timeline = startup(display, args.runs)
         r = reading(display)
+    if not args.reading_only:
+        print_startup(empty, cold, warm, timeline)
+    print_reading(r)
+    return 0
+
+
+def print_startup(empty, cold, warm, timeline):
     print(f"start-up to the press-start screen drawn: cold {cold:.0f} ms ({cold / empty:.1f}x), warm {warm:.0f} ms ({warm / empty:.1f}x); empty window {empty:.0f} ms")
     print(f"  last warm start: {timeline}")
+
+
+def print_reading(r):
     print(f"chapter press to chapter 1 playable: {r['load_ms']:.0f} ms; frames over 50 ms on the way: {sum(1 for x in r['slow_load'] if x > 50)} (worst {max(r['slow_load'], default=0):.0f} ms)")
     print(f"reading chapter 1 and interlude 1: frames over 33 ms once playable: {len(r['slow_reading'])} (worst {max(r['slow_reading'], default=0):.0f} ms); script exit code {r['exit']}")
     print(r["stats"])
     print("warm caches: " + r["memory"])
     print("first run:   " + r["first_memory"])
-    return 0
+    print(f"load average: {' '.join(f'{x:.1f}' for x in os.getloadavg())}")
 
 
 if __name__ == "__main__":

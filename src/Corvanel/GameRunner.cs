@@ -160,6 +160,8 @@ internal static class GameRunner
                     // as the high-water mark of the loads. The pause (about 10 ms) falls on the
                     // load's own frames, behind its loading screen.
                     GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    // The same for the C heap the driver and the rasteriser freed their textures and pictures to.
+                    NativeHeap.Trim();
                 };
             }
             GameBoot.Boot(world, options);

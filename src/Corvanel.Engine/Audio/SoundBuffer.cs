@@ -12,7 +12,7 @@ public sealed class SoundBuffer
     public const float FullScale = 32767f;
 
     /// <summary>Quantises float samples (-1..1, clipped beyond) to 16 bits.</summary>
-    public SoundBuffer(float[] samples, int channels)
+    public SoundBuffer(ReadOnlySpan<float> samples, int channels)
         : this(Quantise(samples), channels)
     {
     }
@@ -48,7 +48,7 @@ public sealed class SoundBuffer
         return result;
     }
 
-    private static short[] Quantise(float[] samples)
+    private static short[] Quantise(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)

@@ -49,6 +49,28 @@ public class SynthesisTests
     }
 
     [Fact]
+    public void A_loop_is_the_sound_with_everything_that_rings_past_its_end_folded_onto_its_start()
+    {
+        const string Ringing = "{ wave: sine, freq: 440, gain: 0.2, duration: 0.2, envelope: { release: 0.1 }, echo: { delay: 0.1, feedback: 0.5, mix: 0.5 } }";
+        var once = Render(Ringing).ToFloats();
+        var loop = Render(Ringing, loop: true).ToFloats();
+        Assert.True(loop.Length < once.Length / 2);
+        var folded = new float[loop.Length];
+        for (var i = 0; i < once.Length; i++)
+        {
+            folded[i % loop.Length] += once[i];
+        }
+        // Each sample of the once-through sound is rounded to 16 bits on its own, hence the margin.
+        var worst = 0f;
+        for (var i = 0; i < loop.Length; i++)
+        {
+            worst = Math.Max(worst, Math.Abs(folded[i] - loop[i]));
+        }
+        Assert.True(worst < 2e-3f, $"worst difference {worst}");
+        Assert.True(AudioLevels.Measure(Stereo(Render(Ringing, loop: true), 0, 0.1)).Rms > 0.02f);
+    }
+
+    [Fact]
     public void A_pitch_sweep_moves_the_pitch_from_the_note_to_its_target()
     {
         var sweep = Render("{ wave: sine, freq: 880, duration: 1, sweep: { to: 440, time: 0.8 } }");

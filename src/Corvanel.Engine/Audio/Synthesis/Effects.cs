@@ -33,7 +33,8 @@ internal static class Effects
     private static readonly int[] AllPassLengths = [225, 556];
 
     /// <summary>Four damped combs and two all-passes; <paramref name="spread"/> detunes the right channel.</summary>
-    public static void Reverb(Span<float> samples, int channels, int channel, ReverbSettings reverb, int spread)
+    /// <param name="scratch">Room for two frames' worth per frame of the channel, reused by every reverb of one sound (cleared here).</param>
+    public static void Reverb(Span<float> samples, int channels, int channel, ReverbSettings reverb, int spread, Span<float> scratch)
     {
         var scale = 0.5 + reverb.Size;
         var feedback = 0.70f + 0.27f * reverb.Size;
@@ -41,12 +42,13 @@ internal static class Effects
         var frames = (samples.Length - channel + channels - 1) / channels;
         // Keeps the wet level near the dry level: four uncorrelated combs of this feedback.
         var input = MathF.Sqrt((1f - feedback * feedback) / 4f);
-        var dry = new float[frames];
+        var dry = scratch[..frames];
         for (var i = 0; i < frames; i++)
         {
             dry[i] = samples[i * channels + channel] * input;
         }
-        var wet = new float[frames];
+        var wet = scratch.Slice(frames, frames);
+        wet.Clear();
         // One comb at a time over the whole sound: short loops the processor runs quickly.
         foreach (var length in CombLengths)
         {

@@ -62,6 +62,8 @@ public static class Synthesizer
         var channels = stereo ? 2 : 1;
         var mix = new float[renderFrames * channels];
         var partBuffer = new float[renderFrames];
+        // The reverbs' dry and wet lines, made once for every part and channel of the sound.
+        float[]? reverbScratch = null;
         for (var p = 0; p < plans.Count; p++)
         {
             Array.Clear(partBuffer);
@@ -73,7 +75,7 @@ public static class Synthesizer
             }
             if (part.Reverb != null)
             {
-                Effects.Reverb(partBuffer, 1, 0, part.Reverb, 0);
+                Effects.Reverb(partBuffer, 1, 0, part.Reverb, 0, reverbScratch ??= new float[renderFrames * 2]);
             }
             var gain = part.Gain;
             if (stereo)
@@ -104,17 +106,19 @@ public static class Synthesizer
             }
             if (patch.Reverb != null)
             {
-                Effects.Reverb(mix, channels, c, patch.Reverb, c * 23);
+                Effects.Reverb(mix, channels, c, patch.Reverb, c * 23, reverbScratch ??= new float[renderFrames * 2]);
             }
         }
-        var result = new float[lengthFrames * channels];
+        // The sound is the start of the mix: a loop folds what rings past its end back onto it, in
+        // place (each sample adds only samples after it), so a long theme needs no second buffer.
+        var resultLength = lengthFrames * channels;
         if (loop)
         {
             var target = 0;
-            for (var i = 0; i < renderFrames * channels; i++)
+            for (var i = resultLength; i < renderFrames * channels; i++)
             {
-                result[target] += mix[i];
-                if (++target == result.Length)
+                mix[target] += mix[i];
+                if (++target == resultLength)
                 {
                     target = 0;
                 }
@@ -122,7 +126,6 @@ public static class Synthesizer
         }
         else
         {
-            Array.Copy(mix, result, result.Length);
             // A sound cut short by its length ends with a short fade, never a click.
             var fade = Math.Min(lengthFrames, Rate / 200);
             for (var i = 0; i < fade; i++)
@@ -130,10 +133,11 @@ public static class Synthesizer
                 var g = i / (float)fade;
                 for (var c = 0; c < channels; c++)
                 {
-                    result[(lengthFrames - 1 - i) * channels + c] *= g;
+                    mix[(lengthFrames - 1 - i) * channels + c] *= g;
                 }
             }
         }
+        var result = mix.AsSpan(0, resultLength);
         if (patch.Gain != 1f)
         {
             for (var i = 0; i < result.Length; i++)
