@@ -12,54 +12,37 @@ namespace Corvanel.Game.Tests.Chapter4;
 
 /// <summary>Leaving the grounds for the menu and choosing "Continue" brings the player back to the same room, with what they carried.</summary>
 [Collection(ProcessState.Name)]
-public sealed class Chapter4ResumeTests : MenuTestBase
+public sealed class Chapter4ResumeTests() : ResumeTestBase("rooms-resume")
 {
-    private readonly string? previousFolder = DataFolders.Override;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "corvanel-rooms-resume-" + Guid.NewGuid().ToString("N"));
-
-    public Chapter4ResumeTests()
-    {
-        Directory.CreateDirectory(folder);
-        DataFolders.Override = folder;
-    }
-
     private static ChapterNavigation Rooms => ChapterNavigation.chapter!;
 
     [Fact]
     public void Continue_puts_the_player_back_at_the_fence_with_the_pliers()
     {
-        try
-        {
-            BootToMenu();
-            Menu.OnNewGameButton("Chapter4");
-            Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized, 600), "chapter 4 never started");
-            Host.RunSeconds(1f);
-            Rooms.GetCurrentRoomObject()!.GetComponent<Chapter4CoverEvents>()!.LaunchStreet();
-            Host.RunFrames(3);
-            Rooms.PutItemInInventory(new TextNode { sceneNumber = 1, textID = 1, chapter = 4 });
-            Rooms.ExecuteCode("C4S1T1");
-            Rooms.GoROOM(TransitionData.Direction.RIGHT);
-            Host.RunSeconds(1.2f);
-            Assert.Equal(TransitionData.Room.FENCE, Rooms.GetCurrentRoom());
+        BootToMenu();
+        Menu.OnNewGameButton("Chapter4");
+        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized, 600), "chapter 4 never started");
+        Host.RunSeconds(1f);
+        Rooms.GetCurrentRoomObject()!.GetComponent<Chapter4CoverEvents>()!.LaunchStreet();
+        Host.RunFrames(3);
+        Rooms.PutItemInInventory(new TextNode { sceneNumber = 1, textID = 1, chapter = 4 });
+        Rooms.ExecuteCode("C4S1T1");
+        Rooms.GoROOM(TransitionData.Direction.RIGHT);
+        Host.RunSeconds(1.2f);
+        Assert.Equal(TransitionData.Room.FENCE, Rooms.GetCurrentRoom());
 
-            Gm.ChangeState(GameManager.State.Pause);
-            Host.RunFrames(5);
-            Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
-            Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
-            Host.RunSeconds(1f);
-            Menu.OnContinueButton();
-            Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > 0, 600), "the chapter never came back");
-            Host.RunFrames(3);
+        Gm.ChangeState(GameManager.State.Pause);
+        Host.RunFrames(5);
+        Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
+        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
+        Host.RunSeconds(1f);
+        Menu.OnContinueButton();
+        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > 0, 600), "the chapter never came back");
+        Host.RunFrames(3);
 
-            Assert.Equal(TransitionData.Room.FENCE, Rooms.GetCurrentRoom());
-            Assert.True(Rooms.item_Pliers);
-            Assert.Equal(5, Rooms.GetInteractableFromRoom(0, 2, "Text_Fence2.1")!.GetComponent<TestingTelescopicText>()!.textID);
-            Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
-        }
-        finally
-        {
-            DataFolders.Override = previousFolder;
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(TransitionData.Room.FENCE, Rooms.GetCurrentRoom());
+        Assert.True(Rooms.item_Pliers);
+        Assert.Equal(5, Rooms.GetInteractableFromRoom(0, 2, "Text_Fence2.1")!.GetComponent<TestingTelescopicText>()!.textID);
+        Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
 }

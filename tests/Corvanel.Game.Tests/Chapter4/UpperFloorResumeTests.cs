@@ -14,17 +14,8 @@ namespace Corvanel.Game.Tests.Chapter4;
 /// menu's Continue in the other language, finds the second hallway's doors and the figurine taken.
 /// </summary>
 [Collection(ProcessState.Name)]
-public sealed class UpperFloorResumeTests : MenuTestBase
+public sealed class UpperFloorResumeTests() : ResumeTestBase("upper-resume")
 {
-    private readonly string? previousFolder = DataFolders.Override;
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "corvanel-upper-resume-" + Guid.NewGuid().ToString("N"));
-
-    public UpperFloorResumeTests()
-    {
-        Directory.CreateDirectory(folder);
-        DataFolders.Override = folder;
-    }
-
     private static ChapterNavigation Rooms => ChapterNavigation.chapter!;
 
     private static GameObject In(TransitionData.Room room, string name) => Rooms.GetInteractableFromRoom(0, (int)room, name)!;
@@ -47,59 +38,51 @@ public sealed class UpperFloorResumeTests : MenuTestBase
     [Fact]
     public void Continue_in_the_other_language_brings_back_the_keys_doors_and_a_figurine_already_taken()
     {
-        try
-        {
-            BootToMenu();
-            Menu.OnNewGameButton("Chapter4");
-            Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized, 600), "chapter 4 never started");
-            Host.RunSeconds(1f);
-            Rooms.GoNextPart((int)TransitionData.Room.BEDROOM);
-            Host.RunFrames(3);
+        BootToMenu();
+        Menu.OnNewGameButton("Chapter4");
+        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized, 600), "chapter 4 never started");
+        Host.RunSeconds(1f);
+        Rooms.GoNextPart((int)TransitionData.Room.BEDROOM);
+        Host.RunFrames(3);
 
-            // The library seen from the study, then the singer and the keys taken where they are.
-            Rooms.ExecuteCode("C4S39T40");
-            Show(TransitionData.Room.STUDIO_2);
-            Tap("cantante");
-            Assert.True(Rooms.item_Blonde);
-            Assert.Equal(0, Links(In(TransitionData.Room.STUDIO_2, "Text_Studio31_1")));
-            Show(TransitionData.Room.STAFF_ROOM);
-            Tap("manojo");
-            Assert.True(Rooms.item_Keys);
-            Show(TransitionData.Room.HALLWAY_4);
+        // The library seen from the study, then the singer and the keys taken where they are.
+        Rooms.ExecuteCode("C4S39T40");
+        Show(TransitionData.Room.STUDIO_2);
+        Tap("cantante");
+        Assert.True(Rooms.item_Blonde);
+        Assert.Equal(0, Links(In(TransitionData.Room.STUDIO_2, "Text_Studio31_1")));
+        Show(TransitionData.Room.STAFF_ROOM);
+        Tap("manojo");
+        Assert.True(Rooms.item_Keys);
+        Show(TransitionData.Room.HALLWAY_4);
 
-            Gm.ChangeState(GameManager.State.Pause);
-            Host.RunFrames(5);
-            Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
-            Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
-            Host.RunSeconds(1f);
-            Menu.OnNavigateMenuButton(GameStateMenu.LanguagePage);
-            Menu.OnChangeLanguageButton(1);
-            Host.Step();
-            Menu.OnContinueButton();
-            Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > 0, 600), "the chapter never came back");
-            Host.RunFrames(3);
+        Gm.ChangeState(GameManager.State.Pause);
+        Host.RunFrames(5);
+        Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
+        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
+        Host.RunSeconds(1f);
+        Menu.OnNavigateMenuButton(GameStateMenu.LanguagePage);
+        Menu.OnChangeLanguageButton(1);
+        Host.Step();
+        Menu.OnContinueButton();
+        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > 0, 600), "the chapter never came back");
+        Host.RunFrames(3);
 
-            Assert.Equal(TransitionData.Room.HALLWAY_4, Rooms.GetCurrentRoom());
-            Assert.True(Rooms.item_Keys && Rooms.item_Blonde && Rooms.visited_Library);
-            var inventory = Host.World.FindObjectsOfType<InventoryView>()[0].transform;
-            Assert.True(inventory.Find("Keys")!.gameObject.activeSelf);
-            Assert.True(inventory.Find("Blonde")!.gameObject.activeSelf);
-            Assert.False(In(TransitionData.Room.HALLWAY_4, "Text_hallway35_2").activeSelf);
-            Assert.True(In(TransitionData.Room.HALLWAY_4, "Text_hallway35_2b").activeSelf);
-            Assert.Contains("gym", In(TransitionData.Room.HALLWAY_4, "Text_hallway35_2b").GetComponent<RichText>()!.text, StringComparison.Ordinal);
+        Assert.Equal(TransitionData.Room.HALLWAY_4, Rooms.GetCurrentRoom());
+        Assert.True(Rooms.item_Keys && Rooms.item_Blonde && Rooms.visited_Library);
+        var inventory = Host.World.FindObjectsOfType<InventoryView>()[0].transform;
+        Assert.True(inventory.Find("Keys")!.gameObject.activeSelf);
+        Assert.True(inventory.Find("Blonde")!.gameObject.activeSelf);
+        Assert.False(In(TransitionData.Room.HALLWAY_4, "Text_hallway35_2").activeSelf);
+        Assert.True(In(TransitionData.Room.HALLWAY_4, "Text_hallway35_2b").activeSelf);
+        Assert.Contains("gym", In(TransitionData.Room.HALLWAY_4, "Text_hallway35_2b").GetComponent<RichText>()!.text, StringComparison.Ordinal);
 
-            // The singer is not on offer again, in this language either; the other two still are.
-            Show(TransitionData.Room.STUDIO_2);
-            Assert.Equal(0, Links(In(TransitionData.Room.STUDIO_2, "Text_Studio31_1")));
-            Assert.Contains("singer", In(TransitionData.Room.STUDIO_2, "Text_Studio31_1").GetComponent<RichText>()!.text, StringComparison.Ordinal);
-            Show(TransitionData.Room.CLOSET_2);
-            Assert.Equal(1, Links(In(TransitionData.Room.CLOSET_2, "Text_closet_34_1")));
-            Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
-        }
-        finally
-        {
-            DataFolders.Override = previousFolder;
-            Directory.Delete(folder, recursive: true);
-        }
+        // The singer is not on offer again, in this language either; the other two still are.
+        Show(TransitionData.Room.STUDIO_2);
+        Assert.Equal(0, Links(In(TransitionData.Room.STUDIO_2, "Text_Studio31_1")));
+        Assert.Contains("singer", In(TransitionData.Room.STUDIO_2, "Text_Studio31_1").GetComponent<RichText>()!.text, StringComparison.Ordinal);
+        Show(TransitionData.Room.CLOSET_2);
+        Assert.Equal(1, Links(In(TransitionData.Room.CLOSET_2, "Text_closet_34_1")));
+        Assert.Empty(Host.LogSink.Entries.Where(e => e.Level != LogLevel.Info).Select(e => $"{e.Level}: {e.Message}"));
     }
 }
