@@ -122,7 +122,9 @@ public static class ImageRasterizer
         SKPicture? picture;
         try
         {
-            using var svg = SKSvg.CreateFromSvgDocument(document);
+            using var svg = new SKSvg();
+            svg.Settings.TypefaceProviders = [ArtTypefaces.Instance];
+            svg.FromSvgDocument(document);
             picture = svg.Picture;
             // The SKSvg owns the picture it made; keep one of our own past its disposal.
             if (picture is not null)

@@ -10,7 +10,8 @@ namespace Corvanel.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class RasterWorkers : IDisposable
 {
-    private const string CacheMagic = "CVRASTR1";
+    // Raised whenever rasters come out differently for the same file (2: text in the art is drawn).
+    private const string CacheMagic = "CVRASTR2";
 
     private readonly object gate = new();
     private readonly LinkedList<RasterJob> urgent = new();

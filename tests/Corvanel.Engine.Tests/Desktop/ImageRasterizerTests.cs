@@ -53,6 +53,34 @@ public sealed class ImageRasterizerTests : IDisposable
         Assert.Equal(a, b);
     }
 
+    [Theory]
+    [InlineData("serif", "normal")]
+    [InlineData("sans-serif", "bold")]
+    [InlineData("cursive,serif", "normal")]
+    [InlineData("monospace", "normal")]
+    public void Text_in_the_art_is_drawn_in_the_games_own_fonts_whatever_family_it_names(string family, string weight)
+    {
+        // Signs and numbers in the pictures are clues: they must draw on a machine with no fonts installed.
+        var svg = $"""
+            <svg xmlns="http://www.w3.org/2000/svg" width="200" height="60">
+              <text x="10" y="45" font-family="{family}" font-weight="{weight}" font-size="40" fill="#000000">CHISPA</text>
+            </svg>
+            """;
+        var img = ImageRasterizer.RasterizeSvg(System.Text.Encoding.UTF8.GetBytes(svg), 200, 60, null, out _);
+        var inked = 0;
+        for (var y = 0; y < img.Height; y++)
+        {
+            for (var x = 0; x < img.Width; x++)
+            {
+                if (At(img, x, y).a > 128)
+                {
+                    inked++;
+                }
+            }
+        }
+        Assert.InRange(inked, 300, 200 * 60 / 2);
+    }
+
     [Fact]
     public void Png_round_trips_through_the_writer_and_decoder()
     {
