@@ -73,26 +73,7 @@ public partial class ChapterNavigation
     {
         placedColumn.Clear();
         placedFloors.Clear();
-        var parentSize = parent.rect.size;
-        for (var c = 0; c < parent.childCount; c++)
-        {
-            // Only parts hung from one height (a point or a row of the parent) take part: a stretched
-            // backdrop or a fade keeps its place.
-            if (parent.GetChild(c) is not RectTransform rt || !rt.gameObject.activeSelf || rt.anchorMin.Y != rt.anchorMax.Y)
-            {
-                continue;
-            }
-            if (rt.GetComponent<RichText>() is { } measured && measured.Exists())
-            {
-                _ = measured.Layout; // brings a growing text's height up to date
-            }
-            var authored = placedAuthored.TryGetValue(rt, out var laid) ? laid : rt.anchoredPosition;
-            var height = rt.rect.height * rt.localScale.Y;
-            var top = ((rt.anchorMin.Y - parent.pivot.Y) * parentSize.Y) + authored.Y + ((1f - rt.pivot.Y) * height);
-            var xMin = ((rt.anchorMin.X - parent.pivot.X) * parentSize.X) + authored.X - (rt.pivot.X * rt.sizeDelta.X * rt.localScale.X);
-            var xMax = ((rt.anchorMax.X - parent.pivot.X) * parentSize.X) + authored.X + ((1f - rt.pivot.X) * rt.sizeDelta.X * rt.localScale.X);
-            placedColumn.Add((rt, top, xMin, xMax));
-        }
+        CollectColumn(parent, parent.rect.size, parent.pivot);
         // Top first; parts at one height keep their order in the hierarchy.
         var ordered = placedColumn.Select((part, index) => (part, index)).OrderByDescending(p => p.part.Top).ThenBy(p => p.index).Select(p => p.part).ToList();
         foreach (var (rt, top, xMin, xMax) in ordered)
@@ -125,5 +106,39 @@ public partial class ChapterNavigation
         }
         placedColumn.Clear();
         placedFloors.Clear();
+    }
+
+    /// <summary>
+    /// The parts of a column, in the column's space: its children hung from one height (a point or
+    /// a row), and those of a layer stretched over the whole column (a puzzle's controls), which
+    /// share its space. Any other stretched part (a backdrop, a fade) keeps its place.
+    /// </summary>
+    private void CollectColumn(RectTransform parent, Vector2 parentSize, Vector2 parentPivot)
+    {
+        for (var c = 0; c < parent.childCount; c++)
+        {
+            if (parent.GetChild(c) is not RectTransform rt || !rt.gameObject.activeSelf)
+            {
+                continue;
+            }
+            if (rt.anchorMin.Y != rt.anchorMax.Y)
+            {
+                if (rt.anchorMin == Vector2.Zero && rt.anchorMax == Vector2.One && rt.sizeDelta == Vector2.Zero && rt.anchoredPosition == Vector2.Zero)
+                {
+                    CollectColumn(rt, parentSize, parentPivot);
+                }
+                continue;
+            }
+            if (rt.GetComponent<RichText>() is { } measured && measured.Exists())
+            {
+                _ = measured.Layout; // brings a growing text's height up to date
+            }
+            var authored = placedAuthored.TryGetValue(rt, out var laid) ? laid : rt.anchoredPosition;
+            var height = rt.rect.height * rt.localScale.Y;
+            var top = ((rt.anchorMin.Y - parentPivot.Y) * parentSize.Y) + authored.Y + ((1f - rt.pivot.Y) * height);
+            var xMin = ((rt.anchorMin.X - parentPivot.X) * parentSize.X) + authored.X - (rt.pivot.X * rt.sizeDelta.X * rt.localScale.X);
+            var xMax = ((rt.anchorMax.X - parentPivot.X) * parentSize.X) + authored.X + ((1f - rt.pivot.X) * rt.sizeDelta.X * rt.localScale.X);
+            placedColumn.Add((rt, top, xMin, xMax));
+        }
     }
 }

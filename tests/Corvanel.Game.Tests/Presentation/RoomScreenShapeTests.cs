@@ -145,6 +145,11 @@ public sealed class RoomScreenShapeTests
         }
     }
 
+    private static readonly (int Room, string Part)[] Later =
+    [
+        (58, "Text_Scene6_2"), (58, "Puzzle4"), (59, "Text_Scene7_2"),
+    ];
+
     [Fact]
     public void TheChaseRoomsTextsGrowInAPortraitWindowAndTheirRoomsAreLaidOutAsAuthoredAgainWhenItWidens()
     {
@@ -163,6 +168,26 @@ public sealed class RoomScreenShapeTests
             world.Host.RunFrames(3);
             Assert.All(sizes, s => Assert.True(s.Key.fontSize > s.Value * 1.3f, $"room {number}'s {s.Key.name} is {s.Key.fontSize} at 800×1200, {s.Value} at 1920×1080"));
             Assert.Contains(parts, p => p.anchoredPosition != laidOut[p]);
+            // The texts and controls a room shows later (the guards' last line and their moves, the
+            // opened door's line) find their place too.
+            foreach (var later in Later.Where(l => l.Room == number))
+            {
+                room.transform.Find(later.Part)!.gameObject.SetActive(true);
+            }
+            world.Host.RunFrames(2);
+            var words = WordBoxes(room);
+            foreach (var button in room.GetComponentsInChildren<Button>(includeInactive: false).Where(b => b.interactable))
+            {
+                var control = ScreenRect(button.gameObject);
+                var covering = words.FirstOrDefault(w => w.Box.Overlaps(control) && !w.Text.transform.IsChildOf(button.transform));
+                Assert.True(covering.Text is null, $"room {number}: '{covering.Word}' of {covering.Text?.name} covers {button.name} at 800×1200");
+            }
+            foreach (var (a, _, boxA) in words)
+            {
+                var inner = RectF.FromMinMax(boxA.min + Vector2.One, boxA.max - Vector2.One);
+                var clash = words.FirstOrDefault(o => !ReferenceEquals(o.Text, a) && o.Box.Overlaps(inner));
+                Assert.True(clash.Text is null, $"room {number}: {a.name} runs into {clash.Text?.name} at 800×1200");
+            }
 
             foreach (var (width, height) in new[] { (2560, 1080), (1920, 1080) })
             {
