@@ -136,15 +136,21 @@ public partial class ChapterNavigation
         // back towards a readable size and take more of the frame's width.
         var grow = FrameFit() is { } fit ? fit.TextScale : 1f;
         appliedTextScale = grow;
+        RestorePlacedParts();
         foreach (var display in holderTexts)
         {
             if (!display.Exists() || display.CompareTag(TextSizeRule.ExcludeTag))
             {
                 continue;
             }
-            // Only a text stacked by its room's layout may grow: the blocks below it move down with
-            // it. A text placed at a fixed spot (a puzzle's caption) would run into its neighbours.
-            var textGrow = display.transform.parent is { } parent && parent.GetComponent<VerticalLayoutGroup>() is { } stack && stack.Exists() ? grow : 1f;
+            // A text stacked by its room's layout pushes the blocks below it down with it; one placed
+            // by hand has its column spread around it afterwards.
+            var stacked = display.transform.parent is { } parent && parent.GetComponent<VerticalLayoutGroup>() is { } stack && stack.Exists();
+            var textGrow = grow;
+            if (!stacked && grow > 1f)
+            {
+                NotePlacedText(display);
+            }
             var side = (display.CompareTag(TextSizeRule.MarginTag) ? (narrow ? 200f : 400f) : (narrow ? 100f : 300f)) / textGrow;
             var size = (narrow ? 45f : 35f) * textGrow;
             display.margins = new Vector4(side, 0f, side, 0f);
@@ -159,6 +165,7 @@ public partial class ChapterNavigation
             }
         }
         holderTexts.Clear();
+        SpreadPlacedTexts();
     }
 
     /// <summary>Lantern mode: the panel's colour and the looping lantern sound.</summary>
@@ -210,6 +217,10 @@ public partial class ChapterNavigation
         if (FrameFit() is { } fit && fit.TextScale != appliedTextScale && currentRoomObject.Exists())
         {
             UpdateTextSizeRatio(currentRoomObject);
+        }
+        else
+        {
+            SpreadPlacedTexts();
         }
     }
 

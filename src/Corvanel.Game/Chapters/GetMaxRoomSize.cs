@@ -3,6 +3,7 @@ using System.Globalization;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
+using Corvanel.Game.Presentation;
 
 namespace Corvanel.Game.Chapters;
 
@@ -44,7 +45,7 @@ public sealed class GetMaxRoomSize : Behaviour
         }
         var y = rt.anchoredPosition.Y;
         var height = rt.rect.height;
-        var totalHeight = AddedSpace + (MathF.Abs(y) + height + SAFE_HEIGHT - (Screen.Height * 0.5f));
+        var totalHeight = AddedSpace + (MathF.Abs(y) + height + SAFE_HEIGHT - HalfScreenHeight());
         Log.Info("GetMaxRoomSize.Start - totalHeight : " + totalHeight.ToString(CultureInfo.InvariantCulture)
             + ", rt.position : " + y.ToString(CultureInfo.InvariantCulture)
             + ", rt rect height : " + height.ToString(CultureInfo.InvariantCulture));
@@ -53,4 +54,14 @@ public sealed class GetMaxRoomSize : Behaviour
             RoomController.SetMaxSize(totalHeight);
         }
     }
+
+    /// <summary>
+    /// Half the screen's height in the room's units. A room fitted into a narrower window keeps the
+    /// reference frame's units (the frame is scaled, not relaid), so its end must sit where it does on
+    /// the reference screen; window pixels would move it with the window's shape.
+    /// </summary>
+    private float HalfScreenHeight() =>
+        GetComponentInParent<RoomFrameFit>(includeInactive: true) is { } fit && fit.Exists()
+            ? fit.referenceSize.Y * 0.5f
+            : Screen.Height * 0.5f;
 }

@@ -68,6 +68,26 @@ public sealed class RoomScreenShapeTests
         return words;
     }
 
+    /// <summary>Least share of their wide-screen size the room texts keep on screen in any window.</summary>
+    private const float MinTextShare = 0.6f;
+
+    /// <summary>Window pixels per unit of the chapter's canvas.</summary>
+    private static float PixelsPerCanvasUnit(ChapterNavigation nav) =>
+        ScreenRect(nav.gameObject).height / ((RectTransform)nav.transform).rect.height;
+
+    /// <summary>The shown texts the rooms' size rule sets (captions it leaves alone are tagged out).</summary>
+    private static IEnumerable<RichText> RoomTexts(GameObject room) =>
+        room.GetComponentsInChildren<RichText>(includeInactive: false)
+            .Where(t => t.isActiveAndEnabled && t.renderOpacity > 0f && !t.CompareTag(TextSizeRule.ExcludeTag) && t.Layout.WordCount > 0);
+
+    /// <summary>The text's point size in window pixels, through every scale above it.</summary>
+    private static float OnScreenFontSize(RichText text)
+    {
+        var a = ScreenPointMapping.LocalToScreen(Vector2.Zero, text.localToScreenMatrix);
+        var b = ScreenPointMapping.LocalToScreen(new Vector2(0f, text.fontSize), text.localToScreenMatrix);
+        return Vector2.Distance(a, b);
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void EveryRoomIsWholeAndCentredWithItsTextsInsideTheWindow(int width, int height)
@@ -97,6 +117,23 @@ public sealed class RoomScreenShapeTests
                     Assert.True(wordBox.xMin >= -Slack && wordBox.xMax <= width + Slack,
                         $"{chapter} room {number}: '{word}' of {text.name} at {wordBox.xMin:0}..{wordBox.xMax:0} is cut in the {width} px window");
                 }
+                // Every room's texts stay readable: however far the frame shrinks, none is set
+                // smaller on screen than the share the rooms keep of the wide screen's 35 points
+                // (in canvas units, which follow the window's height).
+                var minHeight = MinTextShare * 35f * PixelsPerCanvasUnit(nav);
+                foreach (var text in RoomTexts(room))
+                {
+                    var em = OnScreenFontSize(text);
+                    Assert.True(em >= minHeight - 0.05f, $"{chapter} room {number}: {text.name} is {em:0.0} px high in the {width}×{height} window, below {minHeight:0.0}");
+                }
+                // The room's controls are on screen and no word covers them, so a tap finds them.
+                foreach (var button in room.GetComponentsInChildren<Button>(includeInactive: false).Where(b => b.interactable))
+                {
+                    var control = ScreenRect(button.gameObject);
+                    AssertInside(control, width, height, $"{chapter} room {number}'s {button.name}");
+                    var covering = words.FirstOrDefault(w => w.Box.Overlaps(control) && !w.Text.transform.IsChildOf(button.transform));
+                    Assert.True(covering.Text is null, $"{chapter} room {number}: '{covering.Word}' of {covering.Text?.name} covers {button.name} in the {width}×{height} window");
+                }
                 foreach (var (a, _, boxA) in words)
                 {
                     // Shrunk a little: the lines of two neighbouring blocks may touch.
@@ -104,6 +141,61 @@ public sealed class RoomScreenShapeTests
                     var clash = words.FirstOrDefault(o => !ReferenceEquals(o.Text, a) && o.Box.Overlaps(inner));
                     Assert.True(clash.Text is null, $"{chapter} room {number}: {a.name} runs into {clash.Text?.name} in the {width}×{height} window");
                 }
+            }
+        }
+    }
+
+    private static readonly (int Room, string Part)[] Later =
+    [
+        (58, "Text_Scene6_2"), (58, "Puzzle4"), (59, "Text_Scene7_2"),
+    ];
+
+    [Fact]
+    public void TheChaseRoomsTextsGrowInAPortraitWindowAndTheirRoomsAreLaidOutAsAuthoredAgainWhenItWidens()
+    {
+        using var world = Open("Chapter5", 1920, 1080);
+        var nav = world.Chapter;
+        foreach (var number in Enumerable.Range(57, 5))
+        {
+            Assert.True(nav.ActivateRoom(number));
+            world.Host.RunFrames(2);
+            var room = nav.GetCurrentRoomObject()!;
+            var parts = room.GetComponentsInChildren<RectTransform>(includeInactive: true);
+            var laidOut = parts.ToDictionary(p => p, p => p.anchoredPosition);
+            var sizes = RoomTexts(room).ToDictionary(t => t, t => t.fontSize);
+
+            world.Host.Display.SetResolution(800, 1200, false);
+            world.Host.RunFrames(3);
+            Assert.All(sizes, s => Assert.True(s.Key.fontSize > s.Value * 1.3f, $"room {number}'s {s.Key.name} is {s.Key.fontSize} at 800×1200, {s.Value} at 1920×1080"));
+            Assert.Contains(parts, p => p.anchoredPosition != laidOut[p]);
+            // The texts and controls a room shows later (the guards' last line and their moves, the
+            // opened door's line) find their place too.
+            foreach (var later in Later.Where(l => l.Room == number))
+            {
+                room.transform.Find(later.Part)!.gameObject.SetActive(true);
+            }
+            world.Host.RunFrames(2);
+            var words = WordBoxes(room);
+            foreach (var button in room.GetComponentsInChildren<Button>(includeInactive: false).Where(b => b.interactable))
+            {
+                var control = ScreenRect(button.gameObject);
+                var covering = words.FirstOrDefault(w => w.Box.Overlaps(control) && !w.Text.transform.IsChildOf(button.transform));
+                Assert.True(covering.Text is null, $"room {number}: '{covering.Word}' of {covering.Text?.name} covers {button.name} at 800×1200");
+            }
+            foreach (var (a, _, boxA) in words)
+            {
+                var inner = RectF.FromMinMax(boxA.min + Vector2.One, boxA.max - Vector2.One);
+                var clash = words.FirstOrDefault(o => !ReferenceEquals(o.Text, a) && o.Box.Overlaps(inner));
+                Assert.True(clash.Text is null, $"room {number}: {a.name} runs into {clash.Text?.name} at 800×1200");
+            }
+
+            foreach (var (width, height) in new[] { (2560, 1080), (1920, 1080) })
+            {
+                world.Host.Display.SetResolution(width, height, false);
+                world.Host.RunFrames(3);
+                var moved = parts.FirstOrDefault(p => p.anchoredPosition != laidOut[p]);
+                Assert.True(moved is null, $"room {number}'s {moved?.name} is at {moved?.anchoredPosition}, laid out at {(moved is null ? default : laidOut[moved])}, at {width}×{height}");
+                Assert.All(sizes, s => Assert.Equal(s.Value, s.Key.fontSize, 0.01f));
             }
         }
     }

@@ -1,5 +1,6 @@
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
+using Corvanel.Game.Presentation;
 
 namespace Corvanel.Game.Tests.Rooms;
 
@@ -24,11 +25,17 @@ public sealed class RoomStateEntryTests
         Assert.False(world.Nav.changeChapter);
     }
 
-    [Fact]
-    public void A_tall_room_measures_itself_once_on_its_second_frame_after_the_delay_asked()
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 1200)]
+    [InlineData(600, 1100)]
+    public void A_tall_room_measures_itself_once_on_its_second_frame_after_the_delay_asked(int width, int height)
     {
-        using var world = new RoomsWorld();
+        // A portrait window scales the rooms' frame down: the scroll length stays in room units.
+        using var world = new RoomsWorld(width: width, height: height);
         var chapter = world.Open();
+        // The room chapters' panel, fitted to the window as in the game.
+        chapter.GetMainPanel()!.transform.parent!.gameObject.AddComponent<RoomFrameFit>();
         var garden = chapter.GetConcreteRoom(3)!;
         var content = new Engine.Objects.GameObject("Content", rectTransform: true);
         content.transform.SetParent(garden.transform, false);
