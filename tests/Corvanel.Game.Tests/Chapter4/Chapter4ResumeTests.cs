@@ -31,14 +31,8 @@ public sealed class Chapter4ResumeTests() : ResumeTestBase("rooms-resume")
         Host.RunSeconds(1.2f);
         Assert.Equal(TransitionData.Room.FENCE, Rooms.GetCurrentRoom());
 
-        Gm.ChangeState(GameManager.State.Pause);
-        Host.RunFrames(5);
-        Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
-        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
-        Host.RunSeconds(1f);
-        Menu.OnContinueButton();
-        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > 0, 600), "the chapter never came back");
-        Host.RunFrames(3);
+        LeaveForMenu();
+        ContinueIntoRooms();
 
         Assert.Equal(TransitionData.Room.FENCE, Rooms.GetCurrentRoom());
         Assert.True(Rooms.item_Pliers);

@@ -61,17 +61,11 @@ public sealed class LibraryResumeTests() : ResumeTestBase("library-resume")
         Host.RunFrames(3);
         Assert.Equal(GameManager.State.Navigating, Gm.currentState);
 
-        Gm.ChangeState(GameManager.State.Pause);
-        Host.RunFrames(5);
-        Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
-        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
-        Host.RunSeconds(1f);
+        LeaveForMenu();
         Menu.OnNavigateMenuButton(GameStateMenu.LanguagePage);
         Menu.OnChangeLanguageButton(1);
         Host.Step();
-        Menu.OnContinueButton();
-        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > 0, 600), "the chapter never came back");
-        Host.RunFrames(3);
+        ContinueIntoRooms();
 
         Assert.Equal(TransitionData.Room.LIBRARY, Rooms.GetCurrentRoom());
         Assert.True(LibraryPart("Libraries/FigurineGomez").gameObject.activeSelf);

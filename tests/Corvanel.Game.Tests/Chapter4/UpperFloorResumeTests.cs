@@ -56,17 +56,11 @@ public sealed class UpperFloorResumeTests() : ResumeTestBase("upper-resume")
         Assert.True(Rooms.item_Keys);
         Show(TransitionData.Room.HALLWAY_4);
 
-        Gm.ChangeState(GameManager.State.Pause);
-        Host.RunFrames(5);
-        Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
-        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
-        Host.RunSeconds(1f);
+        LeaveForMenu();
         Menu.OnNavigateMenuButton(GameStateMenu.LanguagePage);
         Menu.OnChangeLanguageButton(1);
         Host.Step();
-        Menu.OnContinueButton();
-        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > 0, 600), "the chapter never came back");
-        Host.RunFrames(3);
+        ContinueIntoRooms();
 
         Assert.Equal(TransitionData.Room.HALLWAY_4, Rooms.GetCurrentRoom());
         Assert.True(Rooms.item_Keys && Rooms.item_Blonde && Rooms.visited_Library);

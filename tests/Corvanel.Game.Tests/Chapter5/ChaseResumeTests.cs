@@ -33,19 +33,13 @@ public sealed class ChaseResumeTests() : ResumeTestBase("chase-resume")
 
     private void LeaveAndContinue(GameLocalization.Language? switchTo = null)
     {
-        Gm.ChangeState(GameManager.State.Pause);
-        Host.RunFrames(5);
-        Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
-        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
-        Host.RunSeconds(1f);
+        LeaveForMenu();
         if (switchTo is { } language)
         {
             GameLocalization.Instance!.language = language;
             GameLocalization.Instance.SetLang();
         }
-        Menu.OnContinueButton();
-        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > ChapterNavigation.Chapter5FirstRoom, 600), "the chapter never came back");
-        Host.RunFrames(3);
+        ContinueIntoRooms(ChapterNavigation.Chapter5FirstRoom);
     }
 
     [Fact]

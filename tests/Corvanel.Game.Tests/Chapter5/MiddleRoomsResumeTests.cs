@@ -28,16 +28,10 @@ public sealed class MiddleRoomsResumeTests() : ResumeTestBase("chase-resume")
 
     private void QuitAndContinue(GameLocalization.Language language)
     {
-        Gm.ChangeState(GameManager.State.Pause);
-        Host.RunFrames(5);
-        Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
-        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
-        Host.RunSeconds(1f);
+        LeaveForMenu();
         GameLocalization.Instance!.language = language;
         GameLocalization.Instance.SetLang();
-        Menu.OnContinueButton();
-        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && Rooms.initialized && Rooms.GetCurrentRoomNumber() > ChapterNavigation.Chapter5FirstRoom, 600), "the chapter never came back");
-        Host.RunFrames(3);
+        ContinueIntoRooms(ChapterNavigation.Chapter5FirstRoom);
     }
 
     private void Hold(float seconds)

@@ -1,4 +1,7 @@
+using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
+using Corvanel.Game.Chapters;
+using Corvanel.Game.Core;
 
 namespace Corvanel.Game.Tests.FrontEnd;
 
@@ -18,6 +21,24 @@ public abstract class ResumeTestBase : MenuTestBase, IDisposable
         folder = Path.Combine(Path.GetTempPath(), $"corvanel-{name}-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         DataFolders.Override = folder;
+    }
+
+    /// <summary>Pauses and leaves for the menu, as a player does; waits for the menu to settle.</summary>
+    protected void LeaveForMenu()
+    {
+        Gm.ChangeState(GameManager.State.Pause);
+        Host.RunFrames(5);
+        Gm.GetComponent<GameStatePause>()!.TransitToMainMenu();
+        Assert.True(Host.RunUntil(() => Gm.currentState == GameManager.State.Menu && Menu.firstEntering, 600), "the menu never came back");
+        Host.RunSeconds(1f);
+    }
+
+    /// <summary>Picks "Continue" and waits until the room chapter shows a room past <paramref name="afterRoom"/> again.</summary>
+    protected void ContinueIntoRooms(int afterRoom = 0)
+    {
+        Menu.OnContinueButton();
+        Assert.True(Host.RunUntil(() => ChapterNavigation.chapter.Exists() && ChapterNavigation.chapter!.initialized && ChapterNavigation.chapter.GetCurrentRoomNumber() > afterRoom, 600), "the chapter never came back");
+        Host.RunFrames(3);
     }
 
     // Re-implemented so the folder goes only after the world that writes into it.
