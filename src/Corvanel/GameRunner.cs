@@ -286,6 +286,11 @@ internal static class GameRunner
                 var drawn = desktop is null ? "" : $", {desktop.Renderer.LastFrameBatches} draw calls, {desktop.Renderer.LastFrameCoveredItems} items hidden";
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Slow frame {frame}: {work * 1000.0:F1} ms (logic {logic * 1000.0:F1} ms{drawn})"));
             }
+            if (stats is not null && frame % MemoryReportFrames == 0)
+            {
+                // Where the memory grows, next to what the game was doing at the time.
+                Log.Info($"Memory at frame {frame}: " + MemoryFigures(desktop, audio));
+            }
             // A headless script run ends with its script; in the window the player may carry on.
             if (lastFrame || scriptHost.QuitAsked || soak?.Finished == true || (runner is not null && runner.Finished && options.Headless && maxFrames is null))
             {
@@ -301,12 +306,7 @@ internal static class GameRunner
         {
             var report = stats.Report();
             Log.Info(report);
-            using var self = Process.GetCurrentProcess();
-            var textures = desktop?.Renderer.TextureFigures;
-            var gc = GC.GetGCMemoryInfo();
-            Log.Info($"memory: peak {self.PeakWorkingSet64 >> 20} MiB, now {self.WorkingSet64 >> 20} MiB, managed heap {GC.GetTotalMemory(false) >> 20} MiB (committed {gc.TotalCommittedBytes >> 20} MiB)"
-                + (audio is not null ? $", sound {audio.SoundBytes >> 20} MiB" : "")
-                + (textures is { } t ? $", picture textures {t.Count} ({t.Bytes >> 20} MiB)" : ""));
+            Log.Info("memory: " + MemoryFigures(desktop, audio));
         }
         if (Application.FatalError is { } fatal)
         {
@@ -320,6 +320,18 @@ internal static class GameRunner
             return FatalExitCode;
         }
         return exitCode;
+    }
+
+    private const int MemoryReportFrames = 600;
+
+    private static string MemoryFigures(DesktopHost? desktop, AudioSystem? audio)
+    {
+        using var self = Process.GetCurrentProcess();
+        var textures = desktop?.Renderer.TextureFigures;
+        var gc = GC.GetGCMemoryInfo();
+        return $"peak {self.PeakWorkingSet64 >> 20} MiB, now {self.WorkingSet64 >> 20} MiB, managed heap {GC.GetTotalMemory(false) >> 20} MiB (committed {gc.TotalCommittedBytes >> 20} MiB)"
+            + (audio is not null ? $", sound {audio.SoundBytes >> 20} MiB" : "")
+            + (textures is { } t ? $", picture textures {t.Count} ({t.Bytes >> 20} MiB)" : "");
     }
 
     // Some systems' message boxes do not wrap: long lines are broken between words.
