@@ -71,6 +71,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public TextureCache(SDL_Renderer* renderer, string dataRoot, bool premultiplied, string? rasterCacheFolder)
     {
+        // Before the first picture: what pictures and textures free goes back to the system at once.
+        LargeBlocks.MapOnTheirOwn();
         this.renderer = renderer;
         this.premultiplied = premultiplied;
         this.dataRoot = Path.GetFullPath(dataRoot);
