@@ -18,8 +18,8 @@ internal sealed class RasterWorkers : IDisposable
     // Raised whenever rasters come out differently for the same file (2: text in the art is drawn).
     private const string CacheMagic = "CVRASTR2";
 
-    /// <summary>Pixels held at once when no budget is given: two tall panel pictures (1920×4096) or eight full-window ones.</summary>
-    public const long DefaultMemoryBudget = 64L << 20;
+    /// <summary>Pixels held at once when no budget is given: a tall panel picture (1920×4096) or four full-window ones.</summary>
+    public const long DefaultMemoryBudget = 32L << 20;
 
     // How long the queue stays empty before what a burst left behind is given back.
     private static readonly TimeSpan DefaultIdleBeforeTrim = TimeSpan.FromMilliseconds(500);
@@ -310,6 +310,29 @@ internal sealed class RasterWorkers : IDisposable
         else
         {
             image.Release();
+        }
+    }
+
+    /// <summary>
+    /// Reads a job's raster from the disk cache on the calling thread, when it is there (no
+    /// rasterising): for a picture wanted on this very frame. False when it is not cached.
+    /// </summary>
+    public bool TryReadCachedNow(RasterJob job)
+    {
+        if (disk is null || !job.Vector)
+        {
+            return false;
+        }
+        try
+        {
+            var (_, digest) = Source(job.Path);
+            job.Image = TryReadCached(disk.PathFor(digest, job.Width + "x" + job.Height), job);
+            job.FromDisk = job.Image is not null;
+            return job.FromDisk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

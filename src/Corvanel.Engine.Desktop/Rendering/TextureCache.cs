@@ -118,6 +118,11 @@ internal sealed unsafe class TextureCache : IDisposable
             hit.LastDrawn = frame;
             return new TextureRef((SDL_Texture*)hit.Handle, hit.Width, hit.Height, hit.Opaque);
         }
+        if (coveredAway.Remove(key) && BringBack(key) is { } back)
+        {
+            back.LastDrawn = frame;
+            return new TextureRef((SDL_Texture*)back.Handle, back.Width, back.Height, back.Opaque);
+        }
         exact = false;
         // The same art at another size, scaled, rather than a hole while the right one is made.
         Entry? nearest = null;
@@ -128,7 +133,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 nearest = e;
             }
         }
-        if (nearest is null || coveredAway.Remove(key) || Steady(key))
+        if (nearest is null || Steady(key))
         {
             Request(key, urgent: true, keep: true);
             if (failed.Contains(asset))
@@ -214,6 +219,50 @@ internal sealed unsafe class TextureCache : IDisposable
         entries.Remove(key);
         SDL_DestroyTexture((SDL_Texture*)full.Handle);
         coveredAway.Add(key);
+    }
+
+    // A picture given up for a stand-in is on screen again (the view over it has gone): its full
+    // size is read back from the disk cache now, so no frame shows the blurred stand-in. A file
+    // read and an upload (a few milliseconds), never a rasterising; without a cached raster the
+    // stand-in is drawn while the workers make it.
+    private Entry? BringBack(Key key)
+    {
+        var path = Resolve(key.Asset);
+        if (path is null)
+        {
+            return null;
+        }
+        var job = new RasterJob(key.Asset, path, key.Width, key.Height, vector: true, urgent: true, keepInMemory: true);
+        if (!workers.TryReadCachedNow(job))
+        {
+            Request(key, urgent: true, keep: true);
+            return null;
+        }
+        // Every size of one picture is the same art: the stand-in knows whether it is opaque.
+        foreach (var (k, e) in entries)
+        {
+            if (k.Asset == key.Asset)
+            {
+                job.Opaque = e.Opaque;
+            }
+        }
+        Complete(job);
+        if (!entries.TryGetValue(key, out var entry))
+        {
+            return null;
+        }
+        entry.LastUsed = frame;
+        entry.LastExact = frame;
+        // The stand-in has done its work, however recently it came.
+        foreach (var (other, e) in entries)
+        {
+            if (other.Asset == key.Asset && other != key && e.LastExact < frame)
+            {
+                sweep.Add(other);
+            }
+        }
+        DestroySwept();
+        return entry;
     }
 
     // Counts the frames a picture has been wanted at this same size in a row.
@@ -324,6 +373,11 @@ internal sealed unsafe class TextureCache : IDisposable
                 sweep.Add(key);
             }
         }
+        DestroySwept();
+    }
+
+    private void DestroySwept()
+    {
         foreach (var key in sweep)
         {
             if (entries.Remove(key, out var entry))
@@ -433,14 +487,7 @@ internal sealed unsafe class TextureCache : IDisposable
                     sweep.Add(other);
                 }
             }
-            foreach (var other in sweep)
-            {
-                if (entries.Remove(other, out var entry))
-                {
-                    SDL_DestroyTexture((SDL_Texture*)entry.Handle);
-                }
-            }
-            sweep.Clear();
+            DestroySwept();
         }
         finally
         {

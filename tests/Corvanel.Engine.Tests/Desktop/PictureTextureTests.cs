@@ -207,7 +207,7 @@ public sealed class PictureTextureTests : IDisposable
     }
 
     [Fact]
-    public void A_large_picture_hidden_under_a_full_cover_is_held_as_a_small_stand_in_and_comes_back_without_a_hole()
+    public void A_large_picture_hidden_under_a_full_cover_is_held_as_a_small_stand_in_and_comes_back_whole_on_the_first_frame()
     {
         if (host is null)
         {
@@ -230,11 +230,10 @@ public sealed class PictureTextureTests : IDisposable
         Assert.Equal(2, figures.Count);
         Assert.Equal(red + Raster(256, 256), figures.Bytes);
 
-        // The cover goes: the stand-in is drawn at once (no hole) while the full size comes back.
+        // The cover goes: the very first frame draws the full size again, read back from the disk
+        // cache (neither a hole nor the blurred stand-in), and the stand-in goes.
         host.Present(BlueUnderRed(covered: false, 1024));
-        Assert.Equal(1, host.Renderer.LastFrameMissingImages);
-        Assert.True(host.Renderer.LastFrameBatches > 0);
-        PresentUntilComplete(BlueUnderRed(covered: false, 1024));
+        Assert.Equal(0, host.Renderer.LastFrameMissingImages);
         Assert.Equal(full + red, host.Renderer.TextureFigures.Bytes);
     }
 
