@@ -247,6 +247,19 @@ public sealed class WordScriptCommandsTests : IDisposable
     }
 
     [Fact]
+    public void Showobject_is_done_with_an_object_shown_whole_at_the_end_of_a_column_that_goes_no_further()
+    {
+        // The last text of a column low in a tall window: the column is at its end and does not move.
+        Box("Last", new Vector2(400f, 150f), new Vector2(600f, 100f));
+        var runner = Runner("showobject \"Last\" 5");
+
+        Run(runner, 200);
+
+        Assert.True(runner.Finished, runner.Failure);
+        Assert.Null(runner.Failure);
+    }
+
+    [Fact]
     public void Waitobject_waits_until_the_object_is_active_and_times_out_without_it()
     {
         var hint = Box("Hint", new Vector2(600f, 500f), new Vector2(100f, 100f));
