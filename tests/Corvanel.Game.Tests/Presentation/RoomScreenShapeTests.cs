@@ -171,7 +171,7 @@ public sealed class RoomScreenShapeTests
 
     private static readonly (int Room, string Part)[] Later =
     [
-        (57, "Passed"), (58, "Text_Scene6_2"), (58, "Puzzle4"), (58, "Passed"), (59, "Text_Scene7_2"), (61, "Passed"),
+        (57, "Passed"), (58, "Text_Scene6_2"), (58, "Puzzle4"), (58, "Passed"), (59, "Text_Scene7_2"), (60, "Safe"), (61, "Passed"),
     ];
 
     [Fact]
