@@ -255,9 +255,11 @@ public static class WordScriptCommands
                     {
                         return state.Done();
                     }
-                    // At the end of the column (a tall window shows the last text low down) the drag
-                    // no longer moves it: shown whole, it is as far towards the middle as it goes.
-                    if (state.LastCentre is { } last && MathF.Abs(last - centre) < 0.5f && rect.yMin >= 0f && rect.yMax <= height)
+                    // At an end of the column (a tall window shows the first or last text off the
+                    // middle) the drag no longer moves it: well in view, whole or filling most of the
+                    // screen, it is as far towards the middle as it goes.
+                    var shown = MathF.Min(rect.yMax, height) - MathF.Max(rect.yMin, 0f);
+                    if (state.LastCentre is { } last && MathF.Abs(last - centre) < 0.5f && shown >= 0.5f * MathF.Min(rect.height, height))
                     {
                         return state.Done();
                     }

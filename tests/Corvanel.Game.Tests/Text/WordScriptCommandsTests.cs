@@ -246,11 +246,14 @@ public sealed class WordScriptCommandsTests : IDisposable
         Assert.All(host.Events.Where(e => e.Kind != InputEventKind.Wheel), e => Assert.Equal(150f, e.Position.X));
     }
 
-    [Fact]
-    public void Showobject_is_done_with_an_object_shown_whole_at_the_end_of_a_column_that_goes_no_further()
+    // Columns at their end that do not move: the last text low in a tall window, and a first
+    // block taller than the window, its top above the screen.
+    [Theory]
+    [InlineData(150f, 100f)]
+    [InlineData(700f, 1800f)]
+    public void Showobject_is_done_with_an_object_well_in_view_at_the_end_of_a_column_that_goes_no_further(float centreY, float height)
     {
-        // The last text of a column low in a tall window: the column is at its end and does not move.
-        Box("Last", new Vector2(400f, 150f), new Vector2(600f, 100f));
+        Box("Last", new Vector2(400f, centreY), new Vector2(600f, height));
         var runner = Runner("showobject \"Last\" 5");
 
         Run(runner, 200);
