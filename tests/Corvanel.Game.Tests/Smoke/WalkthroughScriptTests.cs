@@ -80,16 +80,23 @@ public sealed class WalkthroughScriptTests
         }
     }
 
-    // Their raw points are declared in a 1920x1080 reference, so the scripts play in another window as well.
+    // Their raw points are declared in a 1920x1080 reference, so the scripts play in another window
+    // as well; those that reach their words and objects by name play in a portrait window too.
     [Theory]
-    [InlineData("chapter1.txt")]
-    [InlineData("chapter4.txt")]
-    public async Task TheWalkthroughPlaysInA1280x720WindowToo(string script)
+    [InlineData("chapter1.txt", "1280x720")]
+    [InlineData("chapter4.txt", "1280x720")]
+    [InlineData("chapter1.txt", "800x1200")]
+    [InlineData("chapter3.txt", "800x1200")]
+    [InlineData("chapter4.txt", "800x1200")]
+    [InlineData("chapter5.txt", "800x1200")]
+    [InlineData("interlude4.txt", "800x1200")]
+    [InlineData("interlude5.txt", "800x1200")]
+    public async Task TheWalkthroughPlaysInAnotherWindowToo(string script, string size)
     {
         var profile = Directory.CreateTempSubdirectory("corvanel-walkthrough");
         try
         {
-            await PlayToItsEnd(script, profile.FullName, language: null, size: "1280x720");
+            await PlayToItsEnd(script, profile.FullName, language: null, size: size);
         }
         finally
         {
