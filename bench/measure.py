@@ -131,6 +131,8 @@ def reading(display):
     stats = next((l for _, l in lines if "frame stats over" in l), "")
     memory = next((l for _, l in lines if "memory: peak" in l), "")
     first_memory = next((l for _, l in first_lines if "memory: peak" in l), "")
+    # The periodic lines show where in the chapter the memory grows.
+    periodic = [[l.split("Info: ", 1)[-1] for _, l in run if "Memory at frame" in l] for run in (first_lines, lines)]
     return {
         "exit": code,
         "load_ms": (playable - press) / 1e6 if press and playable else float("nan"),
@@ -139,6 +141,8 @@ def reading(display):
         "stats": stats.split("Info: ", 1)[-1],
         "memory": memory.split("Info: ", 1)[-1],
         "first_memory": first_memory.split("Info: ", 1)[-1],
+        "first_periodic": periodic[0],
+        "periodic": periodic[1],
     }
 
 
@@ -171,6 +175,13 @@ def print_reading(r):
     print(r["stats"])
     print("warm caches: " + r["memory"])
     print("first run:   " + r["first_memory"])
+    if r["periodic"] or r["first_periodic"]:
+        print("first run, as it went:")
+        for line in r["first_periodic"]:
+            print("  " + line)
+        print("warm caches, as it went:")
+        for line in r["periodic"]:
+            print("  " + line)
     print(f"load average: {' '.join(f'{x:.1f}' for x in os.getloadavg())}")
 
 
