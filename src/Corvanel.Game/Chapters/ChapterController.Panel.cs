@@ -81,10 +81,10 @@ public partial class ChapterController
         var moved = false;
         if (y < 0f)
         {
-            if (reader.canDOWN)
+            if (reader.CanGoDOWN())
             {
                 var p = panel.localPosition;
-                p.Y -= y / 3f;
+                p.Y += MathF.Min(-y / 3f, reader.RoomDown() / WorldPerUnit(panel));
                 panel.localPosition = p;
                 goingDown = true;
                 goingUp = false;
@@ -116,6 +116,13 @@ public partial class ChapterController
         {
             reader.Unblock((int)y);
         }
+    }
+
+    /// <summary>World units the panel moves for one unit of its local position (1 when it cannot be told).</summary>
+    private static float WorldPerUnit(Transform panel)
+    {
+        var scale = panel.parent is { } parent ? parent.localToWorldMatrix.M22 : 1f;
+        return scale > 0f ? scale : 1f;
     }
 
     /// <summary>A step of nothing: the limits call it when they stop the panel.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Physics2D;
@@ -93,7 +94,37 @@ public sealed class ScrollReader : Behaviour, ITriggerListener2D
         return canUP;
     }
 
-    public bool CanGoDOWN() => canDOWN;
+    /// <summary>
+    /// False once the down limit lies wholly past the bottom edge; <see cref="canDOWN"/> otherwise.
+    /// A column shorter than a tall window starts with its limit above that edge, where the trigger
+    /// never meets it, so the position is checked as well.
+    /// </summary>
+    public bool CanGoDOWN() => canDOWN && RoomDown() > 0f;
+
+    /// <summary>
+    /// How far, in world units, the panel may still carry the down limit up the screen before it
+    /// lies wholly past the bottom edge (negative once it is past); infinite without a live limit.
+    /// A scroll step is cut to this, so neither a fast fling nor a long frame jumps the limit.
+    /// </summary>
+    public float RoomDown()
+    {
+        if (!BoxCollider.Exists() || !rt.Exists() || !downLimit.Exists() || downLimit.GetComponent<Collider2D>() is not { } limit || !limit.isActiveAndEnabled)
+        {
+            return float.PositiveInfinity;
+        }
+        return BottomEdge().yMax - limit.bounds.yMin;
+    }
+
+    /// <summary>The trigger's box as it sits on the bottom edge, in world units, whichever edge probes now.</summary>
+    private RectF BottomEdge()
+    {
+        var half = BoxCollider!.size * 0.5f;
+        var centre = new Vector2(BoxCollider.offset.X, -rt!.rect.height / 2f);
+        var m = transform.localToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(centre - half, 0f), m);
+        var b = Vector3.Transform(new Vector3(centre + half, 0f), m);
+        return RectF.FromMinMax(Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)));
+    }
 
     /// <summary>A move one way frees the other: positive frees downward scrolling, negative upward.</summary>
     public void Unblock(int direction)
