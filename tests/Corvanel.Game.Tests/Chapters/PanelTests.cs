@@ -1,4 +1,5 @@
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Physics2D;
 using Corvanel.Engine.Scenes;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Tests;
@@ -101,6 +102,30 @@ public sealed class PanelTests
         w.Settle();
         Assert.True(w.PanelY < stoppedAt);
         Assert.True(reader.canDOWN);
+    }
+
+    [Fact]
+    public void One_long_step_towards_the_end_stops_on_the_lower_limit_instead_of_jumping_it()
+    {
+        using var w = new ReadingWorld();
+        var chapter = w.Open();
+        chapter.ActivateScene(1);
+        chapter.ForcePanelPosition(1200f);
+        w.Host.Step();
+        var reader = chapter.scrollReader!;
+        var limit = w.Child(1, "ScrollDOWNLimit").GetComponent<Collider2D>()!;
+
+        // Full speed over a fifth of a second's hitch arrives as one step of twelve frames.
+        chapter.SetPanelPosition(-200f * 12f);
+
+        Assert.Equal(reader.BoxCollider!.bounds.yMax, limit.bounds.yMin, 0.5f);
+        var stoppedAt = w.PanelY;
+        for (var i = 0; i < 30; i++)
+        {
+            w.Play.OnMouseWheel(-120f);
+            w.Host.Step();
+        }
+        Assert.Equal(stoppedAt, w.PanelY, 0.5f);
     }
 
     [Fact]
