@@ -51,10 +51,8 @@ public sealed class ScrollReader : Behaviour, ITriggerListener2D
     {
         if (BoxCollider.Exists() && rt.Exists())
         {
-            var r = rt.rect;
             var offset = BoxCollider.offset;
-            // The top edge sits below the notch strip, where the text starts to show.
-            offset.Y = isGoingUp ? (r.height / 2f) - ChapterController.UnsafeTopHeight : -r.height / 2f;
+            offset.Y = EdgeOffset(isGoingUp);
             BoxCollider.offset = offset;
             FreeLimitsLeftBehind(BoxCollider.bounds);
         }
@@ -106,20 +104,35 @@ public sealed class ScrollReader : Behaviour, ITriggerListener2D
     /// lies wholly past the bottom edge (negative once it is past); infinite without a live limit.
     /// A scroll step is cut to this, so neither a fast fling nor a long frame jumps the limit.
     /// </summary>
-    public float RoomDown()
+    public float RoomDown() => LiveBounds(downLimit) is { } limit ? Edge(top: false).yMax - limit.yMin : float.PositiveInfinity;
+
+    /// <summary>
+    /// As <see cref="RoomDown"/> for the up limit on its way down the screen towards the top edge:
+    /// negative once it lies wholly below that edge, where <see cref="CanGoUP"/> decides alone.
+    /// </summary>
+    public float RoomUp() => LiveBounds(upLimit) is { } limit ? limit.yMax - Edge(top: true).yMin : float.PositiveInfinity;
+
+    private RectF? LiveBounds(GameObject? limit)
     {
-        if (!BoxCollider.Exists() || !rt.Exists() || !downLimit.Exists() || downLimit.GetComponent<Collider2D>() is not { } limit || !limit.isActiveAndEnabled)
+        if (!BoxCollider.Exists() || !rt.Exists() || !limit.Exists() || limit.GetComponent<Collider2D>() is not { } box || !box.isActiveAndEnabled)
         {
-            return float.PositiveInfinity;
+            return null;
         }
-        return BottomEdge().yMax - limit.bounds.yMin;
+        return box.bounds;
     }
 
-    /// <summary>The trigger's box as it sits on the bottom edge, in world units, whichever edge probes now.</summary>
-    private RectF BottomEdge()
+    /// <summary>Where the trigger's centre sits on an edge; the top edge is below the notch strip, where the text starts to show.</summary>
+    private float EdgeOffset(bool top)
+    {
+        var height = rt!.rect.height;
+        return top ? (height / 2f) - ChapterController.UnsafeTopHeight : -height / 2f;
+    }
+
+    /// <summary>The trigger's box as it sits on the top or the bottom edge, in world units, whichever edge probes now.</summary>
+    private RectF Edge(bool top)
     {
         var half = BoxCollider!.size * 0.5f;
-        var centre = new Vector2(BoxCollider.offset.X, -rt!.rect.height / 2f);
+        var centre = new Vector2(BoxCollider.offset.X, EdgeOffset(top));
         var m = transform.localToWorldMatrix;
         var a = Vector3.Transform(new Vector3(centre - half, 0f), m);
         var b = Vector3.Transform(new Vector3(centre + half, 0f), m);
