@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """The game's performance figures beside an empty SDL3 window's, in a real window under Xvfb.
 
-    python3 bench/measure.py [--runs 7] [--skip-publish] [--reading-only]
+    python3 bench/measure.py [--runs 7] [--skip-publish] [--reading-only | --startup-only]
 
 Publishes the game and bench/EmptyWindow (self-contained, precompiled: what players run) to
 bench/out/, starts one Xvfb server, and prints medians of repeated runs for:
@@ -147,16 +147,18 @@ def main():
     parser.add_argument("--runs", type=int, default=7)
     parser.add_argument("--skip-publish", action="store_true")
     parser.add_argument("--reading-only", action="store_true", help="only the chapter 1 reading (load, slow frames, memory): about six minutes instead of ten")
+    parser.add_argument("--startup-only", action="store_true", help="only the start-up figures (a minute or two)")
     args = parser.parse_args()
     if not args.skip_publish:
         publish()
     with Display() as display:
         if not args.reading_only:
             empty, cold, warm, timeline = startup(display, args.runs)
-        r = reading(display)
+        r = None if args.startup_only else reading(display)
     if not args.reading_only:
         print_startup(empty, cold, warm, timeline)
-    print_reading(r)
+    if r is not None:
+        print_reading(r)
     return 0
 
 

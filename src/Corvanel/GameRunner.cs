@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Corvanel.Engine.Audio;
 using Corvanel.Engine.Desktop.Audio;
 using Corvanel.Engine.Desktop.Hosting;
+using Corvanel.Engine.Desktop.Rendering;
+using Corvanel.Engine.Desktop.Window;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Logging;
@@ -28,6 +30,10 @@ internal static class GameRunner
     {
         var timeline = new StartupTimeline();
         timeline.Mark("main");
+        if (options.Stats)
+        {
+            Log.AddSink(timeline);
+        }
         string? soakProfile = null;
         if (soakFrames is not null)
         {
@@ -101,6 +107,7 @@ internal static class GameRunner
         // Everything from here on reaches the log if it fails, before the log's sinks are removed.
         DesktopHost? desktop = null;
         AudioSystem? audio = null;
+        RasterHeadStart? headStart = null;
         try
         {
             var world = new World(options.Seed ?? 0x5EED_C0DEUL);
@@ -110,47 +117,98 @@ internal static class GameRunner
             IDisplay display;
             IInputEventSource input;
             var headlessQueue = new InputEventQueue();
+            // Synthesised sound is kept in the per-user cache, so later starts read it back.
+            AudioSystem.DefaultCache = new SoundCache(CacheFolders.For("sound"));
+            long? startedAt = null;
             if (options.Headless)
             {
                 display = new HeadlessDisplay(options.WindowWidth, options.WindowHeight);
                 input = headlessQueue;
+                // Headless runs mix nothing but keep sound time moving.
+                audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), new NullAudioOutput());
+                timeline.Mark("sound");
+                world.SetService(display);
+                world.SetService(input);
+                Screen.Display = display;
+                GameBoot.Boot(world, options);
+                timeline.Mark("boot");
             }
             else
             {
+                var rasters = CacheFolders.For("rasters");
+                // The raster workers start now, so they are idle and ready when the first screen is laid out.
+                headStart = new RasterHeadStart(DataRoot.Path, rasters);
+                var desktopOptions = new DesktopOptions
+                {
+                    Width = options.WindowWidth,
+                    Height = options.WindowHeight,
+                    Fullscreen = options.Fullscreen,
+                    FitToUsableArea = !options.ScreenModeGiven,
+                    DataRoot = DataRoot.Path,
+                    GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
+                    RasterCacheFolder = rasters,
+                    Progress = timeline.Mark,
+                    HeadStart = headStart,
+                };
+                PlannedWindow plan;
                 try
                 {
-                    desktop = DesktopHost.Create(new DesktopOptions
-                    {
-                        Width = options.WindowWidth,
-                        Height = options.WindowHeight,
-                        Fullscreen = options.Fullscreen,
-                        FitToUsableArea = !options.ScreenModeGiven,
-                        DataRoot = DataRoot.Path,
-                        GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
-                        RasterCacheFolder = CacheFolders.For("rasters"),
-                    });
+                    plan = DesktopHost.Plan(desktopOptions);
                 }
                 catch (DesktopInitException e)
                 {
-                    Console.Error.WriteLine($"Corvanel: cannot open the window: {e.Message}");
-                    Console.Error.WriteLine("On a machine without a display, try: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Corvanel");
-                    return 1;
+                    return CannotOpenWindow(e);
                 }
+                // Until the window is open the game boots against the window it will be.
+                world.SetService<IDisplay>(plan);
+                world.SetService<IInputEventSource>(headlessQueue);
+                Screen.Display = plan;
+                var output = SdlAudioOutput.Open();
+                var pictures = headStart;
+                // The game boots, its first state begins (its wait before the load runs from now) and
+                // the first screen's pictures are asked for, all while SDL makes the window here.
+                var booting = Task.Run(() =>
+                {
+                    try
+                    {
+                        World.Current = world;
+                        audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), output);
+                        timeline.Mark("sound");
+                        GameBoot.Boot(world, options);
+                        timeline.Mark("boot");
+                        world.StartBeforeFirstFrame();
+                        var started = Stopwatch.GetTimestamp();
+                        timeline.Mark("first state started");
+                        if (FirstScreen.SceneOf(world) is { } first)
+                        {
+                            FirstScreen.AskPictures(pictures, first, plan.Width, plan.Height);
+                            timeline.Mark("first screen laid out (" + pictures.Asked + " pictures asked)");
+                        }
+                        return started;
+                    }
+                    finally
+                    {
+                        pictures.Finish();
+                    }
+                });
+                try
+                {
+                    desktop = DesktopHost.Create(desktopOptions, plan);
+                }
+                catch (DesktopInitException e)
+                {
+                    // The boot's own failure, if any, matters less than the window's.
+                    ((IAsyncResult)booting).AsyncWaitHandle.WaitOne();
+                    return CannotOpenWindow(e);
+                }
+                startedAt = booting.GetAwaiter().GetResult();
+                timeline.Mark("window");
+                plan.ApplyTo(desktop.Display);
                 display = desktop.Display;
                 input = desktop.Input;
-                timeline.Mark("window");
-            }
-
-            // Synthesised sound is kept in the per-user cache, so later starts read it back.
-            AudioSystem.DefaultCache = new SoundCache(CacheFolders.For("sound"));
-            // The sound device in the window; headless runs mix nothing but keep sound time moving.
-            audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
-            timeline.Mark("sound");
-            world.SetService(display);
-            world.SetService(input);
-            Screen.Display = display;
-            if (desktop is not null)
-            {
+                world.SetService(display);
+                world.SetService(input);
+                Screen.Display = display;
                 // A chapter's pictures go with it; what the next scene shows is asked for again.
                 Corvanel.Engine.Scenes.SceneManager.sceneUnloaded += _ =>
                 {
@@ -164,10 +222,8 @@ internal static class GameRunner
                     NativeHeap.Trim();
                 };
             }
-            GameBoot.Boot(world, options);
-            timeline.Mark("boot");
             var soak = soakFrames is { } n ? new Soak(n, options.Seed ?? 0x5EED_C0DEUL, headlessQueue, display, memory) : null;
-            var code = Loop(options, world, desktop, audio, headlessQueue, display, memory, script, soak, timeline);
+            var code = Loop(options, world, desktop, audio, headlessQueue, display, memory, script, soak, timeline, startedAt);
             if (soak is not null)
             {
                 code = Math.Max(code, soak.Report(Console.Out));
@@ -195,8 +251,10 @@ internal static class GameRunner
             PlayerPrefs.Store.Save();
             audio?.Dispose();
             desktop?.Dispose();
+            headStart?.Dispose();
             Log.RemoveSink(console);
             Log.RemoveSink(memory);
+            Log.RemoveSink(timeline);
             if (file is not null)
             {
                 CrashReport.FileSinkActive = false;
@@ -207,7 +265,15 @@ internal static class GameRunner
 
     private const string WindowCommand = "window";
 
-    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, AudioSystem? audio, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak, StartupTimeline timeline)
+    private static int CannotOpenWindow(DesktopInitException e)
+    {
+        Console.Error.WriteLine($"Corvanel: cannot open the window: {e.Message}");
+        Console.Error.WriteLine("On a machine without a display, try: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Corvanel");
+        return 1;
+    }
+
+    /// <param name="startedAt">When the world's first behaviours started, if before the first frame: the first frame's time counts from then.</param>
+    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, AudioSystem? audio, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak, StartupTimeline timeline, long? startedAt)
     {
         var scriptHost = new ScriptHost(world, display, desktop, headlessQueue, memory);
         var runner = script is null ? null : new ScriptRunner(script, scriptHost);
@@ -224,10 +290,11 @@ internal static class GameRunner
         var stats = options.Stats ? new FrameStats() : null;
         var maxFrames = options.Frames ?? (options.ScreenshotPath is not null && runner is null ? DefaultScreenshotFrames : (int?)null);
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var last = startedAt is { } t ? -Stopwatch.GetElapsedTime(t).TotalSeconds : clock.Elapsed.TotalSeconds;
         long frame = 0;
         var exitCode = 0;
         var firstCompleteFrame = false;
+        var picturesAsked = false;
 
         while (true)
         {
@@ -269,6 +336,11 @@ internal static class GameRunner
             {
                 timeline.Mark("first frame");
             }
+            if (stats is not null && !picturesAsked && desktop is not null && desktop.Renderer.LastFrameImages > 0)
+            {
+                picturesAsked = true;
+                timeline.Mark("frame " + frame + " draws pictures");
+            }
             if (stats is not null && !firstCompleteFrame && desktop is not null && desktop.Renderer.LastFrameImages > 0 && desktop.Renderer.LastFrameMissingImages == 0)
             {
                 // For start-up measurements: the first frame on screen with every picture it shows.
@@ -276,6 +348,7 @@ internal static class GameRunner
                 Log.Info($"Startup: first frame with all its pictures presented at monotonic {Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency):F0} ns, frame {frame}");
                 timeline.Mark("frame " + frame + " complete");
                 Log.Info(timeline.Describe());
+                Log.RemoveSink(timeline);
             }
 
             var work = clock.Elapsed.TotalSeconds - frameStart;
