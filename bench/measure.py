@@ -82,9 +82,22 @@ def first(lines, text):
     return None, None
 
 
+STEP = re.compile(r" ([^;]+?) (\d+);")
+
+
+def median_timeline(timelines):
+    """Each step's median over the runs, in the order of the last run (steps named by frame number vary)."""
+    steps = {}
+    for line in timelines:
+        for name, ms in STEP.findall(line.split(":", 1)[-1]):
+            steps.setdefault(re.sub(r"frame \d+", "frame N", name), []).append(int(ms))
+    return "; ".join(f"{name} {statistics.median(ms):.0f}" for name, ms in sorted(steps.items(), key=lambda kv: statistics.median(kv[1])))
+
+
 def startup(display, runs):
     empty, cold, warm = [], [], []
     timeline = ""
+    timelines = []
     for _ in range(runs):
         start, lines, _ = run_lines([EMPTY], display.env())
         _, line = first(lines, "presented at monotonic")
@@ -97,8 +110,9 @@ def startup(display, runs):
             bucket.append((int(MONO.search(line).group(1)) - start) / 1e6 if line else float("nan"))
             if bucket is warm:
                 timeline = (first(lines, "Startup timeline")[1] or "").split("Info: ", 1)[-1]
+                timelines.append(timeline)
         shutil.rmtree(profile, ignore_errors=True)
-    return statistics.median(empty), statistics.median(cold), statistics.median(warm), timeline
+    return statistics.median(empty), statistics.median(cold), statistics.median(warm), timeline + "\n  median warm steps: " + median_timeline(timelines)
 
 
 def script_without_screenshots(path):

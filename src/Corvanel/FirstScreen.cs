@@ -1,37 +1,20 @@
 using Corvanel.Engine.Desktop.Rendering;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
-using Corvanel.Engine.Objects;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Scenes;
-using Corvanel.Game.Core;
 
 namespace Corvanel;
 
 /// <summary>
-/// While the window opens: lays out the scene the first state is about to load, in a world of its
-/// own at the size the window will have, and asks the raster workers for the pictures it draws, so
-/// they are read from the cache (or rasterised) by the time the game's own load shows them. The
-/// game's world is not touched: its scene still loads when the state's wait is over.
+/// While the window opens: lays out the scene the first state will load (the press-start screen),
+/// in a world of its own at the size the window will have, and asks the raster workers for the
+/// pictures it draws, so they are read from the cache (or rasterised) by the time the game's own
+/// load shows them. The game's world is not touched: its scene still loads when the state's wait
+/// is over. A failure here costs only the head start; the game's own load reports it.
 /// </summary>
 internal static class FirstScreen
 {
-    /// <summary>The scene the booted world's first state will load, or null when it is not one this knows.</summary>
-    public static string? SceneOf(World world)
-    {
-        var previous = World.CurrentOrNull;
-        World.Current = world;
-        try
-        {
-            var gm = GameManager.Instance;
-            return gm.Exists() && gm.activeState is GameStateStart ? GameStateStart.SceneName : null;
-        }
-        finally
-        {
-            World.Current = previous!;
-        }
-    }
-
     /// <summary>Lays <paramref name="sceneName"/> out at <paramref name="width"/> × <paramref name="height"/> pixels and asks for its pictures.</summary>
     public static void AskPictures(RasterHeadStart headStart, string sceneName, int width, int height)
     {
@@ -51,6 +34,10 @@ internal static class FirstScreen
             }
             layout.Step(0f);
             headStart.AskFor(layout.DrawList);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start is lost: the game's own load of the scene says what is wrong with it.
         }
         finally
         {

@@ -12,6 +12,7 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Storage;
 using Corvanel.Game;
 using Corvanel.Game.Audio;
+using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 
 namespace Corvanel;
@@ -65,6 +66,14 @@ internal static class GameRunner
         {
             DataFolders.Override = Path.GetFullPath(options.ProfileDir);
         }
+        // The sound project is read (it takes a while) as soon as the data folder is known, while
+        // the log opens, the game boots and the window opens.
+        var soundProject = Task.Run(() =>
+        {
+            var read = GameAudio.LoadProject();
+            timeline.Mark("sound project read");
+            return read;
+        });
 
         // A soak's hundred thousand frames go to the log file; the console gets its report.
         var console = new ConsoleLogSink();
@@ -81,6 +90,9 @@ internal static class GameRunner
             CrashReport.LogPath = file.FilePath;
             CrashReport.FileSinkActive = true;
         }
+        // The game's component types are looked up (reflection over the whole assembly) while the
+        // rest starts; whatever needs them waits for it.
+        var registering = Task.Run(GameBoot.RegisterComponents);
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(DataFolders.PersistentDataPath, PreferenceStore.DefaultFileName));
 
         List<ScriptCommand>? script = null;
@@ -100,8 +112,6 @@ internal static class GameRunner
             }
         }
 
-        // The sound project is read while the window opens and the game boots.
-        var soundProject = Task.Run(GameAudio.LoadProject);
         timeline.Mark("log and settings");
 
         // Everything from here on reaches the log if it fails, before the log's sinks are removed.
@@ -150,47 +160,60 @@ internal static class GameRunner
                     Progress = timeline.Mark,
                     HeadStart = headStart,
                 };
-                PlannedWindow plan;
-                try
-                {
-                    plan = DesktopHost.Plan(desktopOptions);
-                }
-                catch (DesktopInitException e)
-                {
-                    return CannotOpenWindow(e);
-                }
-                // Until the window is open the game boots against the window it will be.
-                world.SetService<IDisplay>(plan);
+                // The sound device opens once the window is there (opening it costs tens of
+                // milliseconds); the mixer hears nothing of it before the first frame.
+                var output = new SoundDeviceLater();
+                // The game boots while SDL starts its video; what reads the screen's size waits for the window's plan.
+                var planned = new TaskCompletionSource<PlannedWindow>(TaskCreationOptions.RunContinuationsAsynchronously);
+                var screen = new DisplayWhenPlanned(planned.Task);
+                world.SetService<IDisplay>(screen);
                 world.SetService<IInputEventSource>(headlessQueue);
-                Screen.Display = plan;
-                var output = SdlAudioOutput.Open();
+                Screen.Display = screen;
                 var pictures = headStart;
-                // The game boots, its first state begins (its wait before the load runs from now) and
-                // the first screen's pictures are asked for, all while SDL makes the window here.
+                // The game boots and its first state begins (its wait before the load runs from
+                // now) while SDL makes the window here.
                 var booting = Task.Run(() =>
+                {
+                    World.Current = world;
+                    // The persistent scene is built while the sound project is still being read:
+                    // nothing of it plays a sound before it starts.
+                    GameBoot.Boot(world, options);
+                    timeline.Mark("boot");
+                    audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), output);
+                    timeline.Mark("sound");
+                    world.StartBeforeFirstFrame();
+                    var started = Stopwatch.GetTimestamp();
+                    timeline.Mark("first state started");
+                    return started;
+                });
+                // Beside it, the press-start screen is laid out in a world of its own as soon as the
+                // window's size is known, and its pictures are asked for.
+                var laying = Task.Run(() =>
                 {
                     try
                     {
-                        World.Current = world;
-                        audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), output);
-                        timeline.Mark("sound");
-                        GameBoot.Boot(world, options);
-                        timeline.Mark("boot");
-                        world.StartBeforeFirstFrame();
-                        var started = Stopwatch.GetTimestamp();
-                        timeline.Mark("first state started");
-                        if (FirstScreen.SceneOf(world) is { } first)
-                        {
-                            FirstScreen.AskPictures(pictures, first, plan.Width, plan.Height);
-                            timeline.Mark("first screen laid out (" + pictures.Asked + " pictures asked)");
-                        }
-                        return started;
+                        registering.GetAwaiter().GetResult();
+                        var size = planned.Task.GetAwaiter().GetResult();
+                        FirstScreen.AskPictures(pictures, GameStateStart.SceneName, size.Width, size.Height);
+                        timeline.Mark("first screen laid out (" + pictures.Asked + " pictures asked)");
                     }
                     finally
                     {
                         pictures.Finish();
                     }
                 });
+                PlannedWindow plan;
+                try
+                {
+                    plan = DesktopHost.Plan(desktopOptions);
+                    planned.SetResult(plan);
+                }
+                catch (DesktopInitException e)
+                {
+                    planned.SetException(e);
+                    ((IAsyncResult)booting).AsyncWaitHandle.WaitOne();
+                    return CannotOpenWindow(e);
+                }
                 try
                 {
                     desktop = DesktopHost.Create(desktopOptions, plan);
@@ -201,7 +224,11 @@ internal static class GameRunner
                     ((IAsyncResult)booting).AsyncWaitHandle.WaitOne();
                     return CannotOpenWindow(e);
                 }
+                output.Open(SdlAudioOutput.Open());
+                timeline.Mark("sound device");
                 startedAt = booting.GetAwaiter().GetResult();
+                // Its frame must be over before the game's first one (both stamp the log's frame number).
+                ((IAsyncResult)laying).AsyncWaitHandle.WaitOne();
                 timeline.Mark("window");
                 plan.ApplyTo(desktop.Display);
                 display = desktop.Display;
