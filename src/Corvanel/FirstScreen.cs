@@ -3,6 +3,7 @@ using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Logging;
 using Corvanel.Engine.Platform;
 using Corvanel.Engine.Scenes;
+using Corvanel.Engine.Video;
 
 namespace Corvanel;
 
@@ -34,6 +35,11 @@ internal static class FirstScreen
             }
             layout.Step(0f);
             headStart.AskFor(layout.DrawList);
+            // The intro's later stills come into view within a second or two: next in line.
+            foreach (var video in layout.FindObjectsOfType<VideoPlayer>())
+            {
+                headStart.AskInTurn(layout.DrawList, video.frames);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

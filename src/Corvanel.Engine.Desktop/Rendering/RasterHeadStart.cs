@@ -15,6 +15,7 @@ public sealed class RasterHeadStart : IDisposable
     private readonly string dataRoot;
     private readonly List<RasterJob> fresh = [];
     private readonly HashSet<(string Asset, int Width, int Height)> asked = [];
+    private readonly List<(string Asset, int Width, int Height)> order = [];
     private RasterWorkers? workers;
     private bool workersTaken;
     private bool finished;
@@ -35,6 +36,18 @@ public sealed class RasterHeadStart : IDisposable
             lock (gate)
             {
                 return asked.Count;
+            }
+        }
+    }
+
+    /// <summary>The pictures asked for so far, at the sizes they are made at, in the order asked.</summary>
+    public IReadOnlyList<(string Asset, int Width, int Height)> AskedPictures
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. order];
             }
         }
     }
@@ -61,6 +74,7 @@ public sealed class RasterHeadStart : IDisposable
             {
                 return;
             }
+            order.Add((asset, width, height));
             var job = new RasterJob(asset, path, width, height, width > 0, urgent, keepInMemory: true);
             fresh.Add(job);
             workers.Enqueue(job);
@@ -105,6 +119,29 @@ public sealed class RasterHeadStart : IDisposable
             if (p.Near)
             {
                 Ask(p.Asset, p.PixelWidth, p.PixelHeight, urgent: false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pictures shown in turn where <paramref name="list"/> draws one of them (a video's frames):
+    /// asked for at that picture's size, after what the list itself shows. Nothing when the list
+    /// draws none of them.
+    /// </summary>
+    public void AskInTurn(DrawList list, IReadOnlyList<string> sequence)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(sequence);
+        foreach (ref readonly var item in list.Items)
+        {
+            if (item.Kind == DrawKind.Image && item.Asset is not null && sequence.Contains(item.Asset))
+            {
+                var (w, h) = SdlRenderBackend.DrawnSize(in item);
+                foreach (var asset in sequence)
+                {
+                    Ask(asset, w, h, urgent: false);
+                }
+                return;
             }
         }
     }
