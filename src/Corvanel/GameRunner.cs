@@ -123,6 +123,7 @@ internal static class GameRunner
             var world = new World(options.Seed ?? 0x5EED_C0DEUL);
             World.Current = world;
             EngineServices.Install(world);
+            timeline.Mark("engine services");
 
             IDisplay display;
             IInputEventSource input;
