@@ -149,89 +149,25 @@ internal static class GameRunner
                 var rasters = CacheFolders.For("rasters");
                 // The raster workers start now, so they are idle and ready when the first screen is laid out.
                 headStart = new RasterHeadStart(DataRoot.Path, rasters);
-                var desktopOptions = new DesktopOptions
-                {
-                    Width = options.WindowWidth,
-                    Height = options.WindowHeight,
-                    Fullscreen = options.Fullscreen,
-                    FitToUsableArea = !options.ScreenModeGiven,
-                    DataRoot = DataRoot.Path,
-                    GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
-                    RasterCacheFolder = rasters,
-                    Progress = timeline.Mark,
-                    HeadStart = headStart,
-                };
-                // The sound device opens once the window is there (opening it costs tens of
-                // milliseconds); the mixer hears nothing of it before the first frame.
-                var output = new SoundDeviceLater();
-                // The game boots while SDL starts its video; what reads the screen's size waits for the window's plan.
-                var planned = new TaskCompletionSource<PlannedWindow>(TaskCreationOptions.RunContinuationsAsynchronously);
-                var screen = new DisplayWhenPlanned(planned.Task);
-                world.SetService<IDisplay>(screen);
-                world.SetService<IInputEventSource>(headlessQueue);
-                Screen.Display = screen;
-                var pictures = headStart;
-                // The game boots and its first state begins (its wait before the load runs from
-                // now) while SDL makes the window here.
-                var booting = Task.Run(() =>
-                {
-                    World.Current = world;
-                    // The persistent scene is built while the sound project is still being read:
-                    // nothing of it plays a sound before it starts.
-                    GameBoot.Boot(world, options);
-                    timeline.Mark("boot");
-                    audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), output);
-                    timeline.Mark("sound");
-                    world.StartBeforeFirstFrame();
-                    var started = Stopwatch.GetTimestamp();
-                    timeline.Mark("first state started");
-                    return started;
-                });
-                // Beside it, the press-start screen is laid out in a world of its own as soon as the
-                // window's size is known, and its pictures are asked for.
-                var laying = Task.Run(() =>
-                {
-                    try
-                    {
-                        registering.GetAwaiter().GetResult();
-                        var size = planned.Task.GetAwaiter().GetResult();
-                        FirstScreen.AskPictures(pictures, GameStateStart.SceneName, size.Width, size.Height);
-                        timeline.Mark("first screen laid out (" + pictures.Asked + " pictures asked)");
-                    }
-                    finally
-                    {
-                        pictures.Finish();
-                    }
-                });
-                PlannedWindow plan;
+                var opened = new WindowBoot();
+                int? failed;
                 try
                 {
-                    plan = DesktopHost.Plan(desktopOptions);
-                    planned.SetResult(plan);
+                    failed = BootBesideTheWindow(options, world, timeline, soundProject, registering, headlessQueue, headStart, rasters, opened);
                 }
-                catch (DesktopInitException e)
+                finally
                 {
-                    planned.SetException(e);
-                    ((IAsyncResult)booting).AsyncWaitHandle.WaitOne();
-                    return CannotOpenWindow(e);
+                    // What was made is closed on the way out, whatever stopped the start.
+                    audio = opened.Audio;
+                    desktop = opened.Desktop;
                 }
-                try
+                if (failed is { } exit)
                 {
-                    desktop = DesktopHost.Create(desktopOptions, plan);
+                    return exit;
                 }
-                catch (DesktopInitException e)
-                {
-                    // The boot's own failure, if any, matters less than the window's.
-                    ((IAsyncResult)booting).AsyncWaitHandle.WaitOne();
-                    return CannotOpenWindow(e);
-                }
-                output.Open(SdlAudioOutput.Open());
-                timeline.Mark("sound device");
-                startedAt = booting.GetAwaiter().GetResult();
-                // Its frame must be over before the game's first one (both stamp the log's frame number).
-                ((IAsyncResult)laying).AsyncWaitHandle.WaitOne();
-                timeline.Mark("window");
-                plan.ApplyTo(desktop.Display);
+                startedAt = opened.StartedAt;
+                var plan = opened.Plan!;
+                plan.ApplyTo(desktop!.Display);
                 display = desktop.Display;
                 input = desktop.Input;
                 world.SetService(display);
@@ -292,6 +228,131 @@ internal static class GameRunner
     }
 
     private const string WindowCommand = "window";
+
+    /// <summary>
+    /// Opens the window on this thread while, beside it, the game boots and its first state begins
+    /// (its wait before the load runs from then) and the press-start screen's pictures are asked for.
+    /// Returns the exit code when the window could not be opened; what it made is in <paramref name="opened"/>.
+    /// </summary>
+    private static int? BootBesideTheWindow(
+        LaunchOptions options, World world, StartupTimeline timeline, Task<(AudioProject? Project, string? Problem)> soundProject, Task registering, InputEventQueue headlessQueue, RasterHeadStart headStart, string? rasters, WindowBoot opened)
+    {
+        var desktopOptions = new DesktopOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            FitToUsableArea = !options.ScreenModeGiven,
+            DataRoot = DataRoot.Path,
+            GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
+            RasterCacheFolder = rasters,
+            Progress = timeline.Mark,
+            HeadStart = headStart,
+        };
+        // The sound device opens once the window is there (opening it costs tens of
+        // milliseconds); the mixer hears nothing of it before the first frame.
+        var output = new SoundDeviceLater();
+        // The window's size, known once SDL has started its video.
+        var planned = new TaskCompletionSource<PlannedWindow>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // No device events reach the game before its first frame.
+        world.SetService<IInputEventSource>(headlessQueue);
+        // The game boots and its first state begins (its wait before the load runs from
+        // now) while SDL makes the window here.
+        var booting = Task.Run(() =>
+        {
+            // Its interface reads the screen's size as it is built: it boots against the window as it
+            // will open. Without a window there is no game to boot (the player hears why from the
+            // window's failure alone).
+            ((IAsyncResult)planned.Task).AsyncWaitHandle.WaitOne();
+            if (!planned.Task.IsCompletedSuccessfully)
+            {
+                return 0L;
+            }
+            World.Current = world;
+            Screen.Display = planned.Task.Result;
+            // The persistent scene is built while the sound project is still being read:
+            // nothing of it plays a sound before it starts.
+            GameBoot.Boot(world, options);
+            timeline.Mark("boot");
+            opened.Audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), output);
+            timeline.Mark("sound");
+            world.StartBeforeFirstFrame();
+            var started = Stopwatch.GetTimestamp();
+            timeline.Mark("first state started");
+            return started;
+        });
+        // Beside it, the press-start screen is laid out in a world of its own as soon as the
+        // window's size is known, and its pictures are asked for.
+        var laying = Task.Run(() =>
+        {
+            try
+            {
+                registering.GetAwaiter().GetResult();
+                var size = planned.Task.GetAwaiter().GetResult();
+                FirstScreen.AskPictures(headStart, GameStateStart.SceneName, size.Width, size.Height);
+                timeline.Mark("first screen laid out (" + headStart.Asked + " pictures asked)");
+            }
+            finally
+            {
+                headStart.Finish();
+            }
+        });
+        PlannedWindow plan;
+        try
+        {
+            plan = DesktopHost.Plan(desktopOptions);
+        }
+        catch (Exception e)
+        {
+            planned.SetException(e);
+            return WindowFailed(e, booting);
+        }
+        planned.SetResult(plan);
+        opened.Plan = plan;
+        DesktopHost desktop;
+        try
+        {
+            desktop = DesktopHost.Create(desktopOptions, plan);
+        }
+        catch (Exception e)
+        {
+            return WindowFailed(e, booting);
+        }
+        opened.Desktop = desktop;
+        output.Open(SdlAudioOutput.Open());
+        timeline.Mark("sound device");
+        opened.StartedAt = booting.GetAwaiter().GetResult();
+        // Its frame must be over before the game's first one (both stamp the log's frame number).
+        ((IAsyncResult)laying).AsyncWaitHandle.WaitOne();
+        timeline.Mark("window");
+        return null;
+    }
+
+    /// <summary>What opening the window beside the boot made.</summary>
+    private sealed class WindowBoot
+    {
+        public DesktopHost? Desktop { get; set; }
+
+        public AudioSystem? Audio { get; set; }
+
+        public PlannedWindow? Plan { get; set; }
+
+        /// <summary>When the world's first behaviours had started (a Stopwatch timestamp).</summary>
+        public long StartedAt { get; set; }
+    }
+
+    // The boot that ran beside the window ends before the game is shut down around it; its own
+    // failure, if any, matters less than the window's.
+    private static int WindowFailed(Exception e, Task booting)
+    {
+        ((IAsyncResult)booting).AsyncWaitHandle.WaitOne();
+        if (e is DesktopInitException init)
+        {
+            return CannotOpenWindow(init);
+        }
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        return CrashReport.ExitCode;
+    }
 
     private static int CannotOpenWindow(DesktopInitException e)
     {
