@@ -6,6 +6,8 @@ using Corvanel.Engine.Rendering;
 namespace Corvanel.Engine.Tests.Desktop;
 
 /// <summary>Pictures asked for before the window opens, taken over by its renderer (SDL's offscreen driver, software renderer).</summary>
+// SDL starts its video for the whole process: one window-opening class at a time.
+[Collection(ProcessState.Name)]
 public sealed class RasterHeadStartTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "corvanel-headstart-" + Guid.NewGuid().ToString("N"));
