@@ -97,7 +97,7 @@ def median_timeline(timelines):
 def startup(display, runs):
     empty, cold, warm = [], [], []
     timeline = ""
-    timelines = []
+    timelines = {"cold": [], "warm": []}
     for _ in range(runs):
         start, lines, _ = run_lines([EMPTY], display.env())
         _, line = first(lines, "presented at monotonic")
@@ -108,11 +108,12 @@ def startup(display, runs):
             start, lines, _ = run_lines([GAME, "--windowed", "1280x720", "--profile", profile, "--frames", "150", "--stats"], display.env())
             _, line = first(lines, "Startup: first frame with all its pictures")
             bucket.append((int(MONO.search(line).group(1)) - start) / 1e6 if line else float("nan"))
+            line = (first(lines, "Startup timeline")[1] or "").split("Info: ", 1)[-1]
+            timelines["warm" if bucket is warm else "cold"].append(line)
             if bucket is warm:
-                timeline = (first(lines, "Startup timeline")[1] or "").split("Info: ", 1)[-1]
-                timelines.append(timeline)
+                timeline = line
         shutil.rmtree(profile, ignore_errors=True)
-    return statistics.median(empty), statistics.median(cold), statistics.median(warm), timeline + "\n  median warm steps: " + median_timeline(timelines)
+    return statistics.median(empty), statistics.median(cold), statistics.median(warm), timeline + "".join(f"\n  median {kind} steps: " + median_timeline(lines) for kind, lines in timelines.items())
 
 
 def script_without_screenshots(path):
