@@ -186,7 +186,7 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
     }
 
     /// <summary>The display's usable area in window units (without panels and docks); 0 × 0 when SDL cannot tell.</summary>
-    internal static (int X, int Y, int Width, int Height) UsableArea(SDL_DisplayID display)
+    private static (int X, int Y, int Width, int Height) UsableArea(SDL_DisplayID display)
     {
         SDL_Rect r;
         if (display == 0 || !SDL_GetDisplayUsableBounds(display, &r) || r.w <= 0 || r.h <= 0)
