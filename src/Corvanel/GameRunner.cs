@@ -66,7 +66,7 @@ internal static class GameRunner
         {
             Log.AddSink(console);
         }
-        var memory = new MemoryLogSink();
+        var memory = new MemoryLogSink(MemoryLogSink.GameCapacity);
         Log.AddSink(memory);
         using var file = FileLogSink.TryOpen(DataFolders.PersistentDataPath, "Corvanel.log");
         if (file is not null)
