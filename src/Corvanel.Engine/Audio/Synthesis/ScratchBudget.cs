@@ -1,10 +1,11 @@
+using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
 
 namespace Corvanel.Engine.Audio.Synthesis;
 
 /// <summary>
-/// Working memory for the synthesiser, allocated outside the collected heap, zeroed, and freed as
-/// soon as a sound is made. Sounds made side by side share <see cref="Bytes"/>: a render that
+/// Working memory for the synthesiser, allocated outside the collected heap, zeroed, and given back
+/// to the system as soon as a sound is made. Sounds made side by side share <see cref="Bytes"/>: a render that
 /// would go over it waits until others finish (one alone always goes ahead, however large).
 /// </summary>
 internal static class ScratchBudget
@@ -60,13 +61,38 @@ internal static class ScratchBudget
 
     public sealed unsafe class Scratch : IDisposable
     {
+        // Above this the scratch is a mapping of its own, given back to the system when disposed:
+        // freed blocks of the C heap made on several threads stay with the process.
+        private const long MappedFrom = 256 << 10;
+
         private readonly long bytes;
+        private readonly MemoryMappedFile? map;
+        private readonly MemoryMappedViewAccessor? view;
         private float* memory;
 
         internal Scratch(long bytes)
         {
             this.bytes = bytes;
-            memory = (float*)NativeMemory.AllocZeroed((nuint)bytes);
+            if (bytes < MappedFrom)
+            {
+                memory = (float*)NativeMemory.AllocZeroed((nuint)bytes);
+                return;
+            }
+            // A new mapping reads as zeros.
+            map = MemoryMappedFile.CreateNew(null, bytes, MemoryMappedFileAccess.ReadWrite);
+            try
+            {
+                view = map.CreateViewAccessor(0, bytes, MemoryMappedFileAccess.ReadWrite);
+                byte* start = null;
+                view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+                memory = (float*)(start + view.PointerOffset);
+            }
+            catch
+            {
+                view?.Dispose();
+                map.Dispose();
+                throw;
+            }
         }
 
         /// <summary>Floats <paramref name="start"/> to <paramref name="start"/> + <paramref name="length"/> of the scratch.</summary>
@@ -82,12 +108,22 @@ internal static class ScratchBudget
 
         public void Dispose()
         {
-            if (memory != null)
+            if (memory == null)
+            {
+                return;
+            }
+            if (view is not null)
+            {
+                view.SafeMemoryMappedViewHandle.ReleasePointer();
+                view.Dispose();
+                map!.Dispose();
+            }
+            else
             {
                 NativeMemory.Free(memory);
-                memory = null;
-                Give(bytes);
             }
+            memory = null;
+            Give(bytes);
         }
     }
 }
