@@ -63,7 +63,10 @@ public static class ImageRasterizer
     {
         width = Math.Clamp(width, 1, SizeBuckets.MaxImageSide);
         height = Math.Clamp(height, 1, SizeBuckets.MaxImageSide);
-        using var picture = LoadPicture(svgText, out refused);
+        // The parsed document is garbage once the picture is recorded, and the picture (with the
+        // paths and fonts it holds in native memory) goes the moment the pixels are made.
+        using var svg = LoadPicture(svgText, out refused);
+        var picture = svg.Picture!;
         var bounds = picture.CullRect;
         if (!(bounds.Width > 0) || !(bounds.Height > 0))
         {
@@ -75,7 +78,7 @@ public static class ImageRasterizer
         {
             unsafe
             {
-                fixed (byte* p = image.Pixels)
+                fixed (byte* p = image.Span)
                 {
                     using var surface = SKSurface.Create(info, (nint)p, info.RowBytes)
                         ?? throw new InvalidDataException("no drawing surface for " + width + "x" + height);
@@ -96,7 +99,7 @@ public static class ImageRasterizer
         return image;
     }
 
-    private static SKPicture LoadPicture(byte[] svgText, out string? refused)
+    private static SKSvg LoadPicture(byte[] svgText, out string? refused)
     {
         refused = null;
         SvgDocument document;
@@ -119,27 +122,25 @@ public static class ImageRasterizer
         {
             throw new InvalidDataException("SVG could not be read");
         }
-        SKPicture? picture;
+        // The SKSvg owns the picture it made: the caller draws it and disposes of both at once,
+        // instead of keeping a recorded copy past the first one's disposal.
+        var svg = new SKSvg();
         try
         {
-            using var svg = new SKSvg();
             svg.Settings.TypefaceProviders = [ArtTypefaces.Instance];
             svg.FromSvgDocument(document);
-            picture = svg.Picture;
-            // The SKSvg owns the picture it made; keep one of our own past its disposal.
-            if (picture is not null)
-            {
-                using var recorder = new SKPictureRecorder();
-                var canvas = recorder.BeginRecording(picture.CullRect);
-                canvas.DrawPicture(picture);
-                picture = recorder.EndRecording();
-            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            svg.Dispose();
             throw new InvalidDataException("SVG could not be drawn: " + e.Message, e);
         }
-        return picture ?? throw new InvalidDataException("SVG could not be read");
+        if (svg.Picture is null)
+        {
+            svg.Dispose();
+            throw new InvalidDataException("SVG could not be read");
+        }
+        return svg;
     }
 
     /// <summary>Writes straight-alpha RGBA rows (top to bottom) as a PNG file, creating its folder.</summary>

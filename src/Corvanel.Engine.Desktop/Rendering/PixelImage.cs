@@ -1,46 +1,77 @@
+using System.Runtime.InteropServices;
+
 namespace Corvanel.Engine.Desktop.Rendering;
 
-/// <summary>Pixels ready for upload: RGBA bytes, rows top to bottom, colour premultiplied by alpha.</summary>
-public sealed class PixelImage
+/// <summary>
+/// Pixels ready for upload: RGBA bytes, rows top to bottom, colour premultiplied by alpha. Either
+/// an array of its own, or a buffer outside the collected heap lent by a <see cref="PixelBufferPool"/>
+/// (given back with <see cref="Release"/>, so a picture's memory is gone the moment it is uploaded).
+/// </summary>
+public sealed unsafe class PixelImage
 {
+    private readonly byte[]? array;
+    private readonly long capacity;
+    private byte* native;
     private PixelBufferPool? owner;
 
     public PixelImage(int width, int height, byte[] pixels)
-        : this(width, height, pixels, null)
-    {
-    }
-
-    internal PixelImage(int width, int height, byte[] pixels, PixelBufferPool? owner)
     {
         Width = width;
         Height = height;
-        Pixels = pixels;
+        array = pixels;
+    }
+
+    internal PixelImage(int width, int height, byte* buffer, PixelBufferPool owner, long capacity)
+    {
+        Width = width;
+        Height = height;
+        native = buffer;
         this.owner = owner;
+        this.capacity = capacity;
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    /// <summary>At least <see cref="ByteCount"/> bytes (a pooled buffer may be longer).</summary>
-    public byte[] Pixels { get; }
+    /// <summary>The array of an image made with one (a pooled image has none: use <see cref="Span"/>).</summary>
+    public byte[] Pixels => array ?? throw new InvalidOperationException("a pooled image's pixels are outside the managed heap; use Span");
+
+    /// <summary>The <see cref="ByteCount"/> bytes of the pixels.</summary>
+    public Span<byte> Span
+    {
+        get
+        {
+            if (array is not null)
+            {
+                return array.AsSpan(0, ByteCount);
+            }
+            ObjectDisposedException.ThrowIf(native == null, this);
+            return new Span<byte>(native, ByteCount);
+        }
+    }
 
     public int Pitch => Width * 4;
 
     public int ByteCount => Width * Height * 4;
 
-    /// <summary>Gives a pooled buffer back once the pixels are uploaded; does nothing for an unpooled image.</summary>
+    /// <summary>Gives a pooled buffer back once the pixels are uploaded; does nothing for an image with its own array.</summary>
     public void Release()
     {
         var pool = owner;
+        var buffer = native;
         owner = null;
-        pool?.Return(Pixels);
+        native = null;
+        if (pool is not null && buffer != null)
+        {
+            pool.Return(buffer, capacity);
+        }
     }
 
     /// <summary>Whether every pixel is fully opaque (such a picture hides whatever it covers).</summary>
     public bool IsOpaque()
     {
-        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan(0, ByteCount));
+        var words = MemoryMarshal.Cast<byte, uint>(Span);
         // R, G, B, A bytes: on a little-endian machine alpha is the top byte of each word.
         var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
         var mask = new System.Numerics.Vector<uint>(alpha);
@@ -65,9 +96,8 @@ public sealed class PixelImage
     /// <summary>Turns the premultiplied pixels into straight alpha, in place (for renderers that blend that way).</summary>
     public void Unpremultiply()
     {
-        var rgba = Pixels;
-        var end = ByteCount;
-        for (var i = 0; i + 3 < end; i += 4)
+        var rgba = Span;
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
             if (a is 0 or 255)

@@ -7,11 +7,22 @@ namespace Corvanel.Engine.Desktop.Rendering;
 /// never waits for it. Work asked for by a frame that is drawing the picture goes before work
 /// asked for ahead of need. Rasters of SVG art are kept in a disk cache keyed by the file's
 /// content and the size, so a later run reads them back instead of drawing them again.
+/// <para>The pixels the workers hold at once (being made, or made and waiting for their upload)
+/// stay within a memory budget rather than one full-size buffer per worker: a job starts only
+/// when its pixels fit beside those already held (one that alone is larger runs by itself).
+/// After a burst of work, once the queue has been empty for a moment, the free buffers and the
+/// C heap the rasteriser freed are given back.</para>
 /// </summary>
 internal sealed class RasterWorkers : IDisposable
 {
     // Raised whenever rasters come out differently for the same file (2: text in the art is drawn).
     private const string CacheMagic = "CVRASTR2";
+
+    /// <summary>Pixels held at once when no budget is given: a tall panel picture (1920×4096) or four full-window ones.</summary>
+    public const long DefaultMemoryBudget = 32L << 20;
+
+    // How long the queue stays empty before what a burst left behind is given back.
+    private static readonly TimeSpan DefaultIdleBeforeTrim = TimeSpan.FromMilliseconds(500);
 
     private readonly object gate = new();
     private readonly LinkedList<RasterJob> urgent = new();
@@ -20,14 +31,33 @@ internal sealed class RasterWorkers : IDisposable
     private readonly Thread[] threads;
     private readonly ContentCache? disk;
     private readonly Dictionary<string, (DateTime Written, long Length, byte[] Content, string Digest)> sources = new(StringComparer.Ordinal);
+    private readonly long budget;
+    private readonly TimeSpan idleBeforeTrim;
     private int running;
+    private long held;
+    private long peakHeld;
+    private bool worked;
+    private int trims;
     private bool stopping;
 
+    /// <summary>Workers a renderer runs: a few, leaving most cores to the game and the sound.</summary>
+    public static int DefaultThreadCount => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+
     public RasterWorkers(string? cacheFolder, int threadCount)
+        : this(cacheFolder, threadCount, DefaultMemoryBudget)
     {
+    }
+
+    /// <param name="memoryBudget">Bytes of pixels the workers may hold at once, counted until each picture is recycled.</param>
+    /// <param name="idleBeforeTrim">How long the queue stays empty after a burst before its leftovers are given back.</param>
+    public RasterWorkers(string? cacheFolder, int threadCount, long memoryBudget, TimeSpan? idleBeforeTrim = null)
+    {
+        this.idleBeforeTrim = idleBeforeTrim ?? DefaultIdleBeforeTrim;
         disk = cacheFolder is null ? null : new ContentCache(cacheFolder, CacheMagic);
         threads = new Thread[Math.Max(1, threadCount)];
-        Buffers = new PixelBufferPool(keep: threads.Length);
+        budget = Math.Max(1, memoryBudget);
+        // Free buffers count against the same budget as the held ones, so the two together stay within it.
+        Buffers = new PixelBufferPool(keep: threads.Length, keepBytes: () => budget - HeldBytes);
         for (var i = 0; i < threads.Length; i++)
         {
             threads[i] = new Thread(Work) { IsBackground = true, Name = "Corvanel rasters " + (i + 1), Priority = ThreadPriority.BelowNormal };
@@ -35,8 +65,35 @@ internal sealed class RasterWorkers : IDisposable
         }
     }
 
-    // One buffer per worker is what steady work reuses; each one kept costs up to a full-window picture.
+    // Steady work reuses a few buffers; what is kept free is bounded by the budget and let go after a burst.
     public PixelBufferPool Buffers { get; }
+
+    /// <summary>Bytes of pixels held right now by jobs being worked on or waiting to be recycled.</summary>
+    public long HeldBytes
+    {
+        get
+        {
+            lock (gate)
+            {
+                return held;
+            }
+        }
+    }
+
+    /// <summary>The most <see cref="HeldBytes"/> has been since the workers started (memory figures, tests of the budget).</summary>
+    public long PeakHeldBytes
+    {
+        get
+        {
+            lock (gate)
+            {
+                return peakHeld;
+            }
+        }
+    }
+
+    /// <summary>How many times a burst's leftovers were given back (tests, memory figures).</summary>
+    public int Trims => Volatile.Read(ref trims);
 
     /// <summary>Jobs waiting or being worked on.</summary>
     public int Outstanding
@@ -83,17 +140,55 @@ internal sealed class RasterWorkers : IDisposable
         }
     }
 
-    /// <summary>Blocks until every queued job is finished (a screenshot must show every picture).</summary>
-    public void WaitIdle()
+    /// <summary>
+    /// Blocks until every queued job is finished (a screenshot must show every picture). Finished
+    /// jobs are recycled on the way when <paramref name="recycle"/> is given: a worker waiting for
+    /// the budget would otherwise wait for pixels nobody takes.
+    /// </summary>
+    public void WaitIdle(Action<RasterJob>? recycle = null)
     {
-        lock (gate)
+        while (true)
         {
-            while (urgent.Count + ahead.Count + running > 0)
+            lock (gate)
             {
-                Monitor.Wait(gate);
+                while (urgent.Count + ahead.Count + running > 0 && (recycle is null || done.Count == 0))
+                {
+                    Monitor.Wait(gate);
+                }
+                if (recycle is null || (urgent.Count + ahead.Count + running == 0 && done.Count == 0))
+                {
+                    return;
+                }
+            }
+            while (TryTakeDone(out var job))
+            {
+                recycle(job);
             }
         }
     }
+
+    /// <summary>
+    /// Gives a finished job's pixels back (after their upload, or when they are not wanted): its
+    /// share of the budget is free again for the next job.
+    /// </summary>
+    public void Recycle(RasterJob job)
+    {
+        lock (gate)
+        {
+            if (job.HeldBytes > 0)
+            {
+                held -= job.HeldBytes;
+                job.HeldBytes = 0;
+                Monitor.PulseAll(gate);
+            }
+        }
+        // Given back after the budget is: the pool keeps it only where it fits beside what is held.
+        job.Image?.Release();
+        job.Image = null;
+    }
+
+    // Whether the next job's pixels fit beside what is held; one that alone is larger runs by itself.
+    private bool FitsBudget(RasterJob job) => held == 0 || held + job.Bytes <= budget;
 
     private void Work()
     {
@@ -102,8 +197,26 @@ internal sealed class RasterWorkers : IDisposable
             RasterJob job;
             lock (gate)
             {
-                while (!stopping && urgent.Count == 0 && ahead.Count == 0)
+                while (!stopping && (Next() is not { } next || !FitsBudget(next)))
                 {
+                    if (worked && running == 0 && held == 0 && urgent.Count == 0 && ahead.Count == 0)
+                    {
+                        // A burst is over: wait a moment, and if nothing new came, give back what it left.
+                        if (!Monitor.Wait(gate, idleBeforeTrim) && worked && running == 0 && held == 0 && urgent.Count == 0 && ahead.Count == 0)
+                        {
+                            worked = false;
+                            Monitor.Exit(gate);
+                            try
+                            {
+                                TrimAfterBurst();
+                            }
+                            finally
+                            {
+                                Monitor.Enter(gate);
+                            }
+                        }
+                        continue;
+                    }
                     Monitor.Wait(gate);
                 }
                 if (stopping)
@@ -114,6 +227,9 @@ internal sealed class RasterWorkers : IDisposable
                 job = list.First!.Value;
                 list.RemoveFirst();
                 running++;
+                job.HeldBytes = job.Bytes;
+                held += job.HeldBytes;
+                peakHeld = Math.Max(peakHeld, held);
             }
             try
             {
@@ -128,10 +244,35 @@ internal sealed class RasterWorkers : IDisposable
             lock (gate)
             {
                 running--;
+                worked = true;
+                if (job.Image is { } image && image.ByteCount > job.HeldBytes)
+                {
+                    // A bitmap's size is known once decoded: it counts from here on.
+                    held += image.ByteCount - job.HeldBytes;
+                    job.HeldBytes = image.ByteCount;
+                    peakHeld = Math.Max(peakHeld, held);
+                }
+                if (job.Image is null)
+                {
+                    // Nothing to upload (made for the disk only, or failed): the pixels are free already.
+                    held -= job.HeldBytes;
+                    job.HeldBytes = 0;
+                }
                 done.Enqueue(job);
                 Monitor.PulseAll(gate);
             }
         }
+    }
+
+    private RasterJob? Next() => urgent.First?.Value ?? ahead.First?.Value;
+
+    // The free buffers go, and the C heap the rasteriser's pictures and paths were freed to is
+    // handed back: on Linux each worker thread's heap arena keeps it otherwise, until the scene ends.
+    private void TrimAfterBurst()
+    {
+        Buffers.Clear();
+        NativeHeap.Trim();
+        Interlocked.Increment(ref trims);
     }
 
     private void Run(RasterJob job)
@@ -153,9 +294,9 @@ internal sealed class RasterWorkers : IDisposable
             // Made ahead of need and already on disk: nothing to do until a frame wants it.
             return;
         }
-        if (cachePath is not null && disk!.TryRead(cachePath, 2, out var header, (h, length) => Fits(h, length, job) ? Buffers.Rent(job.Width, job.Height).Pixels : null, out var pixels))
+        if (cachePath is not null && TryReadCached(cachePath, job) is { } cached)
         {
-            job.Image = new PixelImage(header[0], header[1], pixels!, Buffers);
+            job.Image = cached;
             job.FromDisk = true;
             return;
         }
@@ -163,7 +304,7 @@ internal sealed class RasterWorkers : IDisposable
         job.Refused = refused;
         if (cachePath is not null && refused is null)
         {
-            disk!.TryWrite(cachePath, [image.Width, image.Height], image.Pixels.AsSpan(0, image.ByteCount));
+            disk!.TryWrite(cachePath, [image.Width, image.Height], image.Span);
         }
         if (job.KeepInMemory)
         {
@@ -173,6 +314,50 @@ internal sealed class RasterWorkers : IDisposable
         {
             image.Release();
         }
+    }
+
+    /// <summary>
+    /// Reads a job's raster from the disk cache on the calling thread, when it is there (no
+    /// rasterising): for a picture wanted on this very frame. False when it is not cached.
+    /// </summary>
+    public bool TryReadCachedNow(RasterJob job)
+    {
+        if (disk is null || !job.Vector)
+        {
+            return false;
+        }
+        try
+        {
+            var (_, digest) = Source(job.Path);
+            job.Image = TryReadCached(disk.PathFor(digest, job.Width + "x" + job.Height), job);
+            job.FromDisk = job.Image is not null;
+            return job.FromDisk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // The raster read straight into a pooled buffer; one that turns out short or stale gives it back.
+    private PixelImage? TryReadCached(string cachePath, RasterJob job)
+    {
+        PixelImage? image = null;
+        var ok = disk!.TryRead(cachePath, 2, out _, (header, length, file) =>
+        {
+            if (!Fits(header, length, job))
+            {
+                return false;
+            }
+            image = Buffers.Rent(job.Width, job.Height);
+            return file.ReadAtLeast(image.Span, image.ByteCount, throwOnEndOfStream: false) == image.ByteCount;
+        });
+        if (!ok)
+        {
+            image?.Release();
+            return null;
+        }
+        return image;
     }
 
     private static bool Fits(int[] header, long length, RasterJob job) =>
@@ -217,8 +402,9 @@ internal sealed class RasterWorkers : IDisposable
         }
         while (done.TryDequeue(out var job))
         {
-            job.Image?.Release();
+            Recycle(job);
         }
+        Buffers.Dispose();
     }
 }
 
@@ -249,6 +435,12 @@ internal sealed class RasterJob(string asset, string path, int width, int height
     public string? Refused { get; set; }
 
     public bool FromDisk { get; set; }
+
+    /// <summary>The pixels the job needs (known up front for SVG; a bitmap's size is learnt only by decoding it).</summary>
+    public long Bytes => Vector ? (long)Width * Height * 4 : 0;
+
+    /// <summary>Bytes of the workers' budget this job holds until it is recycled.</summary>
+    internal long HeldBytes { get; set; }
 
     /// <summary>Every pixel of <see cref="Image"/> is fully opaque.</summary>
     public bool Opaque { get; set; }

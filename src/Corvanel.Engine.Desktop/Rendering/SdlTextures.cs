@@ -45,7 +45,7 @@ internal static unsafe class SdlTextures
         {
             return null;
         }
-        if (!Update(texture, 0, 0, image.Width, image.Height, image.Pixels, image.Pitch))
+        if (!Update(texture, 0, 0, image.Width, image.Height, image.Span, image.Pitch))
         {
             SDL_DestroyTexture(texture);
             return null;
@@ -53,7 +53,7 @@ internal static unsafe class SdlTextures
         return texture;
     }
 
-    public static bool Update(SDL_Texture* texture, int x, int y, int width, int height, byte[] pixels, int pitch)
+    public static bool Update(SDL_Texture* texture, int x, int y, int width, int height, ReadOnlySpan<byte> pixels, int pitch)
     {
         var rect = new SDL_Rect { x = x, y = y, w = width, h = height };
         fixed (byte* p = pixels)

@@ -30,12 +30,22 @@ internal readonly unsafe struct TextureRef(SDL_Texture* handle, int width, int h
 internal sealed unsafe class TextureCache : IDisposable
 {
     // A raster not drawn for this many frames (about five seconds) gives its memory back; what
-    // is near the screen is kept fresh by the requests made ahead of need.
+    // is near the screen is kept fresh by the requests made ahead of need. A large one goes
+    // sooner, in proportion to what it holds: a tall panel picture (30 MiB) after about a second.
     private const long IdleFramesBeforeRelease = 300;
+    private const long MinIdleFramesBeforeRelease = 60;
+    private const long IdleReleaseBytes = 6L << 20;
+    // A picture hidden under a full-window view for this long (half a second) gives its texture
+    // up for a stand-in at a quarter of its sides, a sixteenth of the memory. The stand-in is
+    // drawn for the few frames the full size takes to come back from the disk cache, while the
+    // view fades out over it. Pictures smaller than this keep their texture.
+    private const long CoveredFramesBeforeStandIn = 30;
+    private const long StandInFromBytes = 2L << 20;
+    private const int StandInDivisor = 4;
     // A picture whose drawn size keeps changing (a zoom) is drawn from the size at hand until
     // its size has held for this many frames, instead of being rasterised at every step.
     private const int SteadyFramesBeforeResize = 6;
-    private const long SweepEveryFrames = 120;
+    private const long SweepEveryFrames = 30;
     // Uploads per frame beyond the pictures a frame is waiting for: a copy of a full-screen
     // raster costs a few milliseconds, so pictures asked for ahead of need trickle in.
     private const long AheadUploadBytesPerFrame = 8L << 20;
@@ -51,20 +61,50 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly List<Key> sweep = [];
     private readonly List<RasterJob> heldBack = [];
     private readonly Dictionary<string, (Key Key, long Frame, int Count)> wantedSize = new(StringComparer.Ordinal);
+    // Full sizes given up for stand-ins while covered: wanted again the moment they are drawn.
+    private readonly HashSet<Key> coveredAway = [];
     private readonly RasterWorkers workers;
+    private readonly List<RasterJob> earlyJobs = [];
+    private RasterHeadStart? headStart;
     private readonly int maxTextureSide;
     private readonly bool premultiplied;
     private SDL_Texture* fallback;
     private long frame;
 
-    public TextureCache(SDL_Renderer* renderer, string dataRoot, bool premultiplied, string? rasterCacheFolder)
+    /// <param name="headStart">Workers started before the renderer, with jobs already asked for; they are taken over.</param>
+    public TextureCache(SDL_Renderer* renderer, string dataRoot, bool premultiplied, string? rasterCacheFolder, RasterHeadStart? headStart = null)
     {
+        // Before the first picture: what pictures and textures free goes back to the system at once.
+        LargeBlocks.MapOnTheirOwn();
         this.renderer = renderer;
         this.premultiplied = premultiplied;
         this.dataRoot = Path.GetFullPath(dataRoot);
         var max = SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
         maxTextureSide = max > 0 ? (int)Math.Min(max, SizeBuckets.MaxImageSide) : SizeBuckets.MaxImageSide;
-        workers = new RasterWorkers(rasterCacheFolder, Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
+        var early = headStart?.TakeWorkers();
+        this.headStart = early is null ? null : headStart;
+        workers = early ?? new RasterWorkers(rasterCacheFolder, RasterWorkers.DefaultThreadCount);
+        TakeEarlyJobs();
+    }
+
+    // Jobs the head start queued on these workers become pending like any asked for here, so the
+    // frame that draws them waits for them instead of asking again.
+    private void TakeEarlyJobs()
+    {
+        if (headStart is null)
+        {
+            return;
+        }
+        var more = headStart.TakeAsked(earlyJobs);
+        foreach (var job in earlyJobs)
+        {
+            pending.TryAdd(new Key(job.Asset, job.Width, job.Height), job);
+        }
+        earlyJobs.Clear();
+        if (!more)
+        {
+            headStart = null;
+        }
     }
 
     /// <summary>How many textures are held (for frame statistics and tests of eviction).</summary>
@@ -101,7 +141,13 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             hit.LastUsed = frame;
             hit.LastExact = frame;
+            hit.LastDrawn = frame;
             return new TextureRef((SDL_Texture*)hit.Handle, hit.Width, hit.Height, hit.Opaque);
+        }
+        if (coveredAway.Remove(key) && BringBack(key) is { } back)
+        {
+            back.LastDrawn = frame;
+            return new TextureRef((SDL_Texture*)back.Handle, back.Width, back.Height, back.Opaque);
         }
         exact = false;
         // The same art at another size, scaled, rather than a hole while the right one is made.
@@ -124,6 +170,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (nearest is not null)
         {
             nearest.LastUsed = frame;
+            nearest.LastDrawn = frame;
             return new TextureRef((SDL_Texture*)nearest.Handle, nearest.Width, nearest.Height, nearest.Opaque);
         }
         return default;
@@ -160,10 +207,15 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public void KeepHeld(string asset, int pixelWidth, int pixelHeight)
     {
-        if (entries.TryGetValue(KeyFor(asset, pixelWidth, pixelHeight), out var hit))
+        var key = KeyFor(asset, pixelWidth, pixelHeight);
+        if (entries.TryGetValue(key, out var hit))
         {
             hit.LastUsed = frame;
             hit.LastExact = frame;
+            if (key.Width > 0 && hit.Bytes >= StandInFromBytes && frame - hit.LastDrawn >= CoveredFramesBeforeStandIn)
+            {
+                SwapForStandIn(key, hit);
+            }
             return;
         }
         foreach (var (k, e) in entries)
@@ -173,6 +225,70 @@ internal sealed unsafe class TextureCache : IDisposable
                 e.LastUsed = frame;
             }
         }
+    }
+
+    // A large picture hidden for a while: a small raster of it is asked for, and once that is
+    // held the full-size texture goes. Drawn again, the full size is asked for at once.
+    private void SwapForStandIn(Key key, Entry full)
+    {
+        var small = new Key(key.Asset, SizeBuckets.ImageSide(Math.Max(1, key.Width / StandInDivisor)), SizeBuckets.ImageSide(Math.Max(1, key.Height / StandInDivisor)));
+        if (small == key)
+        {
+            return;
+        }
+        if (!entries.TryGetValue(small, out var standIn))
+        {
+            Request(small, urgent: false, keep: true);
+            return;
+        }
+        standIn.LastUsed = frame;
+        entries.Remove(key);
+        SDL_DestroyTexture((SDL_Texture*)full.Handle);
+        coveredAway.Add(key);
+    }
+
+    // A picture given up for a stand-in is on screen again (the view over it has gone): its full
+    // size is read back from the disk cache now, so no frame shows the blurred stand-in. A file
+    // read and an upload (a few milliseconds), never a rasterising; without a cached raster the
+    // stand-in is drawn while the workers make it.
+    private Entry? BringBack(Key key)
+    {
+        var path = Resolve(key.Asset);
+        if (path is null)
+        {
+            return null;
+        }
+        var job = new RasterJob(key.Asset, path, key.Width, key.Height, vector: true, urgent: true, keepInMemory: true);
+        if (!workers.TryReadCachedNow(job))
+        {
+            Request(key, urgent: true, keep: true);
+            return null;
+        }
+        // Every size of one picture is the same art: the stand-in knows whether it is opaque.
+        foreach (var (k, e) in entries)
+        {
+            if (k.Asset == key.Asset)
+            {
+                job.Opaque = e.Opaque;
+            }
+        }
+        Complete(job);
+        if (!entries.TryGetValue(key, out var entry))
+        {
+            return null;
+        }
+        entry.LastUsed = frame;
+        entry.LastExact = frame;
+        // The stand-in has done its work, however recently it came.
+        foreach (var (other, e) in entries)
+        {
+            if (other.Asset == key.Asset && other != key && e.LastExact < frame)
+            {
+                sweep.Add(other);
+            }
+        }
+        DestroySwept();
+        return entry;
     }
 
     // Counts the frames a picture has been wanted at this same size in a row.
@@ -224,9 +340,11 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Takes finished pictures from the workers and uploads them; called before a frame is drawn.</summary>
     public void BeginFrame(bool waitForAll)
     {
+        TakeEarlyJobs();
         if (waitForAll)
         {
-            workers.WaitIdle();
+            // Uploaded as they come: a worker may be waiting for the memory of one not yet uploaded.
+            workers.WaitIdle(Complete);
         }
         long aheadBytes = 0;
         for (var i = heldBack.Count - 1; i >= 0; i--)
@@ -265,18 +383,28 @@ internal sealed unsafe class TextureCache : IDisposable
     public void ReleaseUndrawn()
     {
         Release(2);
+        coveredAway.Clear();
         workers.Buffers.Clear();
     }
+
+    /// <summary>Frames a texture of <paramref name="bytes"/> may go undrawn before it is let go: fewer the more it holds.</summary>
+    internal static long IdleFramesFor(long bytes) =>
+        bytes <= IdleReleaseBytes ? IdleFramesBeforeRelease : Math.Max(MinIdleFramesBeforeRelease, IdleFramesBeforeRelease * IdleReleaseBytes / bytes);
 
     private void Release(long idleFrames)
     {
         foreach (var (key, entry) in entries)
         {
-            if (frame - entry.LastUsed > idleFrames)
+            if (frame - entry.LastUsed > Math.Min(idleFrames, IdleFramesFor(entry.Bytes)))
             {
                 sweep.Add(key);
             }
         }
+        DestroySwept();
+    }
+
+    private void DestroySwept()
+    {
         foreach (var key in sweep)
         {
             if (entries.Remove(key, out var entry))
@@ -287,9 +415,16 @@ internal sealed unsafe class TextureCache : IDisposable
         sweep.Clear();
     }
 
-    private Key KeyFor(string asset, int pixelWidth, int pixelHeight) => ImageRasterizer.IsVector(asset)
-        ? new Key(asset, Math.Min(SizeBuckets.ImageSide(pixelWidth), maxTextureSide), Math.Min(SizeBuckets.ImageSide(pixelHeight), maxTextureSide))
-        : new Key(asset, 0, 0);
+    private Key KeyFor(string asset, int pixelWidth, int pixelHeight)
+    {
+        var (width, height) = RasterSize(asset, pixelWidth, pixelHeight, maxTextureSide);
+        return new Key(asset, width, height);
+    }
+
+    /// <summary>The size a picture drawn at that many pixels is made at: its bucket for vector art, 0 × 0 (as the file is) for bitmaps.</summary>
+    internal static (int Width, int Height) RasterSize(string asset, int pixelWidth, int pixelHeight, int maxSide) => ImageRasterizer.IsVector(asset)
+        ? (Math.Min(SizeBuckets.ImageSide(pixelWidth), maxSide), Math.Min(SizeBuckets.ImageSide(pixelHeight), maxSide))
+        : (0, 0);
 
     private void Request(Key key, bool urgent, bool keep)
     {
@@ -345,7 +480,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (job.Error is not null)
         {
-            job.Image?.Release();
+            workers.Recycle(job);
             failed.Add(job.Asset);
             Log.Error("Image \"" + job.Asset + "\" could not be read: " + job.Error);
             return;
@@ -377,7 +512,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 return;
             }
             // Drawn this frame when a frame was waiting for it; else it has the idle time to be drawn.
-            entries[key] = new Entry { Handle = (nint)texture, Width = image.Width, Height = image.Height, LastUsed = frame, LastExact = frame, Opaque = job.Opaque };
+            entries[key] = new Entry { Handle = (nint)texture, Width = image.Width, Height = image.Height, LastUsed = frame, LastExact = frame, LastDrawn = frame, Opaque = job.Opaque };
             // Other sizes of the same art that no frame drew as they are were only stand-ins.
             foreach (var (other, entry) in entries)
             {
@@ -386,18 +521,11 @@ internal sealed unsafe class TextureCache : IDisposable
                     sweep.Add(other);
                 }
             }
-            foreach (var other in sweep)
-            {
-                if (entries.Remove(other, out var entry))
-                {
-                    SDL_DestroyTexture((SDL_Texture*)entry.Handle);
-                }
-            }
-            sweep.Clear();
+            DestroySwept();
         }
         finally
         {
-            image.Release();
+            workers.Recycle(job);
         }
     }
 
@@ -412,12 +540,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        workers.Dispose();
         foreach (var job in heldBack)
         {
-            job.Image?.Release();
+            workers.Recycle(job);
         }
         heldBack.Clear();
+        workers.Dispose();
         foreach (var entry in entries.Values)
         {
             SDL_DestroyTexture((SDL_Texture*)entry.Handle);
@@ -439,6 +567,10 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Height;
         public long LastUsed;
         public long LastExact;
+        // Drawn on screen (not only kept while covered).
+        public long LastDrawn;
         public bool Opaque;
+
+        public long Bytes => (long)Width * Height * 4;
     }
 }

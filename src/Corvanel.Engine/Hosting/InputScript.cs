@@ -22,7 +22,9 @@ public sealed record ScriptCommand(int Line, string Name, IReadOnlyList<string> 
 /// <summary>
 /// Input scripts: one command a line, '#' starts a comment, coordinates in window pixels from the
 /// top left as a person sees them. They drive the game the same way headless and in the window,
-/// for play-throughs, screenshots and reproducible bug reports.
+/// for play-throughs, screenshots and reproducible bug reports. After <c>reference W H</c> the
+/// coordinates are those of a W × H window, fitted into the real one as the game fits its frames
+/// (scaled evenly until the whole reference fits, centred), so the script plays at any size.
 /// </summary>
 public static class InputScript
 {
@@ -38,6 +40,7 @@ public static class InputScript
         ["key"] = (1, 1),
         ["screenshot"] = (1, 1),
         ["waitlog"] = (2, 2),
+        ["reference"] = (2, 2),
         ["quit"] = (0, 0),
     };
 
@@ -102,6 +105,12 @@ public static class InputScript
                     break;
                 case "waitlog":
                     _ = cmd.Float(1);
+                    break;
+                case "reference":
+                    if (cmd.Float(0) <= 0f || cmd.Float(1) <= 0f)
+                    {
+                        throw new FormatException($"{SourceLocation.Format(source, cmd.Line)}: 'reference' wants a width and a height above 0");
+                    }
                     break;
                 case "key":
                     if (!TryParseKey(cmd.Args[0], out _))
@@ -170,6 +179,9 @@ public interface IScriptHost
 {
     int ScreenHeight { get; }
 
+    /// <summary>The window's width (the platform screen's unless the host says otherwise).</summary>
+    int ScreenWidth => Platform.Screen.Width;
+
     /// <summary>Real seconds since start (the world's unscaled clock).</summary>
     double Now { get; }
 
@@ -205,6 +217,7 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
     private int consumed;
     private int previousStart;
     private int currentStart;
+    private Vector2? reference;
 
     public bool Finished => index >= commands.Count && active is null;
 
@@ -246,7 +259,19 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
         }
     }
 
-    private Vector2 ToEngine(float x, float y) => new(x, host.ScreenHeight - y);
+    private Vector2 ToEngine(float x, float y)
+    {
+        if (reference is { } size && host.ScreenWidth > 0 && host.ScreenHeight > 0)
+        {
+            // The reference window fitted into the real one, as the game fits its frames.
+            var w = (float)host.ScreenWidth;
+            var h = (float)host.ScreenHeight;
+            var scale = MathF.Min(w / size.X, h / size.Y);
+            x = (w * 0.5f) + ((x - (size.X * 0.5f)) * scale);
+            y = (h * 0.5f) + ((y - (size.Y * 0.5f)) * scale);
+        }
+        return new(x, host.ScreenHeight - y);
+    }
 
     /// <summary>Starts a command; true when it is already done.</summary>
     private bool Begin(ScriptCommand cmd)
@@ -307,6 +332,9 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                 waitUntil = host.Now + cmd.Float(1);
                 logMark = Math.Max(previousStart, consumed);
                 return false;
+            case "reference":
+                reference = new Vector2(cmd.Float(0), cmd.Float(1));
+                return true;
             case "quit":
                 host.Quit();
                 index = commands.Count;

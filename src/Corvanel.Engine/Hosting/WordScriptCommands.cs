@@ -90,6 +90,7 @@ public static class WordScriptCommands
         public Vector2 To;
         public int Frame;
         public double Deadline;
+        public float? LastCentre;
 
         public bool Begins(ScriptCommand cmd)
         {
@@ -99,6 +100,7 @@ public static class WordScriptCommands
             }
             Command = cmd;
             Stage = 0;
+            LastCentre = null;
             return true;
         }
 
@@ -246,12 +248,22 @@ public static class WordScriptCommands
                         throw new InvalidOperationException($"showobject \"{path}\": no such object is active");
                     }
                     var height = host.ScreenHeight;
-                    var centre = RectTransformUtility.GetScreenRect(rt).center.Y;
+                    var rect = RectTransformUtility.GetScreenRect(rt);
+                    var centre = rect.center.Y;
                     var offset = (height * 0.5f) - centre;
                     if (MathF.Abs(offset) <= height / 6f)
                     {
                         return state.Done();
                     }
+                    // At an end of the column (a tall window shows the first or last text off the
+                    // middle) the drag no longer moves it: well in view, whole or filling most of the
+                    // screen, it is as far towards the middle as it goes.
+                    var shown = MathF.Min(rect.yMax, height) - MathF.Max(rect.yMin, 0f);
+                    if (state.LastCentre is { } last && MathF.Abs(last - centre) < 0.5f && shown >= 0.5f * MathF.Min(rect.height, height))
+                    {
+                        return state.Done();
+                    }
+                    state.LastCentre = centre;
                     if (host.Now >= state.Deadline)
                     {
                         state.Command = null;

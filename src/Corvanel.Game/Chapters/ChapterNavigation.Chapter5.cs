@@ -181,7 +181,9 @@ public partial class ChapterNavigation
         clockRemainingTime = time - Time.deltaTime;
         yield return new WaitForSecondsRealtime(time);
         clockRunning = null;
-        if (!IsTimedRoom(currentRoomNumber))
+        // A failure already on its way to the caught scene wins: both end at the glass door, where
+        // the run starts the clock again, and the player sees one recovery, not two in a row.
+        if (!IsTimedRoom(currentRoomNumber) || IsFailureShowing())
         {
             yield break;
         }
@@ -189,6 +191,30 @@ public partial class ChapterNavigation
         // The puzzle on screen stops where it is: its clocks must not fail it behind the alarm.
         StopAllPuzzles();
         ActivateRoom(C5Fail2);
+    }
+
+    [NonSerializedData]
+    private readonly HashSet<Chapter5SceneFailLauncher> failuresShowing = [];
+
+    /// <summary>A failure overlay is flooding in and will show the caught scene.</summary>
+    public bool IsFailureShowing()
+    {
+        failuresShowing.RemoveWhere(f => !f.Exists());
+        // One left behind in a hidden room never finishes, so it holds nothing back.
+        return failuresShowing.Any(f => f.gameObject.activeInHierarchy);
+    }
+
+    /// <summary>A failure overlay starts (<paramref name="showing"/>) or has shown the caught scene.</summary>
+    internal void NoteFailure(Chapter5SceneFailLauncher launcher, bool showing)
+    {
+        if (showing)
+        {
+            failuresShowing.Add(launcher);
+        }
+        else
+        {
+            failuresShowing.Remove(launcher);
+        }
     }
 
     public void StopClock()

@@ -40,9 +40,9 @@ public partial class ChapterNavigation
 
     public GameObject? GetInteractableObject(int number) => InteractableLayer.Get(interactableImages, number);
 
-    /// <summary>−1 hides the open interactable; any other index shows that one and makes it the open one.</summary>
+    /// <summary>−1 hides the open interactable; any other index shows that one alone and makes it the open one.</summary>
     public void SetInteractableObject(int objectIndex) =>
-        InteractableLayer.Open(interactableImages, interactablesStatus, ref currentInteractableNumber, objectIndex);
+        InteractableLayer.OpenAlone(interactableImages, interactablesStatus, ref currentInteractableNumber, objectIndex);
 
     /// <summary>The interactable list has been built (once per controller).</summary>
     [NonSerializedData]

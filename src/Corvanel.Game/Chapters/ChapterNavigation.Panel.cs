@@ -134,13 +134,19 @@ public partial class ChapterNavigation
         var narrow = IsSmallRatio();
         // A window narrower than the rooms' frame scales the frame down; the texts then grow
         // back towards a readable size and take more of the frame's width.
-        var grow = FrameFit() is { } fit ? fit.TextScale : 1f;
-        appliedTextScale = grow;
+        var fit = FrameFit();
+        var grow = fit is not null ? fit.TextScale : 1f;
+        appliedFitScale = fit is not null ? fit.FitScale : 1f;
         RestorePlacedParts();
         foreach (var display in holderTexts)
         {
-            if (!display.Exists() || display.CompareTag(TextSizeRule.ExcludeTag))
+            if (!display.Exists())
             {
+                continue;
+            }
+            if (display.CompareTag(TextSizeRule.ExcludeTag))
+            {
+                SizeCaption(display, fit);
                 continue;
             }
             // A text stacked by its room's layout pushes the blocks below it down with it; one placed
@@ -196,7 +202,46 @@ public partial class ChapterNavigation
     private readonly List<RichText> holderTexts = [];
 
     [NonSerializedData]
-    private float appliedTextScale = 1f;
+    private float appliedFitScale = 1f;
+
+    [NonSerializedData]
+    private readonly Dictionary<RichText, float> captionSizes = [];
+
+    /// <summary>
+    /// A caption keeps its own size and place (a camera's state, the line that shows the way on),
+    /// but when the frame shrinks so far that it would be set smaller on screen than the room texts'
+    /// floor it grows to that floor. A word on a control (a key, a stepping stone) stays the size of
+    /// its control.
+    /// </summary>
+    private void SizeCaption(RichText caption, RoomFrameFit? fit)
+    {
+        if (!captionSizes.TryGetValue(caption, out var laidOut))
+        {
+            // A block not yet shown has not taken its size from its text.
+            laidOut = caption.GetComponent<TestingTelescopicText>() is { } authored && authored.Exists() && float.IsFinite(authored.AuthoredFontSize)
+                ? authored.AuthoredFontSize
+                : caption.fontSize;
+            captionSizes[caption] = laidOut;
+        }
+        var onControl = caption.GetComponentInParent<Button>(includeInactive: true) is { } control && control.Exists();
+        var grow = 1f;
+        if (fit is not null && laidOut > 0f && fit.FitScale > 0f && !onControl)
+        {
+            grow = MathF.Max(1f, fit.minTextShare * TextSizeRule.WideFontSize / (laidOut * fit.FitScale));
+        }
+        if (grow > 1f)
+        {
+            NotePlacedCaption(caption);
+        }
+        if (caption.GetComponent<TestingTelescopicText>() is { } block && block.Exists())
+        {
+            block.SetAuthoredFontSize(laidOut * grow);
+        }
+        else
+        {
+            caption.fontSize = laidOut * grow;
+        }
+    }
 
     [NonSerializedData]
     private RoomFrameFit? frameFit;
@@ -214,7 +259,7 @@ public partial class ChapterNavigation
     /// <summary>A resize that changes the room texts' size sets the shown room's texts again.</summary>
     protected override void LateUpdate()
     {
-        if (FrameFit() is { } fit && fit.TextScale != appliedTextScale && currentRoomObject.Exists())
+        if (FrameFit() is { } fit && fit.FitScale != appliedFitScale && currentRoomObject.Exists())
         {
             UpdateTextSizeRatio(currentRoomObject);
         }

@@ -29,6 +29,13 @@ public partial class ChapterNavigation
     [NonSerializedData]
     private readonly List<(float XMin, float XMax, float Bottom)> placedFloors = [];
 
+    /// <summary>Backdrops holding a grown caption, with the caption, their laid-out height, and how far they are raised to keep their top edge.</summary>
+    [NonSerializedData]
+    private readonly Dictionary<RectTransform, (RichText Caption, float Height)> placedBoxes = [];
+
+    [NonSerializedData]
+    private readonly Dictionary<RectTransform, float> boxLift = [];
+
     /// <summary>Puts every part moved for a grown text back where it was authored.</summary>
     private void RestorePlacedParts()
     {
@@ -39,9 +46,58 @@ public partial class ChapterNavigation
                 rt.anchoredPosition = position;
             }
         }
+        foreach (var (box, (_, height)) in placedBoxes)
+        {
+            if (box.Exists())
+            {
+                box.SetSizeWithCurrentAnchors(1, height);
+            }
+        }
         placedAuthored.Clear();
         placedTextParents.Clear();
         placedTexts.Clear();
+        placedBoxes.Clear();
+        boxLift.Clear();
+    }
+
+    /// <summary>
+    /// Notes a grown caption: one on a backdrop of its own (the line that shows the way on) grows
+    /// the backdrop down to hold it, and the backdrop spreads its column; any other spreads its own.
+    /// </summary>
+    private void NotePlacedCaption(RichText caption)
+    {
+        if (caption.transform.parent is RectTransform box && box.GetComponent<Image>() is { } backdrop && backdrop.Exists()
+            && box.parent is RectTransform column && box.anchorMin.Y == box.anchorMax.Y)
+        {
+            placedBoxes.TryAdd(box, (caption, box.rect.height));
+            if (!placedTextParents.Contains(column))
+            {
+                placedTextParents.Add(column);
+            }
+            return;
+        }
+        NotePlacedText(caption);
+    }
+
+    /// <summary>Each noted backdrop of the column as tall as its caption needs, its top edge where it was laid out.</summary>
+    private void FitBoxes(RectTransform column)
+    {
+        foreach (var (box, (caption, height)) in placedBoxes)
+        {
+            if (!box.Exists() || !caption.Exists() || !ReferenceEquals(box.parent, column) || caption.transform is not RectTransform crt)
+            {
+                continue;
+            }
+            _ = caption.Layout; // brings the caption's height up to date
+            // The caption's bottom edge, measured down from the backdrop's top.
+            var depth = ((1f - crt.anchorMin.Y) * box.rect.height) - crt.anchoredPosition.Y + (crt.pivot.Y * crt.rect.height);
+            var wanted = MathF.Max(height, depth + PlacedTextGap);
+            if (MathF.Abs(box.rect.height - wanted) > 0.001f)
+            {
+                box.SetSizeWithCurrentAnchors(1, wanted);
+            }
+            boxLift[box] = -(wanted - height) * (1f - box.pivot.Y);
+        }
     }
 
     /// <summary>Notes a hand-placed text that grew, so its column is spread around it.</summary>
@@ -49,6 +105,12 @@ public partial class ChapterNavigation
     {
         if (text.transform.parent is RectTransform parent && text.transform is RectTransform)
         {
+            // A layer stretched over its column (a puzzle's controls) shares the column's space:
+            // the column is spread as one, so the layer's parts are never placed twice.
+            while (IsSharedLayer(parent) && parent.parent is RectTransform outer)
+            {
+                parent = outer;
+            }
             placedTexts.Add(text);
             if (!placedTextParents.Contains(parent))
             {
@@ -73,6 +135,7 @@ public partial class ChapterNavigation
     {
         placedColumn.Clear();
         placedFloors.Clear();
+        FitBoxes(parent);
         CollectColumn(parent, parent.rect.size, parent.pivot);
         // Top first; parts at one height keep their order in the hierarchy.
         var ordered = placedColumn.Select((part, index) => (part, index)).OrderByDescending(p => p.part.Top).ThenBy(p => p.index).Select(p => p.part).ToList();
@@ -88,17 +151,18 @@ public partial class ChapterNavigation
             }
             var shift = top > limit ? limit - top : 0f;
             var authored = placedAuthored.TryGetValue(rt, out var laid) ? laid : rt.anchoredPosition;
-            if (shift != 0f)
+            var offset = shift + boxLift.GetValueOrDefault(rt);
+            if (offset != 0f)
             {
                 placedAuthored.TryAdd(rt, authored);
-                rt.anchoredPosition = new Vector2(authored.X, authored.Y + shift);
+                rt.anchoredPosition = new Vector2(authored.X, authored.Y + offset);
             }
             else if (placedAuthored.Remove(rt))
             {
                 rt.anchoredPosition = authored;
             }
-            // A grown text, and anything moved for one, pushes what lies below it.
-            var grown = rt.GetComponent<RichText>() is { } text && placedTexts.Contains(text);
+            // A grown text or backdrop, and anything moved for one, pushes what lies below it.
+            var grown = (rt.GetComponent<RichText>() is { } text && placedTexts.Contains(text)) || placedBoxes.ContainsKey(rt);
             if (grown || shift != 0f)
             {
                 placedFloors.Add((xMin, xMax, top + shift - (rt.rect.height * rt.localScale.Y)));
@@ -123,7 +187,7 @@ public partial class ChapterNavigation
             }
             if (rt.anchorMin.Y != rt.anchorMax.Y)
             {
-                if (rt.anchorMin == Vector2.Zero && rt.anchorMax == Vector2.One && rt.sizeDelta == Vector2.Zero && rt.anchoredPosition == Vector2.Zero)
+                if (IsSharedLayer(rt))
                 {
                     CollectColumn(rt, parentSize, parentPivot);
                 }
@@ -135,10 +199,13 @@ public partial class ChapterNavigation
             }
             var authored = placedAuthored.TryGetValue(rt, out var laid) ? laid : rt.anchoredPosition;
             var height = rt.rect.height * rt.localScale.Y;
-            var top = ((rt.anchorMin.Y - parentPivot.Y) * parentSize.Y) + authored.Y + ((1f - rt.pivot.Y) * height);
+            var top = ((rt.anchorMin.Y - parentPivot.Y) * parentSize.Y) + authored.Y + boxLift.GetValueOrDefault(rt) + ((1f - rt.pivot.Y) * height);
             var xMin = ((rt.anchorMin.X - parentPivot.X) * parentSize.X) + authored.X - (rt.pivot.X * rt.sizeDelta.X * rt.localScale.X);
             var xMax = ((rt.anchorMax.X - parentPivot.X) * parentSize.X) + authored.X + ((1f - rt.pivot.X) * rt.sizeDelta.X * rt.localScale.X);
             placedColumn.Add((rt, top, xMin, xMax));
         }
     }
+
+    private static bool IsSharedLayer(RectTransform rt) =>
+        rt.anchorMin == Vector2.Zero && rt.anchorMax == Vector2.One && rt.sizeDelta == Vector2.Zero && rt.anchoredPosition == Vector2.Zero;
 }

@@ -39,6 +39,27 @@ internal static class InteractableLayer
         current = objectIndex;
     }
 
+    /// <summary>
+    /// As <see cref="Open"/>, and every other shown view is hidden while this one is open: one drawn
+    /// underneath would still show through and take the taps that miss the open one. A view hidden
+    /// so shows again when it is opened itself.
+    /// </summary>
+    public static void OpenAlone(List<GameObject> images, List<bool> status, ref int current, int objectIndex)
+    {
+        Open(images, status, ref current, objectIndex);
+        if (objectIndex < 0 || current != objectIndex)
+        {
+            return;
+        }
+        for (var i = 0; i < images.Count; i++)
+        {
+            if (i != objectIndex && images[i].Exists() && images[i].activeSelf)
+            {
+                SetStatus(images, status, i, false);
+            }
+        }
+    }
+
     private static void SetStatus(List<GameObject> images, List<bool> status, int index, bool shown)
     {
         while (status.Count < images.Count)

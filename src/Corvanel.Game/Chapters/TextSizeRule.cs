@@ -16,6 +16,9 @@ public static class TextSizeRule
     public const string MarginTag = "100Margin";
     public const string ExcludeTag = "TextExclude";
 
+    /// <summary>The chapter texts' size on a wide screen, points.</summary>
+    public const float WideFontSize = 35f;
+
     /// <summary>Below this width ÷ height a screen counts as tall.</summary>
     public const float TallScreenRatio = 0.59f;
 

@@ -44,6 +44,9 @@ public partial class TestingTelescopicText
         }
     }
 
+    /// <summary>The size the chapter gave the block, before the reader's choice (NaN before the block has met its text).</summary>
+    public float AuthoredFontSize => float.IsNaN(authoredFontSize) && text.Exists() ? text.fontSize : authoredFontSize;
+
     /// <summary>A room chapter sizes its texts for the screen's shape each time a room is shown; the reader's choice applies on top.</summary>
     public void SetAuthoredFontSize(float size)
     {

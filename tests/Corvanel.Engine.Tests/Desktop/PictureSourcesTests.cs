@@ -17,7 +17,8 @@ public sealed class PictureSourcesTests : IDisposable
     private static (byte r, byte g, byte b, byte a) At(PixelImage img, int x, int y)
     {
         var i = (y * img.Pitch) + (x * 4);
-        return (img.Pixels[i], img.Pixels[i + 1], img.Pixels[i + 2], img.Pixels[i + 3]);
+        var p = img.Span;
+        return (p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
     [Fact]
@@ -97,7 +98,10 @@ public sealed class PictureSourcesTests : IDisposable
             Assert.True(workers.TryTakeDone(out var finished));
             Assert.Null(finished.Error);
             fromDisk = finished.FromDisk;
-            return finished.Image!;
+            // The pooled pixels go back with the workers: the test keeps a copy.
+            var copy = new PixelImage(w, h, finished.Image!.Span.ToArray());
+            workers.Recycle(finished);
+            return copy;
         }
 
         Assert.Equal((255, 0, 0, 255), At(Make(20, 10, out var first), 3, 3));

@@ -190,4 +190,71 @@ public sealed class PictureTextureTests : IDisposable
         Assert.Equal(1, host.Renderer.LastFrameCoveredItems);
         Assert.Equal(2, host.Renderer.TextureFigures.Count);
     }
+
+    private static long Raster(int width, int height) =>
+        (long)Engine.Desktop.Rendering.SizeBuckets.ImageSide(width) * Engine.Desktop.Rendering.SizeBuckets.ImageSide(height) * 4;
+
+    private static DrawList BlueUnderRed(bool covered, int blueSide)
+    {
+        var list = new DrawList();
+        // Drawn small on screen but asked for at a large raster size, so its texture is large.
+        list.AddImage("art/blue.svg", new Mathx.RectF(100, 60, 120, 120), Mathx.Color.white, new Vector4(0, 0, 1, 1), blueSide, blueSide);
+        if (covered)
+        {
+            list.AddImage("art/red.svg", new Mathx.RectF(0, 0, 320, 240), Mathx.Color.white, new Vector4(0, 0, 1, 1), 320, 240);
+        }
+        return list;
+    }
+
+    [Fact]
+    public void A_large_picture_hidden_under_a_full_cover_is_held_as_a_small_stand_in_and_comes_back_whole_on_the_first_frame()
+    {
+        if (host is null)
+        {
+            Assert.Fail("no offscreen window: " + problem);
+        }
+        var full = Raster(1024, 1024);
+        var red = Raster(320, 240);
+        PresentUntilComplete(BlueUnderRed(covered: false, 1024));
+        PresentUntilComplete(BlueUnderRed(covered: true, 1024));
+        Assert.Equal(full + red, host.Renderer.TextureFigures.Bytes);
+
+        // Half a second and more under the cover: the full size gives way to a quarter-side raster.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (host.Renderer.TextureFigures.Bytes > full && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            host.Present(BlueUnderRed(covered: true, 1024));
+        }
+        Assert.Equal(1, host.Renderer.LastFrameCoveredItems);
+        var figures = host.Renderer.TextureFigures;
+        Assert.Equal(2, figures.Count);
+        Assert.Equal(red + Raster(256, 256), figures.Bytes);
+
+        // The cover goes: the very first frame draws the full size again, read back from the disk
+        // cache (neither a hole nor the blurred stand-in), and the stand-in goes.
+        host.Present(BlueUnderRed(covered: false, 1024));
+        Assert.Equal(0, host.Renderer.LastFrameMissingImages);
+        Assert.Equal(full + red, host.Renderer.TextureFigures.Bytes);
+    }
+
+    [Fact]
+    public void A_large_undrawn_texture_goes_sooner_than_a_small_one()
+    {
+        if (host is null)
+        {
+            Assert.Fail("no offscreen window: " + problem);
+        }
+        var list = new DrawList();
+        list.AddImage("art/blue.svg", new Mathx.RectF(0, 0, 100, 100), Mathx.Color.white, new Vector4(0, 0, 1, 1), 2048, 2048);
+        list.AddImage("art/red.svg", new Mathx.RectF(100, 0, 100, 100), Mathx.Color.white, new Vector4(0, 0, 1, 1), 100, 100);
+        PresentUntilComplete(list);
+        Assert.Equal(2, host.Renderer.TextureFigures.Count);
+
+        // Three seconds undrawn: the 16 MiB one is gone, the small one stays for its five seconds.
+        for (var frame = 0; frame < 180; frame++)
+        {
+            host.Present(new DrawList());
+        }
+        Assert.Equal((1, Raster(100, 100)), (host.Renderer.TextureFigures.Count, host.Renderer.TextureFigures.Bytes));
+    }
 }

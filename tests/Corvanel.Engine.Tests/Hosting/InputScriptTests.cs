@@ -19,6 +19,8 @@ public sealed class InputScriptTests : IDisposable
 
         public int ScreenHeight => h.Display.Height;
 
+        public int ScreenWidth => h.Display.Width;
+
         public double Now => h.World.Clock.unscaledTime;
 
         public void Push(in InputEvent e) => Events.Add((h.World.Clock.frameCount, e));
@@ -136,10 +138,39 @@ public sealed class InputScriptTests : IDisposable
     [InlineData("wheel NaN", "bad number")]
     [InlineData("waitlog \"x\" NaN", "bad number")]
     [InlineData("frames 99999999999", "bad number")]
+    [InlineData("reference 0 1080", "above 0")]
+    [InlineData("reference 1920", "takes 2")]
     public void BadLinesNameTheirLine(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("wait 1\n" + line, "demo.txt"));
         Assert.StartsWith("demo.txt:2:", e.Message);
         Assert.Contains(message, e.Message);
+    }
+    // The window is 800 × 600. Points of a declared reference are fitted into it evenly and
+    // centred; without one a point is a window pixel, as it always was.
+    [Theory]
+    [InlineData("", "tap 100 50", 100f, 550f)]
+    [InlineData("reference 1600 1200", "tap 800 600", 400f, 300f)]
+    [InlineData("reference 1600 1200", "tap 100 50", 50f, 575f)]
+    [InlineData("reference 1920 1080", "tap 0 0", 0f, 525f)]
+    [InlineData("reference 1920 1080", "tap 1920 1080", 800f, 75f)]
+    [InlineData("reference 600 600", "tap 0 600", 100f, 0f)]
+    [InlineData("reference 1600 1200", "hold 200 400 0.1", 100f, 400f)]
+    public void AReferenceSizeFitsRawPointsIntoTheWindow(string reference, string command, float x, float y)
+    {
+        var (runner, rec) = Run(reference + "\n" + command + "\n");
+        Assert.True(runner.Finished, runner.Failure);
+        var press = rec.Events.First(e => e.Event.Kind == InputEventKind.PointerDown).Event.Position;
+        Assert.Equal(x, press.X, 0.01f);
+        Assert.Equal(y, press.Y, 0.01f);
+    }
+
+    [Fact]
+    public void ADragOfAReferenceScalesBothEnds()
+    {
+        var (runner, rec) = Run("reference 1600 1200\ndrag 0 1200 1600 0 0.1\n");
+        Assert.True(runner.Finished, runner.Failure);
+        Assert.Equal(new System.Numerics.Vector2(0, 0), rec.Events.First(e => e.Event.Kind == InputEventKind.PointerDown).Event.Position);
+        Assert.Equal(new System.Numerics.Vector2(800, 600), rec.Events.Last(e => e.Event.Kind == InputEventKind.PointerUp).Event.Position);
     }
 }

@@ -111,7 +111,7 @@ public sealed class HousePart2Tests
         {
             Assert.True(exits.Count > 0 && !exits.SetEquals([room]), $"room {room} is a dead end");
         }
-        Assert.DoesNotContain(world.Problems, p => p != GameManager.NoInputControllerError);
+        Assert.Empty(world.Problems);
     }
 
     [Fact]
@@ -217,6 +217,6 @@ public sealed class HousePart2Tests
         Assert.Equal(TransitionData.Room.BEDROOM, chapter.GetCurrentRoom());
         Assert.Contains("progress 3", world.Sound.Calls);
         // This world has no input controller for the loading pop-up to hold; the game has one.
-        Assert.DoesNotContain(world.Problems, p => p != GameManager.NoInputControllerError);
+        Assert.Empty(world.Problems);
     }
 }

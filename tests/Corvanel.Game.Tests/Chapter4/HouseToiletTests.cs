@@ -82,7 +82,7 @@ public sealed class HouseToiletTests
         // Down again, the next tap lifts it as the first did.
         Click(lid);
         Assert.Equal([OpenSound, CloseSound, OpenSound], world.Sound.Calls);
-        Assert.DoesNotContain(world.Problems, p => p != GameManager.NoInputControllerError);
+        Assert.Empty(world.Problems);
     }
 
     [Fact]

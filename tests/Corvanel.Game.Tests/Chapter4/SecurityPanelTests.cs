@@ -1,5 +1,6 @@
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Text;
+using Corvanel.Engine.UI;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
@@ -88,5 +89,42 @@ public sealed class SecurityPanelTests
         Assert.Equal(TransitionData.Room.BACK_ENTRANCE, world.Chapter.GetCurrentRoom());
         panel.FirstButton();
         Assert.Equal("C", panel.firstChar!.text);
+    }
+    [Fact]
+    public void The_panel_is_hidden_under_every_other_view_so_a_tap_there_never_reaches_it_and_it_comes_back_with_its_own_turn()
+    {
+        using var world = new RoomsWorld("Chapter4", fixtures: false, language: GameLocalization.Language.ENG);
+        var chapter = world.Open();
+        chapter.CH4LoadNextPart("Chapter4/Part2", "Part2");
+        world.Show(TransitionData.Room.SECURITY_ROOM);
+        var panel = chapter.GetInteractableObject(0)!.GetComponent<Chapter4Scene6SecuritexController>()!;
+        // Where the third key is drawn when the panel is open (its frame is the window's at 16:9).
+        var point = RectTransformUtility.GetScreenRect((RectTransform)panel.thirdButton!.transform).center;
+        var shown = panel.thirdChar!.text;
+
+        foreach (var index in new[] { 1, 2, 3, 5, 6, 7, 8 })
+        {
+            world.Fullscreen.EnterFullscreenMode(index);
+            world.Fullscreen.CanExitFullscreen(true);
+            world.Manager.ChangeState(GameManager.State.Fullscreen);
+            world.RunSeconds(1.5f);
+            var view = chapter.GetInteractableObject(index)!;
+            Assert.True(view.activeInHierarchy, $"view {index} did not open");
+            Assert.False(panel.gameObject.activeInHierarchy, $"the panel is shown under {view.name}");
+            world.Host.Tap(point.X, point.Y);
+            world.Host.RunFrames(3);
+            Assert.Equal(shown, panel.thirdChar.text);
+            world.Fullscreen.TransitToPlay();
+            world.Host.Step();
+        }
+
+        // Its own turn: the panel shows again and takes the tap.
+        chapter.GetInteractableFromRoom(0, 6, "PanelControl")!.GetComponent<Chapter4Scene6SecurityRoomLauncher>()!.LaunchSecurityPanel();
+        world.RunSeconds(1.6f);
+        Assert.True(panel.gameObject.activeInHierarchy);
+        world.Host.Tap(point.X, point.Y);
+        world.Host.RunFrames(3);
+        Assert.NotEqual(shown, panel.thirdChar.text);
+        Assert.Empty(world.Problems);
     }
 }

@@ -92,8 +92,8 @@ public sealed class UpperFloorTests(ITestOutputHelper output)
         world.Host.RunFrames(3);
     }
 
-    /// <summary>What went wrong in the log; the fixture has no input controller to switch, which the game states note.</summary>
-    private static IEnumerable<string> Problems(RoomsWorld world) => world.Problems.Where(p => p != GameManager.NoInputControllerError);
+    /// <summary>What went wrong in the log.</summary>
+    private static IEnumerable<string> Problems(RoomsWorld world) => world.Problems;
 
     private static void Move(RoomsWorld world, string word, Room to)
     {

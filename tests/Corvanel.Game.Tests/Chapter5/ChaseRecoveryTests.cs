@@ -72,4 +72,36 @@ public sealed class ChaseRecoveryTests
         Assert.True(world.Host.RunUntil(() => guards.showingMovement!.text.Length > 0, 120));
         Assert.Empty(world.Faults());
     }
+    [Fact]
+    public void Time_running_out_while_the_cameras_catch_the_player_leads_back_once_through_the_caught_scene()
+    {
+        using var world = AtTheGlassDoor(GameLocalization.Language.ESP);
+        world.Show(TransitionData.Room.C5_SCENE5);
+        // One second left: it runs out while the failure overlay floods in.
+        world.Chapter.StopClock();
+        world.Chapter.clockRunning = world.Chapter.StartOnManager(world.Chapter.ClockON(1f));
+        world.Puzzle<Chapter5Scene5WordCameras>(TransitionData.Room.C5_SCENE5).OnPressNow();
+        Assert.Equal(1, world.Overlays());
+
+        var shown = new List<TransitionData.Room>();
+        for (var frame = 0; frame < 4 * 60; frame++)
+        {
+            world.Host.Step();
+            var room = world.Chapter.GetCurrentRoom();
+            if (shown.Count == 0 || shown[^1] != room)
+            {
+                shown.Add(room);
+            }
+        }
+        Assert.Equal([TransitionData.Room.C5_SCENE5, TransitionData.Room.C5_FAIL], shown);
+        Assert.False(world.Chapter.IsClockRunning());
+
+        // The caught scene's restart leads to the door, and the run starts with the whole time.
+        world.TapWord("Corred");
+        Assert.True(world.RunUntilRoom(TransitionData.Room.C5_SCENE3, 10f), "the caught scene never let go");
+        world.TapWord("empujar");
+        Assert.True(world.Chapter.IsClockRunning());
+        Assert.True(world.RunUntilRoom(TransitionData.Room.C5_SCENE4, 10f));
+        Assert.Empty(world.Faults());
+    }
 }

@@ -32,9 +32,8 @@ internal static class ChaseRooms
     public static int Overlays(this RoomsWorld world) =>
         world.Chapter.GetComponentsInChildren<Chapter5SceneFailLauncher>(includeInactive: true).Count(o => o.Exists());
 
-    /// <summary>Warnings and errors, less the fixture's own: it has no input controller to hand the room state.</summary>
-    public static IEnumerable<string> Faults(this RoomsWorld world) =>
-        world.Problems.Where(p => p != Game.Core.GameManager.NoInputControllerError);
+    /// <summary>Warnings and errors logged so far.</summary>
+    public static IEnumerable<string> Faults(this RoomsWorld world) => world.Problems;
 
     public static int Count(this RoomsWorld world, string call) => world.Sound.Calls.Count(c => c == call);
 }

@@ -27,8 +27,8 @@ internal sealed class ChaseWorld : IDisposable
 
     public TransitionData.Room Room => Chapter.GetCurrentRoom();
 
-    /// <summary>Warnings and errors, less the one this world causes by having no input devices (logged when the detector's view closes).</summary>
-    public IEnumerable<string> Problems => Rooms.Problems.Where(p => p != Game.Core.GameManager.NoInputControllerError);
+    /// <summary>Warnings and errors logged so far.</summary>
+    public IEnumerable<string> Problems => Rooms.Problems;
 
     public Chapter5WireController Wires => Chapter.GetConcreteRoom(54)!.GetComponent<Chapter5WireController>()!;
 

@@ -80,6 +80,11 @@ public sealed class RoomScreenShapeTests
         room.GetComponentsInChildren<RichText>(includeInactive: false)
             .Where(t => t.isActiveAndEnabled && t.renderOpacity > 0f && !t.CompareTag(TextSizeRule.ExcludeTag) && t.Layout.WordCount > 0);
 
+    /// <summary>The shown captions that keep their own size: all but the words on a control.</summary>
+    private static IEnumerable<RichText> Captions(GameObject room) =>
+        room.GetComponentsInChildren<RichText>(includeInactive: false)
+            .Where(t => t.isActiveAndEnabled && t.renderOpacity > 0f && t.CompareTag(TextSizeRule.ExcludeTag) && t.Layout.WordCount > 0 && t.GetComponentInParent<Button>(includeInactive: true) is null);
+
     /// <summary>The text's point size in window pixels, through every scale above it.</summary>
     private static float OnScreenFontSize(RichText text)
     {
@@ -105,49 +110,68 @@ public sealed class RoomScreenShapeTests
                 Assert.True(nav.ActivateRoom(number), $"{chapter} room {number} could not be shown");
                 world.Host.RunFrames(2);
                 var room = nav.GetCurrentRoomObject()!;
-                var r = ScreenRect(room);
-                Assert.Equal(width / 2f, r.center.X, 1f);
-                Assert.True(r.xMin >= -Slack && r.xMax <= width + Slack && r.yMin >= -Slack && r.yMax <= height + Slack,
-                    $"{chapter} room {number} ({room.name}) at {r.xMin:0}..{r.xMax:0} × {r.yMin:0}..{r.yMax:0} leaves the {width}×{height} window");
-                // No word of a shown text is cut at the sides (tall rooms scroll, so only the sides
-                // count), and no two texts run into each other.
-                var words = WordBoxes(room);
-                foreach (var (text, word, wordBox) in words)
+                AssertRoomReads(nav, chapter, number, width, height);
+                // And with what the room shows later: the line that shows the way on, the guards'
+                // moves, the opened door's line.
+                var later = Later.Where(l => chapter == "Chapter5" && l.Room == number).ToList();
+                foreach (var (_, part) in later)
                 {
-                    Assert.True(wordBox.xMin >= -Slack && wordBox.xMax <= width + Slack,
-                        $"{chapter} room {number}: '{word}' of {text.name} at {wordBox.xMin:0}..{wordBox.xMax:0} is cut in the {width} px window");
+                    room.transform.Find(part)!.gameObject.SetActive(true);
                 }
-                // Every room's texts stay readable: however far the frame shrinks, none is set
-                // smaller on screen than the share the rooms keep of the wide screen's 35 points
-                // (in canvas units, which follow the window's height).
-                var minHeight = MinTextShare * 35f * PixelsPerCanvasUnit(nav);
-                foreach (var text in RoomTexts(room))
+                if (later.Count > 0)
                 {
-                    var em = OnScreenFontSize(text);
-                    Assert.True(em >= minHeight - 0.05f, $"{chapter} room {number}: {text.name} is {em:0.0} px high in the {width}×{height} window, below {minHeight:0.0}");
-                }
-                // The room's controls are on screen and no word covers them, so a tap finds them.
-                foreach (var button in room.GetComponentsInChildren<Button>(includeInactive: false).Where(b => b.interactable))
-                {
-                    var control = ScreenRect(button.gameObject);
-                    AssertInside(control, width, height, $"{chapter} room {number}'s {button.name}");
-                    var covering = words.FirstOrDefault(w => w.Box.Overlaps(control) && !w.Text.transform.IsChildOf(button.transform));
-                    Assert.True(covering.Text is null, $"{chapter} room {number}: '{covering.Word}' of {covering.Text?.name} covers {button.name} in the {width}×{height} window");
-                }
-                foreach (var (a, _, boxA) in words)
-                {
-                    // Shrunk a little: the lines of two neighbouring blocks may touch.
-                    var inner = RectF.FromMinMax(boxA.min + Vector2.One, boxA.max - Vector2.One);
-                    var clash = words.FirstOrDefault(o => !ReferenceEquals(o.Text, a) && o.Box.Overlaps(inner));
-                    Assert.True(clash.Text is null, $"{chapter} room {number}: {a.name} runs into {clash.Text?.name} in the {width}×{height} window");
+                    world.Host.RunFrames(2);
+                    AssertRoomReads(nav, chapter, number, width, height);
                 }
             }
         }
     }
 
+    /// <summary>The shown room whole, its words inside the window and readable, its controls clear of them and its texts clear of each other.</summary>
+    private static void AssertRoomReads(ChapterNavigation nav, string chapter, int number, int width, int height)
+    {
+        var room = nav.GetCurrentRoomObject()!;
+        var r = ScreenRect(room);
+        Assert.Equal(width / 2f, r.center.X, 1f);
+        Assert.True(r.xMin >= -Slack && r.xMax <= width + Slack && r.yMin >= -Slack && r.yMax <= height + Slack,
+            $"{chapter} room {number} ({room.name}) at {r.xMin:0}..{r.xMax:0} × {r.yMin:0}..{r.yMax:0} leaves the {width}×{height} window");
+        // No word of a shown text is cut at the sides (tall rooms scroll, so only the sides
+        // count), and no two texts run into each other.
+        var words = WordBoxes(room);
+        foreach (var (text, word, wordBox) in words)
+        {
+            Assert.True(wordBox.xMin >= -Slack && wordBox.xMax <= width + Slack,
+                $"{chapter} room {number}: '{word}' of {text.name} at {wordBox.xMin:0}..{wordBox.xMax:0} is cut in the {width} px window");
+        }
+        // Every room's texts stay readable: however far the frame shrinks, none is set
+        // smaller on screen than the share the rooms keep of the wide screen's 35 points
+        // (in canvas units, which follow the window's height).
+        var minHeight = MinTextShare * 35f * PixelsPerCanvasUnit(nav);
+        foreach (var text in RoomTexts(room).Concat(Captions(room)))
+        {
+            var em = OnScreenFontSize(text);
+            Assert.True(em >= minHeight - 0.05f, $"{chapter} room {number}: {text.name} is {em:0.0} px high in the {width}×{height} window, below {minHeight:0.0}");
+        }
+        // The room's controls are on screen and no word covers them, so a tap finds them.
+        foreach (var button in room.GetComponentsInChildren<Button>(includeInactive: false).Where(b => b.interactable))
+        {
+            var control = ScreenRect(button.gameObject);
+            AssertInside(control, width, height, $"{chapter} room {number}'s {button.name}");
+            var covering = words.FirstOrDefault(w => w.Box.Overlaps(control) && !w.Text.transform.IsChildOf(button.transform));
+            Assert.True(covering.Text is null, $"{chapter} room {number}: '{covering.Word}' of {covering.Text?.name} covers {button.name} in the {width}×{height} window");
+        }
+        foreach (var (a, _, boxA) in words)
+        {
+            // Shrunk a little: the lines of two neighbouring blocks may touch.
+            var inner = RectF.FromMinMax(boxA.min + Vector2.One, boxA.max - Vector2.One);
+            var clash = words.FirstOrDefault(o => !ReferenceEquals(o.Text, a) && o.Box.Overlaps(inner));
+            Assert.True(clash.Text is null, $"{chapter} room {number}: {a.name} runs into {clash.Text?.name} in the {width}×{height} window");
+        }
+    }
+
     private static readonly (int Room, string Part)[] Later =
     [
-        (58, "Text_Scene6_2"), (58, "Puzzle4"), (59, "Text_Scene7_2"),
+        (57, "Passed"), (58, "Text_Scene6_2"), (58, "Puzzle4"), (58, "Passed"), (59, "Text_Scene7_2"), (60, "Safe"), (61, "Passed"),
     ];
 
     [Fact]

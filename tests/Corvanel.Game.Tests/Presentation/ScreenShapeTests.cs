@@ -1,5 +1,6 @@
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Scenes;
 using Corvanel.Engine.UI;
 using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
@@ -70,6 +71,24 @@ public sealed class ScreenShapeTests
                 Assert.True(r.xMin >= panel.xMin - Slack && r.xMax <= panel.xMax + Slack, $"{scene}/{block.name} at {r.xMin:0}..{r.xMax:0} sticks out of the column {panel.xMin:0}..{panel.xMax:0}");
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void ChapterThreesLanternButtonIsClearOfThePauseButton(int width, int height)
+    {
+        using var rig = Adapted("Chapter3", width, height);
+        rig.RevealScenes(5);
+        rig.Chapter.ExecuteCode("C3S5T21");
+        // The pause button as the interface root draws it, above the chapter.
+        var gui = new GameObject("MainGUI", rectTransform: true);
+        gui.AddComponent<Canvas>().sortingOrder = 30;
+        var pause = EngineObject.Instantiate(Resources.Load("Common/PauseButton")!, gui.transform);
+        rig.Host.Step();
+        var lantern = ScreenRect(rig.Find("LanternButton"));
+        var button = ScreenRect(pause);
+        AssertInside(lantern, width, height, "the lantern's button");
+        Assert.False(lantern.Overlaps(button), $"the lantern's button at {lantern.min}..{lantern.max} lies under the pause button at {button.min}..{button.max} in the {width}×{height} window");
     }
 
     [Theory]

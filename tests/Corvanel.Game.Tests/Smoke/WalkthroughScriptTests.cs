@@ -80,6 +80,30 @@ public sealed class WalkthroughScriptTests
         }
     }
 
+    // Their raw points are declared in a 1920x1080 reference, so the scripts play in another window
+    // as well; those that reach their words and objects by name play in a portrait window too.
+    [Theory]
+    [InlineData("chapter1.txt", "1280x720")]
+    [InlineData("chapter4.txt", "1280x720")]
+    [InlineData("chapter1.txt", "800x1200")]
+    [InlineData("chapter3.txt", "800x1200")]
+    [InlineData("chapter4.txt", "800x1200")]
+    [InlineData("chapter5.txt", "800x1200")]
+    [InlineData("interlude4.txt", "800x1200")]
+    [InlineData("interlude5.txt", "800x1200")]
+    public async Task TheWalkthroughPlaysInAnotherWindowToo(string script, string size)
+    {
+        var profile = Directory.CreateTempSubdirectory("corvanel-walkthrough");
+        try
+        {
+            await PlayToItsEnd(script, profile.FullName, language: null, size: size);
+        }
+        finally
+        {
+            profile.Delete(recursive: true);
+        }
+    }
+
     internal static async Task<(int Exit, string Output)> Play(string script, string[] options, string profile)
     {
         var exe = WindowSmokeTests.ExecutablePath();
@@ -97,18 +121,22 @@ public sealed class WalkthroughScriptTests
         return (process.ExitCode, await stdout + await stderr);
     }
 
-    /// <summary>Plays one documented script from the profile its header asks for, in its own language or in <paramref name="language"/>.</summary>
-    private static async Task PlayToItsEnd(string name, string profile, string? language)
+    /// <summary>Plays one documented script from the profile its header asks for, in its own language or in <paramref name="language"/>, in its own window size or <paramref name="size"/>.</summary>
+    private static async Task PlayToItsEnd(string name, string profile, string? language, string? size = null)
     {
         var (script, options, preferences, reached) = Walkthroughs.Single(w => w.Script == name);
         if (preferences is not null)
         {
             File.WriteAllText(Path.Combine(profile, "Preferences.txt"), preferences);
         }
+        options = [.. options];
         if (language is not null)
         {
-            options = [.. options];
             options[Array.IndexOf(options, "--lang") + 1] = language;
+        }
+        if (size is not null)
+        {
+            options[Array.IndexOf(options, "--windowed") + 1] = size;
         }
         var (exit, output) = await Play(Path.Combine(ScriptsFolder, script), options, profile);
         // A headless run skips its screenshots with a warning of its own; any other warning is a fault.

@@ -246,6 +246,22 @@ public sealed class WordScriptCommandsTests : IDisposable
         Assert.All(host.Events.Where(e => e.Kind != InputEventKind.Wheel), e => Assert.Equal(150f, e.Position.X));
     }
 
+    // Columns at their end that do not move: the last text low in a tall window, and a first
+    // block taller than the window, its top above the screen.
+    [Theory]
+    [InlineData(150f, 100f)]
+    [InlineData(700f, 1800f)]
+    public void Showobject_is_done_with_an_object_well_in_view_at_the_end_of_a_column_that_goes_no_further(float centreY, float height)
+    {
+        Box("Last", new Vector2(400f, centreY), new Vector2(600f, height));
+        var runner = Runner("showobject \"Last\" 5");
+
+        Run(runner, 200);
+
+        Assert.True(runner.Finished, runner.Failure);
+        Assert.Null(runner.Failure);
+    }
+
     [Fact]
     public void Waitobject_waits_until_the_object_is_active_and_times_out_without_it()
     {

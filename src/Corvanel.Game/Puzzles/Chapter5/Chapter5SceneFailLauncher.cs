@@ -65,6 +65,10 @@ public sealed class Chapter5SceneFailLauncher : Behaviour
         FindParts();
         ChapterSound.ControllableVoice("A502", false);
         failColor = colorByDefault;
+        if (ChapterNavigation.chapter is { } chapter && chapter.Exists())
+        {
+            chapter.NoteFailure(this, showing: true);
+        }
         if (failBackground.Exists())
         {
             failBackground.color = failColor;
@@ -79,6 +83,10 @@ public sealed class Chapter5SceneFailLauncher : Behaviour
     public void LaunchFail()
     {
         FindParts();
+        if (ChapterNavigation.chapter is { } shown && shown.Exists())
+        {
+            shown.NoteFailure(this, showing: false);
+        }
         if (!failData.Exists())
         {
             return;
