@@ -81,7 +81,7 @@ internal static class GameRunner
         {
             Log.AddSink(console);
         }
-        var memory = new MemoryLogSink();
+        var memory = new MemoryLogSink(MemoryLogSink.GameCapacity);
         Log.AddSink(memory);
         using var file = FileLogSink.TryOpen(DataFolders.PersistentDataPath, "Corvanel.log");
         if (file is not null)
@@ -377,6 +377,14 @@ internal static class GameRunner
             });
         }
         var stats = options.Stats ? new FrameStats() : null;
+        // In the window the process's size matters; a headless run has no pictures to give back.
+        QuietCollections? housekeeping = null;
+        if (desktop is not null)
+        {
+            var requests = new MemoryHousekeeping();
+            world.SetService(requests);
+            housekeeping = new QuietCollections(requests);
+        }
         var maxFrames = options.Frames ?? (options.ScreenshotPath is not null && runner is null ? DefaultScreenshotFrames : (int?)null);
         var clock = Stopwatch.StartNew();
         var last = startedAt is { } t ? -Stopwatch.GetElapsedTime(t).TotalSeconds : clock.Elapsed.TotalSeconds;
@@ -421,6 +429,7 @@ internal static class GameRunner
             world.Step(dt);
             var logic = clock.Elapsed.TotalSeconds - logicStart;
             desktop?.Present(world.DrawList);
+            housekeeping?.AfterPresent(clock.Elapsed.TotalSeconds - frameStart);
             if (frame == 1)
             {
                 timeline.Mark("first frame");
