@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """The game's performance figures beside an empty SDL3 window's, in a real window under Xvfb.
 
-    python3 bench/measure.py [--runs 7] [--skip-publish] [--reading-only]
+    python3 bench/measure.py [--runs 7] [--skip-publish] [--reading-only | --startup-only]
 
 Publishes the game and bench/EmptyWindow (self-contained, precompiled: what players run) to
 bench/out/, starts one Xvfb server, and prints medians of repeated runs for:
@@ -82,9 +82,22 @@ def first(lines, text):
     return None, None
 
 
+STEP = re.compile(r" ([^;]+?) (\d+);")
+
+
+def median_timeline(timelines):
+    """Each step's median over the runs, in the order of the last run (steps named by frame number vary)."""
+    steps = {}
+    for line in timelines:
+        for name, ms in STEP.findall(line.split(":", 1)[-1]):
+            steps.setdefault(re.sub(r"frame \d+", "frame N", name), []).append(int(ms))
+    return "; ".join(f"{name} {statistics.median(ms):.0f}" for name, ms in sorted(steps.items(), key=lambda kv: statistics.median(kv[1])))
+
+
 def startup(display, runs):
     empty, cold, warm = [], [], []
     timeline = ""
+    timelines = {"cold": [], "warm": []}
     for _ in range(runs):
         start, lines, _ = run_lines([EMPTY], display.env())
         _, line = first(lines, "presented at monotonic")
@@ -95,10 +108,12 @@ def startup(display, runs):
             start, lines, _ = run_lines([GAME, "--windowed", "1280x720", "--profile", profile, "--frames", "150", "--stats"], display.env())
             _, line = first(lines, "Startup: first frame with all its pictures")
             bucket.append((int(MONO.search(line).group(1)) - start) / 1e6 if line else float("nan"))
+            line = (first(lines, "Startup timeline")[1] or "").split("Info: ", 1)[-1]
+            timelines["warm" if bucket is warm else "cold"].append(line)
             if bucket is warm:
-                timeline = (first(lines, "Startup timeline")[1] or "").split("Info: ", 1)[-1]
+                timeline = line
         shutil.rmtree(profile, ignore_errors=True)
-    return statistics.median(empty), statistics.median(cold), statistics.median(warm), timeline
+    return statistics.median(empty), statistics.median(cold), statistics.median(warm), timeline + "".join(f"\n  median {kind} steps: " + median_timeline(lines) for kind, lines in timelines.items())
 
 
 def script_without_screenshots(path):
@@ -151,16 +166,18 @@ def main():
     parser.add_argument("--runs", type=int, default=7)
     parser.add_argument("--skip-publish", action="store_true")
     parser.add_argument("--reading-only", action="store_true", help="only the chapter 1 reading (load, slow frames, memory): about six minutes instead of ten")
+    parser.add_argument("--startup-only", action="store_true", help="only the start-up figures (a minute or two)")
     args = parser.parse_args()
     if not args.skip_publish:
         publish()
     with Display() as display:
         if not args.reading_only:
             empty, cold, warm, timeline = startup(display, args.runs)
-        r = reading(display)
+        r = None if args.startup_only else reading(display)
     if not args.reading_only:
         print_startup(empty, cold, warm, timeline)
-    print_reading(r)
+    if r is not None:
+        print_reading(r)
     return 0
 
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Corvanel.Engine.Audio;
 using Corvanel.Engine.Desktop.Audio;
 using Corvanel.Engine.Desktop.Hosting;
+using Corvanel.Engine.Desktop.Rendering;
+using Corvanel.Engine.Desktop.Window;
 using Corvanel.Engine.Hosting;
 using Corvanel.Engine.Input;
 using Corvanel.Engine.Logging;
@@ -10,6 +12,7 @@ using Corvanel.Engine.Rendering;
 using Corvanel.Engine.Storage;
 using Corvanel.Game;
 using Corvanel.Game.Audio;
+using Corvanel.Game.Core;
 using Corvanel.Game.Localization;
 
 namespace Corvanel;
@@ -28,6 +31,10 @@ internal static class GameRunner
     {
         var timeline = new StartupTimeline();
         timeline.Mark("main");
+        if (options.Stats)
+        {
+            Log.AddSink(timeline);
+        }
         string? soakProfile = null;
         if (soakFrames is not null)
         {
@@ -59,6 +66,14 @@ internal static class GameRunner
         {
             DataFolders.Override = Path.GetFullPath(options.ProfileDir);
         }
+        // The sound project is read (it takes a while) as soon as the data folder is known, while
+        // the log opens, the game boots and the window opens.
+        var soundProject = Task.Run(() =>
+        {
+            var read = GameAudio.LoadProject();
+            timeline.Mark("sound project read");
+            return read;
+        });
 
         // A soak's hundred thousand frames go to the log file; the console gets its report.
         var console = new ConsoleLogSink();
@@ -66,7 +81,7 @@ internal static class GameRunner
         {
             Log.AddSink(console);
         }
-        var memory = new MemoryLogSink();
+        var memory = new MemoryLogSink(MemoryLogSink.GameCapacity);
         Log.AddSink(memory);
         using var file = FileLogSink.TryOpen(DataFolders.PersistentDataPath, "Corvanel.log");
         if (file is not null)
@@ -75,6 +90,9 @@ internal static class GameRunner
             CrashReport.LogPath = file.FilePath;
             CrashReport.FileSinkActive = true;
         }
+        // The game's component types are looked up (reflection over the whole assembly) while the
+        // rest starts; whatever needs them waits for it.
+        var registering = Task.Run(GameBoot.RegisterComponents);
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(DataFolders.PersistentDataPath, PreferenceStore.DefaultFileName));
 
         List<ScriptCommand>? script = null;
@@ -94,63 +112,67 @@ internal static class GameRunner
             }
         }
 
-        // The sound project is read while the window opens and the game boots.
-        var soundProject = Task.Run(GameAudio.LoadProject);
         timeline.Mark("log and settings");
 
         // Everything from here on reaches the log if it fails, before the log's sinks are removed.
         DesktopHost? desktop = null;
         AudioSystem? audio = null;
+        RasterHeadStart? headStart = null;
         try
         {
             var world = new World(options.Seed ?? 0x5EED_C0DEUL);
             World.Current = world;
             EngineServices.Install(world);
+            timeline.Mark("engine services");
 
             IDisplay display;
             IInputEventSource input;
             var headlessQueue = new InputEventQueue();
+            // Synthesised sound is kept in the per-user cache, so later starts read it back.
+            AudioSystem.DefaultCache = new SoundCache(CacheFolders.For("sound"));
+            long? startedAt = null;
             if (options.Headless)
             {
                 display = new HeadlessDisplay(options.WindowWidth, options.WindowHeight);
                 input = headlessQueue;
+                // Headless runs mix nothing but keep sound time moving.
+                audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), new NullAudioOutput());
+                timeline.Mark("sound");
+                world.SetService(display);
+                world.SetService(input);
+                Screen.Display = display;
+                GameBoot.Boot(world, options);
+                timeline.Mark("boot");
             }
             else
             {
+                var rasters = CacheFolders.For("rasters");
+                // The raster workers start now, so they are idle and ready when the first screen is laid out.
+                headStart = new RasterHeadStart(DataRoot.Path, rasters);
+                var opened = new WindowBoot();
+                int? failed;
                 try
                 {
-                    desktop = DesktopHost.Create(new DesktopOptions
-                    {
-                        Width = options.WindowWidth,
-                        Height = options.WindowHeight,
-                        Fullscreen = options.Fullscreen,
-                        FitToUsableArea = !options.ScreenModeGiven,
-                        DataRoot = DataRoot.Path,
-                        GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
-                        RasterCacheFolder = CacheFolders.For("rasters"),
-                    });
+                    failed = BootBesideTheWindow(options, world, timeline, soundProject, registering, headlessQueue, headStart, rasters, opened);
                 }
-                catch (DesktopInitException e)
+                finally
                 {
-                    Console.Error.WriteLine($"Corvanel: cannot open the window: {e.Message}");
-                    Console.Error.WriteLine("On a machine without a display, try: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Corvanel");
-                    return 1;
+                    // What was made is closed on the way out, whatever stopped the start.
+                    audio = opened.Audio;
+                    desktop = opened.Desktop;
                 }
+                if (failed is { } exit)
+                {
+                    return exit;
+                }
+                startedAt = opened.StartedAt;
+                var plan = opened.Plan!;
+                plan.ApplyTo(desktop!.Display);
                 display = desktop.Display;
                 input = desktop.Input;
-                timeline.Mark("window");
-            }
-
-            // Synthesised sound is kept in the per-user cache, so later starts read it back.
-            AudioSystem.DefaultCache = new SoundCache(CacheFolders.For("sound"));
-            // The sound device in the window; headless runs mix nothing but keep sound time moving.
-            audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), desktop is not null ? SdlAudioOutput.Open() : new NullAudioOutput());
-            timeline.Mark("sound");
-            world.SetService(display);
-            world.SetService(input);
-            Screen.Display = display;
-            if (desktop is not null)
-            {
+                world.SetService(display);
+                world.SetService(input);
+                Screen.Display = display;
                 // A chapter's pictures go with it; what the next scene shows is asked for again.
                 Corvanel.Engine.Scenes.SceneManager.sceneUnloaded += _ =>
                 {
@@ -164,10 +186,8 @@ internal static class GameRunner
                     NativeHeap.Trim();
                 };
             }
-            GameBoot.Boot(world, options);
-            timeline.Mark("boot");
             var soak = soakFrames is { } n ? new Soak(n, options.Seed ?? 0x5EED_C0DEUL, headlessQueue, display, memory) : null;
-            var code = Loop(options, world, desktop, audio, headlessQueue, display, memory, script, soak, timeline);
+            var code = Loop(options, world, desktop, audio, headlessQueue, display, memory, script, soak, timeline, startedAt);
             if (soak is not null)
             {
                 code = Math.Max(code, soak.Report(Console.Out));
@@ -195,8 +215,10 @@ internal static class GameRunner
             PlayerPrefs.Store.Save();
             audio?.Dispose();
             desktop?.Dispose();
+            headStart?.Dispose();
             Log.RemoveSink(console);
             Log.RemoveSink(memory);
+            Log.RemoveSink(timeline);
             if (file is not null)
             {
                 CrashReport.FileSinkActive = false;
@@ -207,7 +229,140 @@ internal static class GameRunner
 
     private const string WindowCommand = "window";
 
-    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, AudioSystem? audio, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak, StartupTimeline timeline)
+    /// <summary>
+    /// Opens the window on this thread while, beside it, the game boots and its first state begins
+    /// (its wait before the load runs from then) and the press-start screen's pictures are asked for.
+    /// Returns the exit code when the window could not be opened; what it made is in <paramref name="opened"/>.
+    /// </summary>
+    private static int? BootBesideTheWindow(
+        LaunchOptions options, World world, StartupTimeline timeline, Task<(AudioProject? Project, string? Problem)> soundProject, Task registering, InputEventQueue headlessQueue, RasterHeadStart headStart, string? rasters, WindowBoot opened)
+    {
+        var desktopOptions = new DesktopOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            FitToUsableArea = !options.ScreenModeGiven,
+            DataRoot = DataRoot.Path,
+            GlyphRasterizer = world.GetService<IGlyphRasterizer>(),
+            RasterCacheFolder = rasters,
+            Progress = timeline.Mark,
+            HeadStart = headStart,
+        };
+        // The sound device opens once the window is there (opening it costs tens of
+        // milliseconds); the mixer hears nothing of it before the first frame.
+        var output = new SoundDeviceLater();
+        // The window's size, known once SDL has started its video.
+        var planned = new TaskCompletionSource<PlannedWindow>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // No device events reach the game before its first frame.
+        world.SetService<IInputEventSource>(headlessQueue);
+        // The game boots and its first state begins (its wait before the load runs from
+        // now) while SDL makes the window here.
+        var booting = Task.Run(() =>
+        {
+            // Its interface reads the screen's size as it is built: it boots against the window as it
+            // will open. Without a window there is no game to boot (the player hears why from the
+            // window's failure alone).
+            ((IAsyncResult)planned.Task).AsyncWaitHandle.WaitOne();
+            if (!planned.Task.IsCompletedSuccessfully)
+            {
+                return 0L;
+            }
+            World.Current = world;
+            Screen.Display = planned.Task.Result;
+            // The persistent scene is built while the sound project is still being read:
+            // nothing of it plays a sound before it starts.
+            GameBoot.Boot(world, options);
+            timeline.Mark("boot");
+            opened.Audio = GameAudio.Install(world, soundProject.GetAwaiter().GetResult(), output);
+            timeline.Mark("sound");
+            world.StartBeforeFirstFrame();
+            var started = Stopwatch.GetTimestamp();
+            timeline.Mark("first state started");
+            return started;
+        });
+        // Beside it, the press-start screen is laid out in a world of its own as soon as the
+        // window's size is known, and its pictures are asked for.
+        var laying = Task.Run(() =>
+        {
+            try
+            {
+                registering.GetAwaiter().GetResult();
+                var size = planned.Task.GetAwaiter().GetResult();
+                FirstScreen.AskPictures(headStart, GameStateStart.SceneName, size.Width, size.Height);
+                timeline.Mark("first screen laid out (" + headStart.Asked + " pictures asked)");
+            }
+            finally
+            {
+                headStart.Finish();
+            }
+        });
+        PlannedWindow plan;
+        try
+        {
+            plan = DesktopHost.Plan(desktopOptions);
+        }
+        catch (Exception e)
+        {
+            planned.SetException(e);
+            return WindowFailed(e, booting);
+        }
+        planned.SetResult(plan);
+        opened.Plan = plan;
+        DesktopHost desktop;
+        try
+        {
+            desktop = DesktopHost.Create(desktopOptions, plan);
+        }
+        catch (Exception e)
+        {
+            return WindowFailed(e, booting);
+        }
+        opened.Desktop = desktop;
+        output.Open(SdlAudioOutput.Open());
+        timeline.Mark("sound device");
+        opened.StartedAt = booting.GetAwaiter().GetResult();
+        // Its frame must be over before the game's first one (both stamp the log's frame number).
+        ((IAsyncResult)laying).AsyncWaitHandle.WaitOne();
+        timeline.Mark("window");
+        return null;
+    }
+
+    /// <summary>What opening the window beside the boot made.</summary>
+    private sealed class WindowBoot
+    {
+        public DesktopHost? Desktop { get; set; }
+
+        public AudioSystem? Audio { get; set; }
+
+        public PlannedWindow? Plan { get; set; }
+
+        /// <summary>When the world's first behaviours had started (a Stopwatch timestamp).</summary>
+        public long StartedAt { get; set; }
+    }
+
+    // The boot that ran beside the window ends before the game is shut down around it; its own
+    // failure, if any, matters less than the window's.
+    private static int WindowFailed(Exception e, Task booting)
+    {
+        ((IAsyncResult)booting).AsyncWaitHandle.WaitOne();
+        if (e is DesktopInitException init)
+        {
+            return CannotOpenWindow(init);
+        }
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        return CrashReport.ExitCode;
+    }
+
+    private static int CannotOpenWindow(DesktopInitException e)
+    {
+        Console.Error.WriteLine($"Corvanel: cannot open the window: {e.Message}");
+        Console.Error.WriteLine("On a machine without a display, try: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Corvanel");
+        return 1;
+    }
+
+    /// <param name="startedAt">When the world's first behaviours started, if before the first frame: the first frame's time counts from then.</param>
+    private static int Loop(LaunchOptions options, World world, DesktopHost? desktop, AudioSystem? audio, InputEventQueue headlessQueue, IDisplay display, MemoryLogSink memory, List<ScriptCommand>? script, Soak? soak, StartupTimeline timeline, long? startedAt)
     {
         var scriptHost = new ScriptHost(world, display, desktop, headlessQueue, memory);
         var runner = script is null ? null : new ScriptRunner(script, scriptHost);
@@ -222,12 +377,21 @@ internal static class GameRunner
             });
         }
         var stats = options.Stats ? new FrameStats() : null;
+        // In the window the process's size matters; a headless run has no pictures to give back.
+        QuietCollections? housekeeping = null;
+        if (desktop is not null)
+        {
+            var requests = new MemoryHousekeeping();
+            world.SetService(requests);
+            housekeeping = new QuietCollections(requests);
+        }
         var maxFrames = options.Frames ?? (options.ScreenshotPath is not null && runner is null ? DefaultScreenshotFrames : (int?)null);
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var last = startedAt is { } t ? -Stopwatch.GetElapsedTime(t).TotalSeconds : clock.Elapsed.TotalSeconds;
         long frame = 0;
         var exitCode = 0;
         var firstCompleteFrame = false;
+        var picturesAsked = false;
 
         while (true)
         {
@@ -265,9 +429,15 @@ internal static class GameRunner
             world.Step(dt);
             var logic = clock.Elapsed.TotalSeconds - logicStart;
             desktop?.Present(world.DrawList);
+            housekeeping?.AfterPresent(clock.Elapsed.TotalSeconds - frameStart);
             if (frame == 1)
             {
                 timeline.Mark("first frame");
+            }
+            if (stats is not null && !picturesAsked && desktop is not null && desktop.Renderer.LastFrameImages > 0)
+            {
+                picturesAsked = true;
+                timeline.Mark("frame " + frame + " draws pictures");
             }
             if (stats is not null && !firstCompleteFrame && desktop is not null && desktop.Renderer.LastFrameImages > 0 && desktop.Renderer.LastFrameMissingImages == 0)
             {
@@ -276,6 +446,7 @@ internal static class GameRunner
                 Log.Info($"Startup: first frame with all its pictures presented at monotonic {Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency):F0} ns, frame {frame}");
                 timeline.Mark("frame " + frame + " complete");
                 Log.Info(timeline.Describe());
+                Log.RemoveSink(timeline);
             }
 
             var work = clock.Elapsed.TotalSeconds - frameStart;

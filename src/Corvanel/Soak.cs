@@ -147,15 +147,15 @@ internal sealed class Soak
 
     private void ReadLog()
     {
-        var entries = log.Entries;
-        for (; logRead < entries.Count; logRead++)
+        var entries = log.Since(logRead, out var first);
+        foreach (var e in entries)
         {
-            var e = entries[logRead];
             if (e.Level == LogLevel.Error)
             {
                 findings.Add(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {FirstLine(e.Message)}"));
             }
         }
+        logRead = first + entries.Count;
     }
 
     private void RandomInput()

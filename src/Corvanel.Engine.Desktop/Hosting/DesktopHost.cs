@@ -25,13 +25,23 @@ public sealed class DesktopHost : IDisposable
         this.backend = backend;
     }
 
+    /// <summary>
+    /// Starts SDL's video and works out the window the options ask for, without opening it yet:
+    /// what needs only its size can run while <see cref="Create(DesktopOptions, PlannedWindow)"/>
+    /// opens it. Throws <see cref="DesktopInitException"/> when there is no display.
+    /// </summary>
+    public static PlannedWindow Plan(DesktopOptions options) => DesktopWindow.Plan(options);
+
     /// <summary>Opens the window. Throws <see cref="DesktopInitException"/> when there is no display or renderer.</summary>
-    public static DesktopHost Create(DesktopOptions options)
+    public static DesktopHost Create(DesktopOptions options) => Create(options, Plan(options));
+
+    /// <summary>Opens the planned window (on the thread that planned it). Throws <see cref="DesktopInitException"/> when no renderer can draw in it.</summary>
+    public static DesktopHost Create(DesktopOptions options, PlannedWindow plan)
     {
-        var window = new DesktopWindow(options);
+        var window = new DesktopWindow(options, plan);
         try
         {
-            var backend = new SdlRenderBackend(window, options.DataRoot, options.GlyphRasterizer, options.RasterCacheFolder);
+            var backend = new SdlRenderBackend(window, options.DataRoot, options.GlyphRasterizer, options.RasterCacheFolder, options.HeadStart);
             return new DesktopHost(window, new DesktopInput(), backend);
         }
         catch

@@ -1,3 +1,4 @@
+using Corvanel.Engine.Desktop.Rendering;
 using Corvanel.Engine.Rendering;
 
 namespace Corvanel.Engine.Desktop.Hosting;
@@ -30,8 +31,14 @@ public sealed class DesktopOptions
     /// <summary>Where rasterised pictures are kept between runs (the per-user cache); null keeps none.</summary>
     public string? RasterCacheFolder { get; init; }
 
+    /// <summary>Raster workers started before the window opened, taken over by its renderer; null starts new ones.</summary>
+    public RasterHeadStart? HeadStart { get; init; }
+
     /// <summary>Wait for the display's refresh when presenting.</summary>
     public bool VSync { get; init; } = true;
+
+    /// <summary>Told the name of each step of opening the window as it ends (start-up timelines); may be null.</summary>
+    public Action<string>? Progress { get; init; }
 
     /// <summary>A renderer SDL should try first (e.g. "opengl", "vulkan", "software"); null lets SDL choose.</summary>
     public string? RenderDriver { get; init; }

@@ -40,6 +40,9 @@ internal sealed class RasterWorkers : IDisposable
     private int trims;
     private bool stopping;
 
+    /// <summary>Workers a renderer runs: a few, leaving most cores to the game and the sound.</summary>
+    public static int DefaultThreadCount => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+
     public RasterWorkers(string? cacheFolder, int threadCount)
         : this(cacheFolder, threadCount, DefaultMemoryBudget)
     {

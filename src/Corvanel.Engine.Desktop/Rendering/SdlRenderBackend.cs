@@ -36,11 +36,12 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     private bool disposed;
 
     /// <param name="rasterCacheFolder">Where rasterised pictures are kept between runs; null keeps none.</param>
-    public SdlRenderBackend(DesktopWindow window, string dataRoot, IGlyphRasterizer? glyphRasterizer, string? rasterCacheFolder = null)
+    /// <param name="headStart">Raster workers started before the window, taken over with what they were asked for.</param>
+    public SdlRenderBackend(DesktopWindow window, string dataRoot, IGlyphRasterizer? glyphRasterizer, string? rasterCacheFolder = null, RasterHeadStart? headStart = null)
     {
         renderer = window.Renderer;
         premultiplied = SdlTextures.UsesPremultipliedAlpha(window.RendererName);
-        textures = new TextureCache(renderer, dataRoot, premultiplied, rasterCacheFolder);
+        textures = new TextureCache(renderer, dataRoot, premultiplied, rasterCacheFolder, headStart);
         glyphs = new GlyphAtlas(renderer, glyphRasterizer, premultiplied, Flush);
     }
 
@@ -392,7 +393,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>The size the item covers on screen, for rasterising vector art: as given, else measured from its corners.</summary>
-    private static (int Width, int Height) DrawnSize(in DrawItem item)
+    internal static (int Width, int Height) DrawnSize(in DrawItem item)
     {
         if (item.PixelWidth > 0 && item.PixelHeight > 0)
         {

@@ -64,12 +64,15 @@ internal sealed unsafe class TextureCache : IDisposable
     // Full sizes given up for stand-ins while covered: wanted again the moment they are drawn.
     private readonly HashSet<Key> coveredAway = [];
     private readonly RasterWorkers workers;
+    private readonly List<RasterJob> earlyJobs = [];
+    private RasterHeadStart? headStart;
     private readonly int maxTextureSide;
     private readonly bool premultiplied;
     private SDL_Texture* fallback;
     private long frame;
 
-    public TextureCache(SDL_Renderer* renderer, string dataRoot, bool premultiplied, string? rasterCacheFolder)
+    /// <param name="headStart">Workers started before the renderer, with jobs already asked for; they are taken over.</param>
+    public TextureCache(SDL_Renderer* renderer, string dataRoot, bool premultiplied, string? rasterCacheFolder, RasterHeadStart? headStart = null)
     {
         // Before the first picture: what pictures and textures free goes back to the system at once.
         LargeBlocks.MapOnTheirOwn();
@@ -78,7 +81,30 @@ internal sealed unsafe class TextureCache : IDisposable
         this.dataRoot = Path.GetFullPath(dataRoot);
         var max = SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
         maxTextureSide = max > 0 ? (int)Math.Min(max, SizeBuckets.MaxImageSide) : SizeBuckets.MaxImageSide;
-        workers = new RasterWorkers(rasterCacheFolder, Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
+        var early = headStart?.TakeWorkers();
+        this.headStart = early is null ? null : headStart;
+        workers = early ?? new RasterWorkers(rasterCacheFolder, RasterWorkers.DefaultThreadCount);
+        TakeEarlyJobs();
+    }
+
+    // Jobs the head start queued on these workers become pending like any asked for here, so the
+    // frame that draws them waits for them instead of asking again.
+    private void TakeEarlyJobs()
+    {
+        if (headStart is null)
+        {
+            return;
+        }
+        var more = headStart.TakeAsked(earlyJobs);
+        foreach (var job in earlyJobs)
+        {
+            pending.TryAdd(new Key(job.Asset, job.Width, job.Height), job);
+        }
+        earlyJobs.Clear();
+        if (!more)
+        {
+            headStart = null;
+        }
     }
 
     /// <summary>How many textures are held (for frame statistics and tests of eviction).</summary>
@@ -314,6 +340,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Takes finished pictures from the workers and uploads them; called before a frame is drawn.</summary>
     public void BeginFrame(bool waitForAll)
     {
+        TakeEarlyJobs();
         if (waitForAll)
         {
             // Uploaded as they come: a worker may be waiting for the memory of one not yet uploaded.
@@ -388,9 +415,16 @@ internal sealed unsafe class TextureCache : IDisposable
         sweep.Clear();
     }
 
-    private Key KeyFor(string asset, int pixelWidth, int pixelHeight) => ImageRasterizer.IsVector(asset)
-        ? new Key(asset, Math.Min(SizeBuckets.ImageSide(pixelWidth), maxTextureSide), Math.Min(SizeBuckets.ImageSide(pixelHeight), maxTextureSide))
-        : new Key(asset, 0, 0);
+    private Key KeyFor(string asset, int pixelWidth, int pixelHeight)
+    {
+        var (width, height) = RasterSize(asset, pixelWidth, pixelHeight, maxTextureSide);
+        return new Key(asset, width, height);
+    }
+
+    /// <summary>The size a picture drawn at that many pixels is made at: its bucket for vector art, 0 × 0 (as the file is) for bitmaps.</summary>
+    internal static (int Width, int Height) RasterSize(string asset, int pixelWidth, int pixelHeight, int maxSide) => ImageRasterizer.IsVector(asset)
+        ? (Math.Min(SizeBuckets.ImageSide(pixelWidth), maxSide), Math.Min(SizeBuckets.ImageSide(pixelHeight), maxSide))
+        : (0, 0);
 
     private void Request(Key key, bool urgent, bool keep)
     {

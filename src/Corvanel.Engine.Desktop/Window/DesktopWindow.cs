@@ -20,22 +20,23 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
     private bool disposed;
 
     public DesktopWindow(DesktopOptions options)
+        : this(options, Plan(options))
     {
-        SDL_SetHint(SDL_HINT_APP_NAME, options.Title);
-        if (!SDL_InitSubSystem(Subsystems))
-        {
-            throw new DesktopInitException("SDL could not start its video: " + SDL_GetError());
-        }
+    }
+
+    /// <summary>Opens the window <paramref name="plan"/> (from <see cref="Plan"/> with the same options) worked out.</summary>
+    public DesktopWindow(DesktopOptions options, PlannedWindow plan)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(plan);
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         if (options.Fullscreen)
         {
             flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
         }
-        // The first window fits the part of the display not taken by panels and docks, centred on it.
-        var usable = UsableArea(SDL_GetPrimaryDisplay());
-        (WindowedWidth, WindowedHeight) = options.FitToUsableArea
-            ? WindowPlacement.FitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), usable.Width, usable.Height)
-            : (Math.Max(1, options.Width), Math.Max(1, options.Height));
+        var usable = plan.UsableArea;
+        WindowedWidth = plan.WindowedWidth;
+        WindowedHeight = plan.WindowedHeight;
         window = SDL_CreateWindow(options.Title, WindowedWidth, WindowedHeight, flags);
         if (window == null)
         {
@@ -43,6 +44,7 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
             SDL_QuitSubSystem(Subsystems);
             throw new DesktopInitException("The window could not be opened: " + reason);
         }
+        options.Progress?.Invoke("window made");
         renderer = CreateRenderer(window, options.RenderDriver);
         if (renderer == null)
         {
@@ -51,6 +53,7 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
             SDL_QuitSubSystem(Subsystems);
             throw new DesktopInitException("No renderer could draw in the window: " + reason);
         }
+        options.Progress?.Invoke("renderer");
         RendererName = SDL_GetRendererName(renderer) ?? "unknown";
         VSync = options.VSync && SDL_SetRenderVSync(renderer, 1);
         if (options.VSync && !VSync)
@@ -68,7 +71,35 @@ public sealed unsafe class DesktopWindow : IDisplay, IDisposable
         SDL_RenderClear(renderer);
         SDL_RenderPresent(renderer);
         SDL_ShowWindow(window);
+        options.Progress?.Invoke("window shown");
         Log.Info("Display: " + RendererName + " renderer, " + Width + "x" + Height + " pixels at density " + PixelDensity.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + (Fullscreen ? ", fullscreen" : ""));
+    }
+
+    /// <summary>
+    /// Starts SDL's video and works out the window's size before it is made (the display's usable
+    /// area is known by then), so the game can be laid out for it while the window opens.
+    /// </summary>
+    public static PlannedWindow Plan(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        SDL_SetHint(SDL_HINT_APP_NAME, options.Title);
+        if (!SDL_InitSubSystem(Subsystems))
+        {
+            throw new DesktopInitException("SDL could not start its video: " + SDL_GetError());
+        }
+        options.Progress?.Invoke("video");
+        // The first window fits the part of the display not taken by panels and docks, centred on it.
+        var primary = SDL_GetPrimaryDisplay();
+        var usable = UsableArea(primary);
+        var (width, height) = options.FitToUsableArea
+            ? WindowPlacement.FitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), usable.Width, usable.Height)
+            : (Math.Max(1, options.Width), Math.Max(1, options.Height));
+        var mode = primary == 0 ? null : SDL_GetDesktopDisplayMode(primary);
+        var density = mode != null && mode->pixel_density > 0f ? mode->pixel_density : 1f;
+        var display = mode != null && mode->w > 0 && mode->h > 0
+            ? ((int)MathF.Round(mode->w * density), (int)MathF.Round(mode->h * density))
+            : (0, 0);
+        return new PlannedWindow(width, height, density, options.Fullscreen, display, usable);
     }
 
     /// <summary>Which SDL renderer is drawing ("opengl", "vulkan", "direct3d11", "metal", "software" …).</summary>

@@ -71,7 +71,7 @@ public sealed class AudioSystem : IDisposable
 
     public AudioProject Project { get; }
 
-    /// <summary>Bytes of sound held by the loaded events (frame statistics, memory checks).</summary>
+    /// <summary>Bytes of sound held in memory by the loaded events (frame statistics, memory checks); streamed sounds hold none.</summary>
     public long SoundBytes
     {
         get
@@ -81,7 +81,7 @@ public sealed class AudioSystem : IDisposable
             {
                 foreach (var buffer in ev.Buffers)
                 {
-                    total += buffer is null ? 0 : (long)buffer.Pcm.Length * sizeof(short);
+                    total += buffer?.HeldBytes ?? 0;
                 }
             }
             return total;

@@ -66,11 +66,22 @@ public sealed class SoundCache
         }
         var path = disk?.PathFor(key, "pcm16");
         short[]? pcm = null;
+        SoundBuffer? streamed = null;
         if (path is not null && disk!.TryRead(path, 1, out var header, (h, length, file) =>
         {
             if (h[0] is not (1 or 2) || length % (2 * h[0]) != 0)
             {
                 return false;
+            }
+            var frames = length / (2 * h[0]);
+            if (shared is null && frames >= StreamFrames)
+            {
+                // Long sounds play from the file: only what is playing is read.
+                streamed = TryStream(path, file.Position, h[0], (int)frames);
+                if (streamed is not null)
+                {
+                    return true;
+                }
             }
             // Straight into the samples: a minute of music is read without a second copy.
             pcm = new short[length / 2];
@@ -79,15 +90,40 @@ public sealed class SoundCache
         }))
         {
             Interlocked.Increment(ref fromDisk);
-            return Keep(key, new SoundBuffer(pcm!, header[0]));
+            return Keep(key, streamed ?? new SoundBuffer(pcm!, header[0]));
         }
         var sound = Synthesizer.Render(patch, seed, loop);
         Interlocked.Increment(ref synthesised);
-        if (path is not null)
+        if (path is not null && disk!.TryWrite(path, [sound.Channels], System.Runtime.InteropServices.MemoryMarshal.AsBytes(sound.Pcm.AsSpan())))
         {
-            disk!.TryWrite(path, [sound.Channels], System.Runtime.InteropServices.MemoryMarshal.AsBytes(sound.Pcm.AsSpan()));
+            // Made now and on disk: a long one is let go at once and played from the file like next time.
+            if (shared is null && sound.Frames >= StreamFrames && TryStream(path, HeaderBytes, sound.Channels, sound.Frames) is { } fromFile)
+            {
+                return fromFile;
+            }
         }
         return Keep(key, sound);
+    }
+
+    /// <summary>
+    /// Sounds at least this long (frames) are played from their cache file rather than held whole:
+    /// the themes and long clips, while the short effects, played often, stay in memory.
+    /// </summary>
+    public const int StreamFrames = 4 * AudioFormat.SampleRate;
+
+    // The magic and the one header int (the channel count) before the samples.
+    private static readonly int HeaderBytes = Magic.Length + sizeof(int);
+
+    private static SoundBuffer? TryStream(string path, long dataOffset, int channels, int frames)
+    {
+        try
+        {
+            return SoundBuffer.Streamed(path, dataOffset, channels, frames);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private SoundBuffer Keep(string key, SoundBuffer sound) => shared is null ? sound : shared.GetOrAdd(key, sound);

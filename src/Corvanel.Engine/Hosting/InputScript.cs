@@ -249,8 +249,13 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptH
                 return;
             }
             var cmd = commands[index++];
-            previousStart = currentStart;
-            currentStart = host.LogLineCount;
+            // A declaration acts on nothing, so the lines a waitlog may count stay where they were:
+            // the game's first lines, logged before the script's first frame, count for its first waitlog.
+            if (cmd.Name != "reference")
+            {
+                previousStart = currentStart;
+                currentStart = host.LogLineCount;
+            }
             if (!Begin(cmd))
             {
                 active = cmd;

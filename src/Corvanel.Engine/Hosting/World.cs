@@ -187,6 +187,21 @@ public sealed class World
         RunHandlers(FramePhase.Draw);
     }
 
+    /// <summary>
+    /// Runs the Start of every behaviour waiting for one, before the first frame: a host that boots
+    /// while its window opens lets the first state begin then (its waits run from this moment, and
+    /// the first frame's elapsed time counts from it). The first <see cref="Step"/> then starts
+    /// only what is made after this. Only before the first frame.
+    /// </summary>
+    public void StartBeforeFirstFrame()
+    {
+        if (Clock.frameCount != 0)
+        {
+            throw new InvalidOperationException("StartBeforeFirstFrame is for before the first frame; frame " + Clock.frameCount + " has run.");
+        }
+        RunStarts();
+    }
+
     private void RunHandlers(FramePhase phase)
     {
         var list = phaseHandlers[(int)phase];

@@ -103,12 +103,29 @@ public static class Log
     }
 }
 
-/// <summary>Keeps every line in memory; tests and the script runner read it.</summary>
+/// <summary>
+/// Keeps the lines in memory for tests, the script runner and the soak. Lines keep their number
+/// (0 is the first ever written) when old ones are let go: a sink given a capacity holds about
+/// that many of the latest lines, so a long session does not keep its whole log in memory.
+/// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
+    /// <summary>What the game's own sink keeps: hours of reading, far more than any script waits over.</summary>
+    public const int GameCapacity = 20_000;
+
     private readonly List<LogEntry> entries = [];
     private readonly object gate = new();
+    private readonly int capacity;
+    private int dropped;
 
+    /// <param name="capacity">Lines to keep at least; the oldest beyond it go a batch at a time. Every line by default.</param>
+    public MemoryLogSink(int capacity = int.MaxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        this.capacity = capacity;
+    }
+
+    /// <summary>The lines held, oldest first (every line unless the sink has a capacity).</summary>
     public IReadOnlyList<LogEntry> Entries
     {
         get
@@ -120,11 +137,29 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
+    /// <summary>The lines held from number <paramref name="fromLine"/> on; <paramref name="first"/> is the number of the first one returned.</summary>
+    public IReadOnlyList<LogEntry> Since(int fromLine, out int first)
+    {
+        lock (gate)
+        {
+            var skip = Math.Clamp(fromLine - dropped, 0, entries.Count);
+            first = dropped + skip;
+            return entries.GetRange(skip, entries.Count - skip);
+        }
+    }
+
     public void Write(in LogEntry entry)
     {
         lock (gate)
         {
             entries.Add(entry);
+            if (entries.Count - capacity > capacity / 4)
+            {
+                // A quarter at a time, so writing stays cheap.
+                var excess = entries.Count - capacity;
+                entries.RemoveRange(0, excess);
+                dropped += excess;
+            }
         }
     }
 
@@ -135,23 +170,26 @@ public sealed class MemoryLogSink : ILogSink
         {
             lock (gate)
             {
-                return entries.Count;
+                return dropped + entries.Count;
             }
         }
     }
 
     public bool Contains(string text) => IndexOf(text, 0) >= 0;
 
-    /// <summary>The number of the first line from <paramref name="fromLine"/> on (0 is the first) that contains <paramref name="text"/>; −1 when none does.</summary>
+    /// <summary>
+    /// The number of the first line from <paramref name="fromLine"/> on (0 is the first) that contains
+    /// <paramref name="text"/>; −1 when none does. Lines no longer held are not searched.
+    /// </summary>
     public int IndexOf(string text, int fromLine)
     {
         lock (gate)
         {
-            for (var i = Math.Max(0, fromLine); i < entries.Count; i++)
+            for (var i = Math.Max(0, fromLine - dropped); i < entries.Count; i++)
             {
                 if (entries[i].Message.Contains(text, StringComparison.Ordinal))
                 {
-                    return i;
+                    return dropped + i;
                 }
             }
             return -1;
@@ -163,6 +201,7 @@ public sealed class MemoryLogSink : ILogSink
         lock (gate)
         {
             entries.Clear();
+            dropped = 0;
         }
     }
 }

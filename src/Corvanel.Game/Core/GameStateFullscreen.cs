@@ -88,6 +88,8 @@ public class GameStateFullscreen : GameState, IPlayInput, IBackKeyHandler
     /// <summary>Opens interactable <paramref name="objectIndex"/> of the chapter; every launcher calls it before changing to Fullscreen.</summary>
     public void EnterFullscreenMode(int objectIndex)
     {
+        // A view opens or closes behind its fade: a quiet moment to give back what the last pictures left.
+        MemoryHousekeeping.RequestInCurrentWorld();
         this.objectIndex = objectIndex;
         openedFrom = ChapterStateForEntry();
         if (openedFrom == GameManager.State.Navigating)
@@ -124,6 +126,7 @@ public class GameStateFullscreen : GameState, IPlayInput, IBackKeyHandler
                     rooms.SetInteractableObject(-1);
                 }
                 rooms.SetFullscreenMode(false);
+                MemoryHousekeeping.RequestInCurrentWorld();
             }
         }
         else
@@ -137,6 +140,7 @@ public class GameStateFullscreen : GameState, IPlayInput, IBackKeyHandler
                     reading.SetInteractableObject(-1);
                 }
                 reading.SetFullscreenMode(false);
+                MemoryHousekeeping.RequestInCurrentWorld();
             }
         }
     }

@@ -11,7 +11,9 @@ namespace Corvanel.Game.Presentation;
 /// (backgrounds, curtains, full-view tap areas) keep the reference shape and grow until they cover
 /// the whole window around the frame, so no margin shows the chapter beneath. The parts listed in
 /// <see cref="fillWidth"/> (a table top, a floor line) keep the frame's height and place and only
-/// widen to the window's sides, so what stands on them still stands on them. Follows a resize.
+/// widen to the window's sides, so what stands on them still stands on them. The parts listed in
+/// <see cref="legible"/> (a hint line) grow back towards their layout size when the frame is
+/// scaled far down, from their pivot, so a portrait window still shows them readable. Follows a resize.
 /// Fill parts must be children of this object, or of stretched children of it.
 /// </summary>
 public class FullscreenViewFit : Behaviour
@@ -24,6 +26,14 @@ public class FullscreenViewFit : Behaviour
 
     /// <summary>Parts that keep the frame's height and widen to the window's sides (stretched, not scaled).</summary>
     public List<GameObject?> fillWidth = [];
+
+    /// <summary>Parts kept at no less than <see cref="legibleShare"/> of their layout size on screen (up to twice it in the frame).</summary>
+    public List<GameObject?> legible = [];
+
+    /// <summary>The least share of its layout size a <see cref="legible"/> part keeps, as the room texts do.</summary>
+    public float legibleShare = 0.6f;
+
+    private const float MaxLegibleGrowth = 2f;
 
     /// <summary>The largest scale (1 keeps a panel at its layout size in a large window and only shrinks it).</summary>
     public float maxScale = float.PositiveInfinity;
@@ -81,6 +91,14 @@ public class FullscreenViewFit : Behaviour
             if (part.Exists() && part.transform is RectTransform partRect)
             {
                 Centre(partRect, band);
+            }
+        }
+        var growth = scale > 0f ? Math.Clamp(legibleShare / scale, 1f, MaxLegibleGrowth) : 1f;
+        foreach (var part in legible)
+        {
+            if (part.Exists())
+            {
+                part.transform.localScale = new Vector3(growth, growth, 1f);
             }
         }
     }

@@ -156,4 +156,29 @@ public class SynthesisTests
         var levels = AudioLevels.Measure(left.ToFloats().AsSpan(0, 48000 * 2 / 5));
         Assert.True(levels.RmsLeft > 0.5f && levels.RmsRight < 1e-4f);
     }
+
+    [Fact]
+    public async Task Sounds_made_side_by_side_wait_for_scratch_beyond_the_budget_and_one_alone_never_waits()
+    {
+        const long floatsOfBudget = ScratchBudget.Bytes / sizeof(float);
+        using (var huge = ScratchBudget.Take(floatsOfBudget * 2))
+        {
+            // Zeroed, and every float of it can be written.
+            var span = huge.Slice((floatsOfBudget * 2) - 4, 4);
+            Assert.All(span.ToArray(), f => Assert.Equal(0f, f));
+            span.Fill(1f);
+        }
+
+        var first = ScratchBudget.Take(floatsOfBudget * 6 / 10);
+        using var taken = new ManualResetEventSlim();
+        var second = Task.Factory.StartNew(() =>
+        {
+            using var scratch = ScratchBudget.Take(floatsOfBudget * 6 / 10);
+            taken.Set();
+        }, TaskCreationOptions.LongRunning);
+        Assert.False(taken.Wait(300), "two thirds and two thirds of the budget were held at once");
+        first.Dispose();
+        await second.WaitAsync(TimeSpan.FromSeconds(30));
+        first.Dispose();
+    }
 }

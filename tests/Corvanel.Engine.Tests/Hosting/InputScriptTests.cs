@@ -99,6 +99,8 @@ public sealed class InputScriptTests : IDisposable
     [Theory]
     // A line from before the script counts for its first command.
     [InlineData("waitlog \"ready\" 1\n", new[] { -1 }, true)]
+    // A reference size declared first changes nothing about that.
+    [InlineData("reference 1920 1080\nwaitlog \"ready\" 1\n", new[] { -1 }, true)]
     // A second waitlog needs a second line: the first one was matched already.
     [InlineData("waitlog \"ready\" 1\nwaitlog \"ready\" 0.3\n", new[] { -1 }, false)]
     [InlineData("waitlog \"ready\" 1\nwaitlog \"ready\" 1\n", new[] { -1, 30 }, true)]

@@ -39,20 +39,32 @@ public sealed class InputRig
             var s = (GameState)go.AddComponent(t);
             Manager.activeState ??= s;
         }
-        Player = go.AddComponent<PlayerInput>();
-        Player.defaultActionMap = "None";
-        Player.actions = InputActionAsset.Parse(File.ReadAllText(Path.Combine(BootTests.RealDataPath, "input", "actions.yaml")));
+        Controller = AddGameInput(Manager);
+        Player = Controller.playerInput!;
+        go.SetActive(true);
+    }
+
+    /// <summary>
+    /// Gives the manager's object what Main.yaml gives it: the player input with the real action
+    /// file and wiring, the input controller, and the three input modes (switched off).
+    /// </summary>
+    public static InputController AddGameInput(GameManager manager)
+    {
+        var go = manager.gameObject;
+        var player = go.AddComponent<PlayerInput>();
+        player.defaultActionMap = "None";
+        player.actions = InputActionAsset.Parse(File.ReadAllText(Path.Combine(BootTests.RealDataPath, "input", "actions.yaml")));
         foreach (var (action, target, operation) in Wiring)
         {
-            Player.actionEvents.Add(new PlayerInputActionEvent(action, target, operation));
+            player.actionEvents.Add(new PlayerInputActionEvent(action, target, operation));
         }
-        Controller = go.AddComponent<InputController>();
-        Controller.playerInput = Player;
-        Manager.inputController = Controller;
+        var controller = go.AddComponent<InputController>();
+        controller.playerInput = player;
+        manager.inputController = controller;
         go.AddComponent<InputsStartState>().enabled = false;
         go.AddComponent<InputsMenuState>().enabled = false;
         go.AddComponent<InputsPlayState>().enabled = false;
-        go.SetActive(true);
+        return controller;
     }
 
     public GameManager Manager { get; }

@@ -127,6 +127,18 @@ public sealed class ScreenShapeTests
                     Assert.Equal(frame.yMin, r.yMin, 1f);
                     Assert.Equal(frame.yMax, r.yMax, 1f);
                 }
+                // A hint kept legible stays on screen and off the view's pictures as it grows.
+                foreach (var part in fit.legible)
+                {
+                    var hint = ScreenRect(part!);
+                    AssertInside(hint, width, height, $"{view.name}/{part!.name}");
+                    foreach (var image in view.GetComponentsInChildren<Image>(includeInactive: false).Where(img => !fit.fillScreen.Contains(img.gameObject) && !img.transform.IsChildOf(part.transform)))
+                    {
+                        var r = ScreenRect(image.gameObject);
+                        var shared = hint.Overlaps(r) ? hint.Intersect(r) : default;
+                        Assert.True(shared.width <= Slack || shared.height <= Slack, $"{view.name}/{part.name} at {hint.min}..{hint.max} covers {image.name} at {r.min}..{r.max} in the {width}×{height} window");
+                    }
+                }
                 foreach (var button in view.GetComponentsInChildren<Button>(includeInactive: false).Where(b => !fit.fillScreen.Contains(b.gameObject)))
                 {
                     AssertInside(ScreenRect(button.gameObject), width, height, $"{view.name}/{button.name}");

@@ -63,19 +63,7 @@ internal sealed class ReadingWorld : IDisposable
         Manager.activeState = enterPlay ? Play : null;
         if (withInput)
         {
-            var player = go.AddComponent<PlayerInput>();
-            player.defaultActionMap = "None";
-            player.actions = InputActionAsset.Parse(File.ReadAllText(Path.Combine(Core.BootTests.RealDataPath, "input", "actions.yaml")));
-            foreach (var (action, target, operation) in Core.InputRig.Wiring)
-            {
-                player.actionEvents.Add(new PlayerInputActionEvent(action, target, operation));
-            }
-            var controller = go.AddComponent<InputController>();
-            controller.playerInput = player;
-            Manager.inputController = controller;
-            go.AddComponent<InputsStartState>().enabled = false;
-            go.AddComponent<InputsMenuState>().enabled = false;
-            go.AddComponent<InputsPlayState>().enabled = false;
+            Core.InputRig.AddGameInput(Manager);
         }
         Manager.lastState = GameManager.State.Menu;
         Manager.currentState = GameManager.State.Play;

@@ -57,19 +57,7 @@ internal sealed class RoomsWorld : IDisposable
         Fullscreen = go.AddComponent<GameStateFullscreen>();
         // The input the game's own manager carries: the player's action maps and the three input
         // modes, and the event system that hands taps to the views' buttons.
-        var player = go.AddComponent<PlayerInput>();
-        player.defaultActionMap = "None";
-        player.actions = InputActionAsset.Parse(File.ReadAllText(Path.Combine(Core.BootTests.RealDataPath, "input", "actions.yaml")));
-        foreach (var (action, target, operation) in Core.InputRig.Wiring)
-        {
-            player.actionEvents.Add(new PlayerInputActionEvent(action, target, operation));
-        }
-        var controller = go.AddComponent<InputController>();
-        controller.playerInput = player;
-        Manager.inputController = controller;
-        go.AddComponent<InputsStartState>().enabled = false;
-        go.AddComponent<InputsMenuState>().enabled = false;
-        go.AddComponent<InputsPlayState>().enabled = false;
+        Core.InputRig.AddGameInput(Manager);
         var events = new GameObject(InputController.EventSystemName);
         events.AddComponent<EventSystem>();
         events.AddComponent<UIInputModule>();

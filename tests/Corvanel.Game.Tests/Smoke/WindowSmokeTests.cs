@@ -39,8 +39,11 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
         return null;
     }
 
-    [Fact]
-    public async Task WindowOpensDrawsAndSavesANonBlankScreenshot()
+    /// <summary>
+    /// Runs the game in the real window (under Xvfb when there is no display) with <paramref name="gameArgs"/>;
+    /// null when this machine can show no window (never on CI, which installs Xvfb).
+    /// </summary>
+    private async Task<(int ExitCode, string Output)?> RunInWindow(DirectoryInfo work, params string[] gameArgs)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
         var xvfb = Which("xvfb-run");
@@ -48,12 +51,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
         {
             // CI installs Xvfb, so there this must run; elsewhere a machine may simply have no display.
             Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), "CI has neither a display nor xvfb-run");
-            output.WriteLine("no display and no xvfb-run: window smoke test not run here");
-            return;
+            output.WriteLine("no display and no xvfb-run: window test not run here");
+            return null;
         }
-
-        var work = Directory.CreateTempSubdirectory("corvanel-smoke");
-        var png = Path.Combine(work.FullName, "frame.png");
         var exe = ExecutablePath();
         Assert.True(File.Exists(exe), $"executable not built at {exe}");
         var args = new List<string>();
@@ -67,8 +67,10 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
             fileName = xvfb!;
             args.AddRange(["-a", "-s", "-screen 0 1280x720x24", "dotnet"]);
         }
-        args.AddRange([exe, "--windowed", "960x540", "--profile", work.FullName, "--frames", "20", "--screenshot", png]);
-        var psi = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        args.Add(exe);
+        args.AddRange(gameArgs);
+        args.AddRange(["--profile", work.FullName]);
+        var psi = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = work.FullName };
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
@@ -76,11 +78,23 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         await process.WaitForExitAsync(timeout.Token);
-        output.WriteLine(await stdout);
-        output.WriteLine(await stderr);
-        Assert.Equal(0, process.ExitCode);
+        var text = await stdout + "\n" + await stderr;
+        output.WriteLine(text);
+        return (process.ExitCode, text);
+    }
+
+    [Fact]
+    public async Task WindowOpensDrawsAndSavesANonBlankScreenshot()
+    {
+        var work = Directory.CreateTempSubdirectory("corvanel-smoke");
+        var png = Path.Combine(work.FullName, "frame.png");
+        if (await RunInWindow(work, "--windowed", "960x540", "--frames", "20", "--screenshot", png) is not { } run)
+        {
+            return;
+        }
+        Assert.Equal(0, run.ExitCode);
         Assert.True(File.Exists(png), "no screenshot written");
 
         using var bitmap = SKBitmap.Decode(png);
@@ -95,5 +109,28 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
             }
         }
         Assert.True(colours.Count > 8, $"the screenshot looks blank ({colours.Count} colours)");
+    }
+
+    /// <summary>
+    /// The menu tour played in the window, where the game starts while its window opens: the start
+    /// is logged before the script's first frame, and the script must still see it.
+    /// </summary>
+    [Fact]
+    public async Task TheMenuTourPlaysInTheWindowWithACleanLog()
+    {
+        var work = Directory.CreateTempSubdirectory("corvanel-window-tour");
+        Directory.CreateDirectory(Path.Combine(work.FullName, "shots"));
+        var script = Path.Combine(RepoRoot(), "docs", "scripts", "menu_tour.txt");
+        if (await RunInWindow(work, "--windowed", "1280x720", "--lang", "ESP", "--script", script) is not { } run)
+        {
+            return;
+        }
+        Assert.True(run.ExitCode == 0, "the tour stopped: " + run.Output);
+        var log = File.ReadAllLines(Path.Combine(work.FullName, "Corvanel.log"));
+        // A machine without a sound device plays on silently; that line is the only one allowed.
+        var problems = log.Where(l => (l.Contains("] Warning:", StringComparison.Ordinal) || l.Contains("] Error:", StringComparison.Ordinal))
+            && !l.Contains("no playback device", StringComparison.Ordinal)).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(Directory.GetFiles(Path.Combine(work.FullName, "shots"), "*.png").Length > 10, "the tour's screenshots are missing");
     }
 }

@@ -269,7 +269,7 @@ internal sealed class Mixer
         {
             return;
         }
-        var data = buffer.Pcm;
+        var held = buffer.HeldPcm;
         const float unit = 1f / SoundBuffer.FullScale;
         var length = buffer.Frames;
         var i = 0;
@@ -285,7 +285,20 @@ internal sealed class Mixer
                 voice.Position = 0;
             }
             var chunk = Math.Min(active - i, length - voice.Position);
-            var pos = voice.Position;
+            // From here on: the whole sound in memory, or the part of a streamed one read around the position.
+            ReadOnlySpan<short> data;
+            int pos;
+            if (held is not null)
+            {
+                data = held;
+                pos = voice.Position;
+            }
+            else
+            {
+                data = voice.Window.At(buffer, voice.Position, out var ahead);
+                chunk = Math.Min(chunk, ahead);
+                pos = 0;
+            }
             if (buffer.Channels == 1)
             {
                 for (var k = 0; k < chunk; k++)

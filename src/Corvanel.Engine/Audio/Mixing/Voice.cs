@@ -17,6 +17,11 @@ internal sealed class Voice
     public float KillStep;
     public int BusIndex;
 
+    private StreamWindow? window;
+
+    /// <summary>What this voice has read of a streamed sound (made when it first plays one, kept for the next).</summary>
+    public StreamWindow Window => window ??= new StreamWindow();
+
     public void Reset()
     {
         Buffer = null;
@@ -28,5 +33,6 @@ internal sealed class Voice
         KillGain = 0;
         KillStep = 0;
         BusIndex = 0;
+        window?.Forget();
     }
 }

@@ -147,7 +147,7 @@ public static class Babble
         _ => 'n',
     };
 
-    internal static void Render(BabbleSettings line, VoiceSettings voice, double length, uint seed, float[] buffer, int startFrame)
+    internal static void Render(BabbleSettings line, VoiceSettings voice, double length, uint seed, Span<float> buffer, int startFrame)
     {
         var syllables = Syllabify(line.Text);
         if (syllables.Count == 0)
@@ -217,7 +217,7 @@ public static class Babble
         }
     }
 
-    private static void RenderSyllable(BabbleSettings line, VoiceSettings voice, IReadOnlyList<FilterSettings> extraFilters, Syllable s, double at, double duration, float fromSemis, float toSemis, float accent, uint seed, float[] buffer, int startFrame)
+    private static void RenderSyllable(BabbleSettings line, VoiceSettings voice, IReadOnlyList<FilterSettings> extraFilters, Syllable s, double at, double duration, float fromSemis, float toSemis, float accent, uint seed, Span<float> buffer, int startFrame)
     {
         var (f1, f2) = FormantsOf(s.Vowel);
         f1 *= line.Formant;

@@ -60,13 +60,19 @@ public static class Synthesizer
         var renderSeconds = loop ? Math.Max(length, ringEnd) + fxTail : length;
         var renderFrames = Math.Max(lengthFrames, (int)Math.Ceiling(Math.Min(renderSeconds, MaxSeconds * 2) * Rate));
         var channels = stereo ? 2 : 1;
-        var mix = new float[renderFrames * channels];
-        var partBuffer = new float[renderFrames];
-        // The reverbs' dry and wet lines, made once for every part and channel of the sound.
-        float[]? reverbScratch = null;
+        var reverbs = patch.Reverb != null || patch.Parts.Any(p => p.Reverb != null);
+        // The working buffers of a theme are tens of MB: they live outside the collected heap and
+        // go the moment the sound is made, and a budget keeps a few themes made side by side from
+        // holding several such sets at once.
+        var scratchFloats = ((long)renderFrames * channels) + renderFrames + (reverbs ? renderFrames * 2L : 0);
+        using var scratch = ScratchBudget.Take(scratchFloats);
+        var mix = scratch.Slice(0, renderFrames * channels);
+        var partBuffer = scratch.Slice(renderFrames * channels, renderFrames);
+        // The reverbs' dry and wet lines, shared by every part and channel of the sound.
+        var reverbScratch = reverbs ? scratch.Slice((renderFrames * channels) + renderFrames, renderFrames * 2) : default;
         for (var p = 0; p < plans.Count; p++)
         {
-            Array.Clear(partBuffer);
+            partBuffer.Clear();
             var part = patch.Parts[p];
             RenderPart(part, plans[p], partBuffer, tempo, meter);
             if (part.Echo != null)
@@ -75,7 +81,7 @@ public static class Synthesizer
             }
             if (part.Reverb != null)
             {
-                Effects.Reverb(partBuffer, 1, 0, part.Reverb, 0, reverbScratch ??= new float[renderFrames * 2]);
+                Effects.Reverb(partBuffer, 1, 0, part.Reverb, 0, reverbScratch);
             }
             var gain = part.Gain;
             if (stereo)
@@ -106,7 +112,7 @@ public static class Synthesizer
             }
             if (patch.Reverb != null)
             {
-                Effects.Reverb(mix, channels, c, patch.Reverb, c * 23, reverbScratch ??= new float[renderFrames * 2]);
+                Effects.Reverb(mix, channels, c, patch.Reverb, c * 23, reverbScratch);
             }
         }
         // The sound is the start of the mix: a loop folds what rings past its end back onto it, in
@@ -137,7 +143,7 @@ public static class Synthesizer
                 }
             }
         }
-        var result = mix.AsSpan(0, resultLength);
+        var result = mix[..resultLength];
         if (patch.Gain != 1f)
         {
             for (var i = 0; i < result.Length; i++)
@@ -223,7 +229,7 @@ public static class Synthesizer
         return new PartPlan(notes, contentEnd, ringEnd, babbleLength, seed);
     }
 
-    private static void RenderPart(SynthPart part, PartPlan plan, float[] buffer, double tempo, int meter)
+    private static void RenderPart(SynthPart part, PartPlan plan, Span<float> buffer, double tempo, int meter)
     {
         if (part.Babble is { } babble)
         {
@@ -277,7 +283,7 @@ public static class Synthesizer
     }
 
     /// <summary>Adds one note of a voice into <paramref name="buffer"/> (mono, at the mixer's rate).</summary>
-    internal static void RenderNote(VoiceSettings voice, double startSeconds, double gate, float frequency, float velocity, float filterScale, uint seed, float[] buffer, double tempo, int meter, bool filtered = true)
+    internal static void RenderNote(VoiceSettings voice, double startSeconds, double gate, float frequency, float velocity, float filterScale, uint seed, Span<float> buffer, double tempo, int meter, bool filtered = true)
     {
         var env = voice.Envelope;
         var startFrame = (int)Math.Round(startSeconds * Rate);
