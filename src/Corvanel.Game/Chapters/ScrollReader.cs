@@ -67,8 +67,8 @@ public sealed class ScrollReader : Behaviour, ITriggerListener2D
     /// A limit that lies wholly beyond the probing edge no longer holds the panel: when a tap
     /// unfolds text above the lower limit and pushes it down, or a scene opened this frame had its
     /// limit touch the edge before the layout placed it, the reader goes on at once instead of
-    /// first nudging the other way. A limit on the near side of the edge (a fast fling carried
-    /// the panel through it) still holds, and touching one stops the panel as before.
+    /// first nudging the other way. A limit on the near side of the edge (the column is shorter
+    /// than the window) still holds, and touching one stops the panel as before.
     /// </summary>
     private void FreeLimitsLeftBehind(RectF edge)
     {
