@@ -68,7 +68,8 @@ public partial class ChapterController
     /// <summary>
     /// One scroll step with the reading state's speed: downwards a third of it while the reader
     /// allows; upwards a third, then a third of that and so on while each part exceeds 0.1 and the
-    /// reader still allows it (about half in all). A move unblocks the opposite direction.
+    /// reader still allows it (about half in all). No step carries a limit past the reader's edge. A
+    /// move unblocks the opposite direction.
     /// </summary>
     public virtual void SetPanelPosition(float y)
     {
@@ -81,10 +82,10 @@ public partial class ChapterController
         var moved = false;
         if (y < 0f)
         {
-            if (reader.canDOWN)
+            if (reader.CanGoDOWN())
             {
                 var p = panel.localPosition;
-                p.Y -= y / 3f;
+                p.Y += MathF.Min(-y / 3f, reader.RoomDown() / WorldPerUnit(panel));
                 panel.localPosition = p;
                 goingDown = true;
                 goingUp = false;
@@ -97,11 +98,18 @@ public partial class ChapterController
             while (reader.CanGoUP())
             {
                 part /= 3f;
+                // A long frame's step ends on the up limit rather than jumping the top edge.
+                var room = reader.RoomUp() / WorldPerUnit(panel);
+                var reached = room >= 0f && room <= part;
+                if (reached)
+                {
+                    part = room;
+                }
                 var p = panel.localPosition;
                 p.Y -= part;
                 panel.localPosition = p;
                 moved = true;
-                if (part <= UpStepRemainder)
+                if (reached || part <= UpStepRemainder)
                 {
                     break;
                 }
@@ -116,6 +124,13 @@ public partial class ChapterController
         {
             reader.Unblock((int)y);
         }
+    }
+
+    /// <summary>World units the panel moves for one unit of its local position (1 when it cannot be told).</summary>
+    private static float WorldPerUnit(Transform panel)
+    {
+        var scale = panel.parent is { } parent ? parent.localToWorldMatrix.M22 : 1f;
+        return scale > 0f ? scale : 1f;
     }
 
     /// <summary>A step of nothing: the limits call it when they stop the panel.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvanel.Engine.Mathx;
 using Corvanel.Engine.Objects;
 using Corvanel.Engine.Physics2D;
@@ -50,10 +51,8 @@ public sealed class ScrollReader : Behaviour, ITriggerListener2D
     {
         if (BoxCollider.Exists() && rt.Exists())
         {
-            var r = rt.rect;
             var offset = BoxCollider.offset;
-            // The top edge sits below the notch strip, where the text starts to show.
-            offset.Y = isGoingUp ? (r.height / 2f) - ChapterController.UnsafeTopHeight : -r.height / 2f;
+            offset.Y = EdgeOffset(isGoingUp);
             BoxCollider.offset = offset;
             FreeLimitsLeftBehind(BoxCollider.bounds);
         }
@@ -68,8 +67,8 @@ public sealed class ScrollReader : Behaviour, ITriggerListener2D
     /// A limit that lies wholly beyond the probing edge no longer holds the panel: when a tap
     /// unfolds text above the lower limit and pushes it down, or a scene opened this frame had its
     /// limit touch the edge before the layout placed it, the reader goes on at once instead of
-    /// first nudging the other way. A limit on the near side of the edge (a fast fling carried
-    /// the panel through it) still holds, and touching one stops the panel as before.
+    /// first nudging the other way. A limit on the near side of the edge (the column is shorter
+    /// than the window) still holds, and touching one stops the panel as before.
     /// </summary>
     private void FreeLimitsLeftBehind(RectF edge)
     {
@@ -93,7 +92,52 @@ public sealed class ScrollReader : Behaviour, ITriggerListener2D
         return canUP;
     }
 
-    public bool CanGoDOWN() => canDOWN;
+    /// <summary>
+    /// False once the down limit lies wholly past the bottom edge; <see cref="canDOWN"/> otherwise.
+    /// A column shorter than a tall window starts with its limit above that edge, where the trigger
+    /// never meets it, so the position is checked as well.
+    /// </summary>
+    public bool CanGoDOWN() => canDOWN && RoomDown() > 0f;
+
+    /// <summary>
+    /// How far, in world units, the panel may still carry the down limit up the screen before it
+    /// lies wholly past the bottom edge (negative once it is past); infinite without a live limit.
+    /// A scroll step is cut to this, so neither a fast fling nor a long frame jumps the limit.
+    /// </summary>
+    public float RoomDown() => LiveBounds(downLimit) is { } limit ? Edge(top: false).yMax - limit.yMin : float.PositiveInfinity;
+
+    /// <summary>
+    /// As <see cref="RoomDown"/> for the up limit on its way down the screen towards the top edge:
+    /// negative once it lies wholly below that edge, where <see cref="CanGoUP"/> decides alone.
+    /// </summary>
+    public float RoomUp() => LiveBounds(upLimit) is { } limit ? limit.yMax - Edge(top: true).yMin : float.PositiveInfinity;
+
+    private RectF? LiveBounds(GameObject? limit)
+    {
+        if (!BoxCollider.Exists() || !rt.Exists() || !limit.Exists() || limit.GetComponent<Collider2D>() is not { } box || !box.isActiveAndEnabled)
+        {
+            return null;
+        }
+        return box.bounds;
+    }
+
+    /// <summary>Where the trigger's centre sits on an edge; the top edge is below the notch strip, where the text starts to show.</summary>
+    private float EdgeOffset(bool top)
+    {
+        var height = rt!.rect.height;
+        return top ? (height / 2f) - ChapterController.UnsafeTopHeight : -height / 2f;
+    }
+
+    /// <summary>The trigger's box as it sits on the top or the bottom edge, in world units, whichever edge probes now.</summary>
+    private RectF Edge(bool top)
+    {
+        var half = BoxCollider!.size * 0.5f;
+        var centre = new Vector2(BoxCollider.offset.X, EdgeOffset(top));
+        var m = transform.localToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(centre - half, 0f), m);
+        var b = Vector3.Transform(new Vector3(centre + half, 0f), m);
+        return RectF.FromMinMax(Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)), Vector2.Max(new(a.X, a.Y), new(b.X, b.Y)));
+    }
 
     /// <summary>A move one way frees the other: positive frees downward scrolling, negative upward.</summary>
     public void Unblock(int direction)

@@ -1,4 +1,5 @@
 using Corvanel.Engine.Objects;
+using Corvanel.Engine.Physics2D;
 using Corvanel.Engine.Scenes;
 using Corvanel.Game.Chapters;
 using Corvanel.Game.Tests;
@@ -101,6 +102,36 @@ public sealed class PanelTests
         w.Settle();
         Assert.True(w.PanelY < stoppedAt);
         Assert.True(reader.canDOWN);
+    }
+
+    [Theory]
+    [InlineData(1200f, -1f)] // towards the end: scene 1's lower limit meets the bottom edge
+    [InlineData(2000f, 1f)]  // towards the start: the up limit meets the top edge
+    public void One_long_step_stops_on_the_limit_instead_of_jumping_it(float start, float direction)
+    {
+        using var w = new ReadingWorld();
+        var chapter = w.Open();
+        chapter.ActivateScene(1);
+        chapter.ForcePanelPosition(start);
+        chapter.ForceScrollUnlock();
+        var reader = chapter.scrollReader!;
+        var up = direction > 0f;
+        reader.isGoingUp = up;
+        w.Host.Step();
+        var limit = (up ? reader.upLimit! : w.Child(1, "ScrollDOWNLimit")).GetComponent<Collider2D>()!;
+
+        // Full speed over a fifth of a second's hitch arrives as one step of twelve frames.
+        chapter.SetPanelPosition(direction * 200f * 12f);
+
+        var edge = reader.BoxCollider!.bounds;
+        Assert.Equal(up ? edge.yMin : edge.yMax, up ? limit.bounds.yMax : limit.bounds.yMin, 0.5f);
+        var stoppedAt = w.PanelY;
+        for (var i = 0; i < 30; i++)
+        {
+            w.Play.OnMouseWheel(direction * 120f);
+            w.Host.Step();
+        }
+        Assert.Equal(stoppedAt, w.PanelY, 0.5f);
     }
 
     [Fact]

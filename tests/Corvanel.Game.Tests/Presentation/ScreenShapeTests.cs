@@ -34,7 +34,7 @@ public sealed class ScreenShapeTests
             $"{what} at {r.xMin:0}..{r.xMax:0} × {r.yMin:0}..{r.yMax:0} does not cover the {width}×{height} window");
     }
 
-    private static Chapter1Rig Adapted(string scene, int width, int height)
+    internal static Chapter1Rig Adapted(string scene, int width, int height)
     {
         var rig = new Chapter1Rig(scene, width: width, height: height);
         // What the reading state does the first time it runs after the scene has loaded.

@@ -116,6 +116,9 @@ public sealed class DragScrollTests
         using var w = Reading(withInput: true);
         var intro = w.Block(1, "Text_Intro");
         w.Chapter.ActivateScene(1);
+        // Scene 4 has been read as well: its lower limit, far below, holds (scene 1's would lie
+        // above the screen's bottom edge at this depth and stop the panel).
+        w.Chapter.scrollReader!.UpdateLimits(null, w.Child(4, "ScrollDOWNLimit"));
         w.Chapter.ForcePanelPosition(Start);
         w.Host.Step();
 
