@@ -177,6 +177,13 @@ public partial class AudioController : Behaviour
         StopLoopsOutside(watchedChapter);
     }
 
+    /// <summary>True when the chapter's effects bank is loaded or loading (or there is no sound to load).</summary>
+    public bool ChapterBanksLoaded(string chapter)
+    {
+        var number = ChapterBanks.ChapterNumber(chapter);
+        return number == 0 || Sound is not { } sound || sound.IsBankLoaded(ChapterBanks.EffectsBank(number));
+    }
+
     private void LoadBank(string bank)
     {
         if (Sound is not { } sound)

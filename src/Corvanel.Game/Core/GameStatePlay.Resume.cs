@@ -84,6 +84,12 @@ public partial class GameStatePlay
         }
         if (place is null)
         {
+            // An interlude continued before any place was kept in it needs its chapter's sounds as well;
+            // after that chapter they are loaded already and stay as they are.
+            if (gm.Exists())
+            {
+                LoadBanksOfTheChapterBefore(gm.currentChapter, onlyIfMissing: true);
+            }
             // A new chapter is the place from now on (the one before it is done).
             MarkPlaceChanged();
             return;
@@ -104,13 +110,17 @@ public partial class GameStatePlay
     /// An interlude plays the sounds of the chapter it follows, whose banks are normally still loaded
     /// from that chapter; continued straight from the menu they are not, so they are loaded here.
     /// </summary>
-    private static void LoadBanksOfTheChapterBefore(string chapter)
+    private static void LoadBanksOfTheChapterBefore(string chapter, bool onlyIfMissing = false)
     {
         var audio = Audio.AudioController.Instance;
         var index = GameManager.GetChapterNumberFromString(chapter);
         if (audio.Exists() && index >= 0 && chapter.StartsWith("Interlude", StringComparison.OrdinalIgnoreCase))
         {
-            audio.LoadAudioBanks("Chapter" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var before = "Chapter" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!onlyIfMissing || !audio.ChapterBanksLoaded(before))
+            {
+                audio.LoadAudioBanks(before);
+            }
         }
     }
 

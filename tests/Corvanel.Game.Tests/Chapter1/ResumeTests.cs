@@ -163,6 +163,30 @@ public sealed class ResumeTests : ChapterReadingTestBase
     }
 
     [Fact]
+    public void AnInterludeContinuedBeforeAnyPlaceWasKeptStillHasItsChaptersSounds()
+    {
+        // Quit at the interlude's first frame: the menu's Continue names it, but no place was kept yet,
+        // and nothing of chapter 1 was played in this run.
+        BootToMenu();
+        Menu.OnNewGameButton("Interlude1");
+        WaitFor(() => Gm.currentChapter == "Interlude1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "interlude 1 never started");
+        Seconds(2f);
+        TapAt(Centre(Obj($"{Device}/RightButton")));
+        TapAt(Centre(Obj($"{Device}/OkButton")));
+        TapAt(Centre(Obj($"{Device}/OkButton")));
+        Seconds(0.8f);
+        for (var i = 0; i < 3; i++)
+        {
+            TapAt(Centre(Obj($"{Device}/RightButton")));
+        }
+        TapAt(Centre(Obj($"{Device}/OkButton")));
+        WaitFor(() => Sounds.musicInstance.Path == "event:/ch1/mus/cap1", 5, "the interlude's music never started");
+        Seconds(1f);
+        Assert.Empty(Errors);
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
     public void ClosingTheWindowKeepsThePlaceButNotAPuzzleHalfDone()
     {
         BootToMenu();
