@@ -120,14 +120,9 @@ public sealed class ResumeTests : ChapterReadingTestBase
         Assert.Empty(Errors);
     }
 
-    [Fact]
-    public void TheInterludeResumesPastItsDeviceAndPlaysOnIntoChapterTwo()
+    // Interlude 1's device: into the messages, open the notice, read to its end and accept it.
+    private void AcceptTheMessageOnTheDevice()
     {
-        BootToMenu();
-        // As after chapter 1, whose sounds the interlude plays.
-        Sounds.LoadAudioBanks("Chapter1");
-        Menu.OnNewGameButton("Interlude1");
-        WaitFor(() => Gm.currentChapter == "Interlude1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "interlude 1 never started");
         Seconds(2f);
         TapAt(Centre(Obj($"{Device}/RightButton")));
         TapAt(Centre(Obj($"{Device}/OkButton")));
@@ -138,6 +133,17 @@ public sealed class ResumeTests : ChapterReadingTestBase
             TapAt(Centre(Obj($"{Device}/RightButton")));
         }
         TapAt(Centre(Obj($"{Device}/OkButton")));
+    }
+
+    [Fact]
+    public void TheInterludeResumesPastItsDeviceAndPlaysOnIntoChapterTwo()
+    {
+        BootToMenu();
+        // As after chapter 1, whose sounds the interlude plays.
+        Sounds.LoadAudioBanks("Chapter1");
+        Menu.OnNewGameButton("Interlude1");
+        WaitFor(() => Gm.currentChapter == "Interlude1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "interlude 1 never started");
+        AcceptTheMessageOnTheDevice();
         Seconds(3.5f);
         var words = new Queue<string>(["temblar", "fantasmitas", "golpes", "naciera", "chubasquero"]);
         Read(words, 2);
@@ -170,16 +176,7 @@ public sealed class ResumeTests : ChapterReadingTestBase
         BootToMenu();
         Menu.OnNewGameButton("Interlude1");
         WaitFor(() => Gm.currentChapter == "Interlude1" && ChapterController.chapter.Exists() && Chapter.initialized, 10, "interlude 1 never started");
-        Seconds(2f);
-        TapAt(Centre(Obj($"{Device}/RightButton")));
-        TapAt(Centre(Obj($"{Device}/OkButton")));
-        TapAt(Centre(Obj($"{Device}/OkButton")));
-        Seconds(0.8f);
-        for (var i = 0; i < 3; i++)
-        {
-            TapAt(Centre(Obj($"{Device}/RightButton")));
-        }
-        TapAt(Centre(Obj($"{Device}/OkButton")));
+        AcceptTheMessageOnTheDevice();
         WaitFor(() => Sounds.musicInstance.Path == "event:/ch1/mus/cap1", 5, "the interlude's music never started");
         Seconds(1f);
         Assert.Empty(Errors);
