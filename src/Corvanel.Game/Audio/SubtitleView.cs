@@ -20,6 +20,11 @@ public sealed class SubtitleView : Behaviour
     /// <summary>A copy of the text drawn just behind the label so it reads over light pictures too.</summary>
     public Label? shadow;
 
+    /// <summary>A soft shade behind the lines, fitted to them, for the palest pictures (the lantern's page).</summary>
+    public Image? plate;
+
+    public const string PlateSprite = "art/ui/subtitle_plate.svg";
+
     /// <summary>Drawn above the game's interface, below nothing.</summary>
     public int sortingOrder = 900;
 
@@ -30,6 +35,9 @@ public sealed class SubtitleView : Behaviour
 
     [NonSerializedData]
     public string shownText = string.Empty;
+
+    [NonSerializedData]
+    private float plateFittedTo = -1f;
 
     protected override void Awake()
     {
@@ -49,6 +57,27 @@ public sealed class SubtitleView : Behaviour
             text = controller.subtitles.CurrentText(GameLocalization.CurrentLanguage, AudioController.Sound);
         }
         Apply(text ?? string.Empty);
+        FitPlate();
+    }
+
+    // The shade reaches a little past the lines on every side; the lines' width changes with the text and the window.
+    private void FitPlate()
+    {
+        if (plate is null || label is null || !plate.enabled)
+        {
+            return;
+        }
+        var area = label.rectTransform.rect.width;
+        if (area == plateFittedTo)
+        {
+            return;
+        }
+        plateFittedTo = area;
+        var width = MathF.Min(label.preferredWidth, area);
+        var height = label.preferredHeight;
+        var rt = plate.rectTransform;
+        rt.sizeDelta = new Vector2(width + (fontSize * 3f), height + (fontSize * 1.4f));
+        rt.anchoredPosition = new Vector2(0f, bottomMargin - (fontSize * 0.55f));
     }
 
     private void Apply(string text, bool force = false)
@@ -69,6 +98,11 @@ public sealed class SubtitleView : Behaviour
             shadow.text = text;
             shadow.enabled = visible;
         }
+        if (plate is not null)
+        {
+            plate.enabled = visible;
+            plateFittedTo = -1f;
+        }
     }
 
     private void Build()
@@ -78,6 +112,15 @@ public sealed class SubtitleView : Behaviour
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         canvas.raycasting = false;
+        var plateObject = new GameObject("SubtitlePlate", rectTransform: true);
+        plateObject.transform.SetParent(canvasObject.transform, worldPositionStays: false);
+        var plateRect = plateObject.EnsureRectTransform();
+        plateRect.anchorMin = new Vector2(0.5f, 0f);
+        plateRect.anchorMax = new Vector2(0.5f, 0f);
+        plateRect.pivot = new Vector2(0.5f, 0f);
+        plate = plateObject.AddComponent<Image>();
+        plate.sprite = Engine.Rendering.SpriteLibrary.Load(PlateSprite);
+        plate.raycastTarget = false;
         shadow = MakeLabel(canvasObject, "SubtitleShadow", new Color(0f, 0f, 0f, 0.75f), new Vector2(2f, -2f));
         label = MakeLabel(canvasObject, "Subtitle", new Color(1f, 0.97f, 0.9f), Vector2.Zero);
     }

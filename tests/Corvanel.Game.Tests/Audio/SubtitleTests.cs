@@ -103,14 +103,17 @@ public class SubtitleTests
         Assert.Equal("Nina, love, it’s Mum. Can you hear me?", view.label.text);
         Assert.True(view.label.enabled);
         Assert.Equal(view.label.text, view.shadow!.text);
+        Assert.True(view.plate!.enabled);
 
         var manager = f.Manager("Chapter1");
         manager.gamePaused = true;
         f.Run(0.1);
         Assert.False(view.label.enabled);
+        Assert.False(view.plate.enabled);
         manager.gamePaused = false;
         f.Run(2.5);
         Assert.False(view.label.enabled);
+        Assert.False(view.plate.enabled);
         Assert.Equal(string.Empty, view.label.text);
     }
 
@@ -135,6 +138,18 @@ public class SubtitleTests
         var right = glyphs.Max(g => g.P1.X);
         Assert.InRange((left + right) / 2, width * 0.45f, width * 0.55f);
         Assert.True(left > width * 0.1f && right < width * 0.9f, "the lines keep clear of the screen's sides");
+
+        // A soft shade lies under the lines, drawn before them and reaching past them on every side.
+        var items = f.Host.World.DrawList.Items.ToArray();
+        var plateAt = Array.FindIndex(items, i => i.Kind == DrawKind.Image && i.Asset == SubtitleView.PlateSprite);
+        Assert.True(plateAt >= 0, "no shade under the subtitle");
+        var plate = items[plateAt];
+        var (plateLeft, plateRight) = (MathF.Min(plate.P0.X, plate.P2.X), MathF.Max(plate.P0.X, plate.P2.X));
+        var (plateLow, plateHigh) = (MathF.Min(plate.P0.Y, plate.P2.Y), MathF.Max(plate.P0.Y, plate.P2.Y));
+        Assert.True(plateLeft < left && plateRight > right, $"the shade {plateLeft:0}..{plateRight:0} is narrower than the lines {left:0}..{right:0}");
+        var (low, high) = (glyphs.Min(g => MathF.Min(g.P0.Y, g.P2.Y)), glyphs.Max(g => MathF.Max(g.P0.Y, g.P2.Y)));
+        Assert.True(plateLow < low && plateHigh > high, $"the shade {plateLow:0}..{plateHigh:0} does not reach past the lines {low:0}..{high:0}");
+        Assert.True(Array.FindIndex(items, i => i.Kind == DrawKind.Glyph) > plateAt, "the shade is drawn over the lines");
     }
 
     private static List<DrawItem> Glyphs(AudioFixture f)
