@@ -25,6 +25,14 @@ public static class TextSizeRule
     public static bool IsTall(int width, int height) => height > 0 && (float)width / height < TallScreenRatio;
 
     /// <summary>
+    /// How much larger than laid out a text in a frame scaled by <paramref name="fitScale"/> is set so
+    /// it keeps at least <paramref name="share"/> of its laid-out size, growing by at most <paramref name="maxGrowth"/>
+    /// (1 where the frame is not scaled down that far).
+    /// </summary>
+    public static float GrowthToKeep(float share, float fitScale, float maxGrowth) =>
+        fitScale > 0f ? Math.Clamp(share / fitScale, 1f, MathF.Max(1f, maxGrowth)) : 1f;
+
+    /// <summary>
     /// Applies the rule for a screen of <paramref name="width"/> × <paramref name="height"/> to one
     /// display. The sizes are those the reader sees, in units of the display's canvas: a column
     /// authored at another scale (chapter 1's is drawn at half size) gets them in its own units.

@@ -30,7 +30,7 @@ public class FullscreenViewFit : Behaviour
     /// <summary>Parts kept at no less than <see cref="legibleShare"/> of their layout size on screen (up to twice it in the frame).</summary>
     public List<GameObject?> legible = [];
 
-    /// <summary>The least share of its layout size a <see cref="legible"/> part keeps, as the room texts do.</summary>
+    /// <summary>The least share of its layout size a <see cref="legible"/> part keeps, as the room texts do (<see cref="RoomFrameFit.minTextShare"/>).</summary>
     public float legibleShare = 0.6f;
 
     private const float MaxLegibleGrowth = 2f;
@@ -93,7 +93,7 @@ public class FullscreenViewFit : Behaviour
                 Centre(partRect, band);
             }
         }
-        var growth = scale > 0f ? Math.Clamp(legibleShare / scale, 1f, MaxLegibleGrowth) : 1f;
+        var growth = Chapters.TextSizeRule.GrowthToKeep(legibleShare, scale, MaxLegibleGrowth);
         foreach (var part in legible)
         {
             if (part.Exists())

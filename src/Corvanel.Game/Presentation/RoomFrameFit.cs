@@ -43,7 +43,7 @@ public class RoomFrameFit : Behaviour
     public float FitScale { get; private set; } = 1f;
 
     /// <summary>How much larger than laid out the room texts are set in this fit (1 at 16:9 and wider).</summary>
-    public float TextScale => Math.Clamp(minTextShare / FitScale, 1f, MathF.Max(1f, maxTextScale));
+    public float TextScale => Chapters.TextSizeRule.GrowthToKeep(minTextShare, FitScale, maxTextScale);
 
     /// <summary>Height of the band above the room's frame in the last fit, canvas units.</summary>
     public float TopBand { get; private set; }
