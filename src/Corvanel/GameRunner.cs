@@ -31,6 +31,9 @@ internal static class GameRunner
     {
         var timeline = new StartupTimeline();
         timeline.Mark("main");
+        // Before the first picture (the raster workers start beside the window): what pictures and
+        // textures free goes back to the system at once.
+        NativeHeap.MapLargeBlocksOnTheirOwn();
         if (options.Stats)
         {
             Log.AddSink(timeline);

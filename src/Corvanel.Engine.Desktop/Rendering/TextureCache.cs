@@ -74,8 +74,6 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <param name="headStart">Workers started before the renderer, with jobs already asked for; they are taken over.</param>
     public TextureCache(SDL_Renderer* renderer, string dataRoot, bool premultiplied, string? rasterCacheFolder, RasterHeadStart? headStart = null)
     {
-        // Before the first picture: what pictures and textures free goes back to the system at once.
-        LargeBlocks.MapOnTheirOwn();
         this.renderer = renderer;
         this.premultiplied = premultiplied;
         this.dataRoot = Path.GetFullPath(dataRoot);
